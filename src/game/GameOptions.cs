@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace NomborCeria;
+
+/// <summary>The program's command-line options.</summary>
+public sealed class GameOptions
+{
+    public string? Scene;
+    public string? DataDir;
+    public int? Seed;
+    public bool Fullscreen;
+    public bool Help;
+    public bool ReportTiming;
+    public double? QuitAfter;
+
+    public const string Usage =
+        """
+        Usage: NomborCeria [options]
+          --scene NAME        start directly on that screen (for example home, hasil_tambah)
+          --data-dir DIR      keep preferences.json and debug.log in DIR
+                              (default: the user's local application data folder, NomborCeria)
+          --seed N            make the random draws repeatable
+          --fullscreen        start in fullscreen (F11 toggles it)
+          --report-timing     print start-up and frame-time figures to standard error
+          --quit-after SECS   quit by itself after SECS seconds (for benchmarks)
+          --help              show this help
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and a message for the user.</summary>
+    public static GameOptions? Parse(string[] args, out string? error)
+    {
+        var o = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--report-timing": o.ReportTiming = true; break;
+                case "--scene":
+                    o.Scene = Value();
+                    if (o.Scene == null) { error = "--scene needs a screen name"; return null; }
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
+                    break;
+                }
+                case "--quit-after":
+                {
+                    var v = Value();
+                    if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs <= 0)
+                    { error = "--quit-after needs a number of seconds"; return null; }
+                    o.QuitAfter = secs;
+                    break;
+                }
+                default:
+                    error = $"unknown option: {a}";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "NomborCeria");
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using NomborCeria;
+using NomborCeria.Platform;
+using NomborCeria.Platform.Desktop;
+using NomborCeria.Scenes;
+using NomborCeria.Shell;
+
+var started = Stopwatch.StartNew();
+var options = GameOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine("NomborCeria: " + error);
+    Console.Error.WriteLine(GameOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(GameOptions.Usage);
+    return 0;
+}
+
+string dataDir = options.DataDir ?? GameOptions.DefaultDataDir();
+try { Directory.CreateDirectory(dataDir); }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"NomborCeria: cannot use the data folder {dataDir}: {e.Message}");
+    return 2;
+}
+
+var log = new DebugLog(Path.Combine(dataDir, "debug.log"));
+var world = Boot.CreateWorld(new WorldOptions
+{
+    Log = log,
+    Preferences = Preferences.Open(dataDir, log, PrefKeys.Types),
+    Audio = DesktopHost.OpenAudio(log),
+    Seed = options.Seed,
+});
+
+var frameTimes = new List<double>();
+var host = new DesktopHost(world, new DesktopOptions
+{
+    Fullscreen = options.Fullscreen,
+    AfterFirstFrame = () =>
+    {
+        if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
+    },
+});
+host.Pictures.PreloadAll();
+PreloaderScene.Progress = () => host.Pictures.Progress;
+Boot.StartOn(world, options.Scene);
+
+if (options.QuitAfter is double quitAfter)
+{
+    var timer = world.Create("QuitTimer");
+    world.DontDestroyOnLoad(timer);
+    timer.AddComponent<QuitTimer>().seconds = quitAfter;
+}
+if (options.ReportTiming)
+{
+    var probe = world.Create("FrameProbe");
+    world.DontDestroyOnLoad(probe);
+    probe.AddComponent<FrameProbe>().times = frameTimes;
+}
+
+host.Run();
+host.Dispose();
+if (options.ReportTiming && frameTimes.Count > 10)
+{
+    var sorted = frameTimes.Skip(5).Order().ToArray();
+    Console.Error.WriteLine($"frames {sorted.Length} median-ms {sorted[sorted.Length / 2]:F2} p99-ms {sorted[(int)(sorted.Length * 0.99)]:F2}");
+    Console.Error.WriteLine($"peak-rss-mb {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0}");
+}
+return 0;
+
+sealed class QuitTimer : Component
+{
+    public double seconds;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    public override void Update() { if (clock.Elapsed.TotalSeconds >= seconds) World.Quit(); }
+}
+
+sealed class FrameProbe : Component
+{
+    public List<double> times = new();
+    public override void Update() => times.Add(World.deltaTime * 1000.0);
+}

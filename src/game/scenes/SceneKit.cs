@@ -1,0 +1,114 @@
+using System.Numerics;
+using NomborCeria.Platform;
+using NomborCeria.Shell;
+
+namespace NomborCeria.Scenes;
+
+/// <summary>Small helpers the scene files use to put objects together.</summary>
+public static class SceneKit
+{
+    public static readonly Color32 Ink = Color32.Hex("#3a2e39");
+    public static readonly Color32 Cream = Color32.Hex("#fff7e0");
+
+    public static GameObject Obj(World w, string name, GameObject? parent, float x, float y, float z = 0)
+    {
+        var go = w.Create(name, parent);
+        go.localPosition = new Vector3(x, y, z);
+        return go;
+    }
+
+    public static SvgImage Picture(GameObject go, string picture, float width, float height, int order = 0, Color32? color = null)
+    {
+        var img = go.AddComponent<SvgImage>();
+        img.picture = picture;
+        img.size = new Vector2(width, height);
+        img.sortingOrder = order;
+        img.color = color ?? Color32.White;
+        return img;
+    }
+
+    public static GameObject Picture(World w, string name, GameObject? parent, string picture, float x, float y, float width, float height, int order = 0)
+    {
+        var go = Obj(w, name, parent, x, y);
+        Picture(go, picture, width, height, order);
+        return go;
+    }
+
+    public static TextLabel Label(GameObject go, string text, float size, int order = 0, Color32? color = null, Color32? outline = null)
+    {
+        var l = go.AddComponent<TextLabel>();
+        l.text = text;
+        l.fontSize = size;
+        l.sortingOrder = order;
+        l.color = color ?? Color32.White;
+        l.outlineColor = outline ?? Ink;
+        return l;
+    }
+
+    public static TextLabel Label(World w, string name, GameObject? parent, string text, float x, float y, float size, int order = 0, Color32? color = null, Color32? outline = null)
+    {
+        var go = Obj(w, name, parent, x, y);
+        return Label(go, text, size, order, color, outline);
+    }
+
+    public static Shape Rect(GameObject go, float width, float height, Color32 color, int order = 0, float roundness = 0.25f)
+    {
+        var s = go.AddComponent<Shape>();
+        s.size = new Vector2(width, height);
+        s.color = color;
+        s.sortingOrder = order;
+        s.roundness = roundness;
+        return s;
+    }
+
+    /// <summary>A round picture button that calls <paramref name="onClick"/>.</summary>
+    public static Button RoundButton(World w, string name, GameObject? parent, string picture, float x, float y, float size, Action onClick, int order = 50)
+    {
+        var go = Picture(w, name, parent, picture, x, y, size, size, order);
+        var col = go.AddComponent<Collider>();
+        col.radius = size / 2;
+        var b = go.AddComponent<Button>();
+        b.onClick = onClick;
+        return b;
+    }
+
+    public static Collider BoxCollider(GameObject go, float width, float height)
+    {
+        var c = go.AddComponent<Collider>();
+        c.size = new Vector2(width, height);
+        return c;
+    }
+
+    /// <summary>The sky-and-meadow backdrop filling the view.</summary>
+    public static GameObject Backdrop(World w, string picture = "bg_sky_meadow")
+    {
+        var go = Obj(w, "Background", null, 0, 0, 10);
+        Rect(go, 2 * Camera.HalfWidth + 0.1f, 10.1f, Color32.Hex("#9ad8f2"), -100, 0);
+        var pic = Obj(w, "Picture", go, 0, 0);
+        Picture(pic, picture, 2 * Camera.HalfWidth + 0.02f, 10.02f, -99);
+        return go;
+    }
+
+    /// <summary>The star total in a pill with a star; a <see cref="StarManager"/> keeps the number.</summary>
+    public static StarManager StarBank(World w, float x, float y)
+    {
+        var bank = Obj(w, "StarBank", null, x, y);
+        Rect(bank, 2.3f, 0.9f, Cream.WithAlpha(235), 40, 0.5f).outlineColor = Ink;
+        bank.GetComponent<Shape>()!.outlineWidth = 0.05f;
+        Picture(w, "Star", bank, "star", -0.85f, 0.02f, 1.05f, 1.05f, 41);
+        var label = Label(w, "TextStar", bank, "0", 0.35f, 0, 0.62f, 42, Color32.Hex("#ffd23f"));
+        var sm = bank.AddComponent<StarManager>();
+        sm.textStar = label;
+        return sm;
+    }
+
+    /// <summary>A back button to home in the top-left corner, with the back key doing the same.</summary>
+    public static void BackToHome(World w)
+    {
+        var nav = Obj(w, "Navigation", null, 0, 0);
+        var load = nav.AddComponent<LoadScene>();
+        var back = nav.AddComponent<BackButton>();
+        back.sceneNameToLoad = "home";
+        RoundButton(w, "ButtonBack", nav, "btn_back", -8.1f, 4.3f, 1.1f, () => load.GoToScene("home"));
+    }
+}

@@ -1,0 +1,18 @@
+using System.Collections;
+using NomborCeria.Platform;
+
+namespace NomborCeria.Shell;
+
+/// <summary>The start-up screen: stays <see cref="delay"/> seconds, then loads "home".</summary>
+public class PreLoaderManager : Component
+{
+    public float delay = 2f;
+
+    public override void Start() => StartCoroutine(GoToScene());
+
+    IEnumerator GoToScene()
+    {
+        yield return new Wait(delay);
+        World.LoadScene("home");
+    }
+}

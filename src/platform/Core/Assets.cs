@@ -1,0 +1,53 @@
+namespace NomborCeria.Platform;
+
+/// <summary>Finds the game's files by name: pictures/NAME.svg, and sounds as "audio/NAME" or "voice/NAME" (.ogg).</summary>
+public sealed class Assets
+{
+    public readonly string Root;
+    readonly DebugLog log;
+    readonly Dictionary<string, AudioClip> clips = new();
+    readonly HashSet<string> reported = new();
+
+    public Assets(string root, DebugLog log)
+    {
+        Root = root;
+        this.log = log;
+    }
+
+    public string PicturePath(string name) => Path.Combine(Root, "pictures", name + ".svg");
+    public string SoundPath(string name) => Path.Combine(Root, name + ".ogg");
+
+    public bool PictureExists(string name) => File.Exists(PicturePath(name));
+    public bool SoundExists(string name) => File.Exists(SoundPath(name));
+
+    public IEnumerable<string> AllPictures()
+    {
+        var dir = Path.Combine(Root, "pictures");
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        return Directory.GetFiles(dir, "*.svg").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal);
+    }
+
+    /// <summary>A sound by name; a missing file gives a silent clip of length 0 and one log line.</summary>
+    public AudioClip Clip(string name)
+    {
+        lock (clips)
+        {
+            if (clips.TryGetValue(name, out var c)) return c;
+            string path = SoundPath(name);
+            float length = 0;
+            if (File.Exists(path))
+            {
+                try { length = OggInfo.LengthSeconds(File.ReadAllBytes(path)); }
+                catch (IOException) { }
+            }
+            else MissingOnce("sound", name);
+            return clips[name] = new AudioClip(name, path, length);
+        }
+    }
+
+    public void MissingOnce(string kind, string name)
+    {
+        lock (reported)
+            if (reported.Add(kind + ":" + name)) log.Diag($"missing {kind} asset \"{name}\"");
+    }
+}

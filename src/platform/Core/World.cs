@@ -1,0 +1,512 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace NomborCeria.Platform;
+
+public sealed class WorldOptions
+{
+    /// <summary>Folder with pictures/, audio/ and voice/.</summary>
+    public string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+    public Preferences? Preferences;
+    public DebugLog? Log;
+    public IAudioDevice? Audio;
+    public int? Seed;
+}
+
+/// <summary>The scene graph, the frame loop and the services the components reach through it.</summary>
+public sealed class World
+{
+    internal const double TimeEpsilon = 1e-7;
+
+    internal readonly List<GameObject> roots = new();
+    readonly List<Component> all = new();
+    readonly List<Component> awakeQueue = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<(double at, GameObject obj)> delayedDestroys = new();
+    readonly HashSet<(Collider, Collider)> contacts = new();
+    bool building;
+    string? pendingScene;
+    bool pendingSceneSet;
+
+    public double time { get; private set; }
+    public long frameCount { get; private set; }
+    public float deltaTime { get; private set; }
+    public float smoothDeltaTime { get; private set; } = 1f / 60f;
+
+    public readonly SequenceRunner Sequences;
+    public readonly TweenEngine Tweens;
+    public readonly Camera Camera = new();
+    public readonly InputState Input = new();
+    public readonly Preferences Prefs;
+    public readonly DebugLog Log;
+    public readonly GameRandom Random;
+    public readonly IAudioDevice Audio;
+    public readonly Assets Assets;
+    public readonly SceneRegistry Scenes = new();
+
+    public string ActiveSceneName { get; private set; } = "";
+    public bool QuitRequested { get; private set; }
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Sequences = new SequenceRunner(this);
+        Tweens = new TweenEngine(this);
+        Log = options.Log ?? new DebugLog(null, echo: false);
+        Prefs = options.Preferences ?? Preferences.InMemory();
+        Random = new GameRandom(options.Seed);
+        Audio = options.Audio ?? new RecordingAudio(this);
+        Assets = new Assets(options.AssetsRoot, Log);
+    }
+
+    // ---- objects ----
+
+    public GameObject Create(string name, GameObject? parent = null)
+    {
+        var go = new GameObject(name, this);
+        if (parent != null) { go.parent = parent; parent.children.Add(go); }
+        else roots.Add(go);
+        return go;
+    }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    internal void Register(Component c)
+    {
+        all.Add(c);
+        if (building) awakeQueue.Add(c);
+        else TryAwake(c);
+    }
+
+    void TryAwake(Component c)
+    {
+        if (c.awoken || c.removed || !c.gameObject.activeInHierarchy) return;
+        c.awoken = true;
+        try { c.Awake(); }
+        catch (Exception e) { Log.Diag($"{c.GetType().Name}.Awake on {c.gameObject.name} failed: {e.Message}"); }
+    }
+
+    internal void AwakeTree(GameObject root)
+    {
+        if (building) return;
+        foreach (var go in root.DescendantsAndSelf())
+            foreach (var c in go.components.ToArray())
+                TryAwake(c);
+    }
+
+    /// <summary>Copies an object tree (a template or a live object) into this world.</summary>
+    public GameObject Instantiate(GameObject original, GameObject? parent = null, bool worldPositionStays = false)
+    {
+        var copy = CloneTree(original, parent);
+        if (worldPositionStays && !original.IsTemplate)
+        {
+            copy.position = original.position;
+        }
+        AwakeTree(copy);
+        return copy;
+    }
+
+    public GameObject Instantiate(GameObject original, Vector3 worldPosition, GameObject? parent = null)
+    {
+        var copy = CloneTree(original, parent);
+        copy.position = worldPosition;
+        AwakeTree(copy);
+        return copy;
+    }
+
+    GameObject CloneTree(GameObject original, GameObject? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneNode(original, parent, map, isRoot: true);
+        foreach (var (src, dst) in map.ToArray())
+            if (src is Component sc && dst is Component dc) Redirect(sc, dc, map);
+        foreach (var go in copy.DescendantsAndSelf())
+            foreach (var c in go.components)
+                Register(c);
+        return copy;
+    }
+
+    GameObject CloneNode(GameObject src, GameObject? parent, Dictionary<object, object> map, bool isRoot)
+    {
+        var dst = Create(isRoot ? src.name + "(Clone)" : src.name, parent);
+        dst.tag = src.tag;
+        dst.localPosition = src.localPosition;
+        dst.localRotation = src.localRotation;
+        dst.localScale = src.localScale;
+        if (!src.activeSelfFlag) dst.SetActive(false);
+        map[src] = dst;
+        foreach (var c in src.components)
+        {
+            if (c.removed) continue;
+            var cc = c.CloneShallow();
+            cc.gameObject = dst;
+            cc.awoken = false;
+            cc.started = false;
+            dst.components.Add(cc);
+            map[c] = cc;
+        }
+        foreach (var child in src.children)
+            CloneNode(child, dst, map, isRoot: false);
+        return dst;
+    }
+
+    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (fieldCache)
+        {
+            if (fieldCache.TryGetValue(t, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var ty = t; ty != null && ty != typeof(Component); ty = ty.BaseType)
+                list.AddRange(ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            return fieldCache[t] = list.ToArray();
+        }
+    }
+
+    static void Redirect(Component src, Component dst, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(src.GetType()))
+        {
+            var value = f.GetValue(src);
+            if (value == null) continue;
+            if (value is GameObject or Component)
+            {
+                if (map.TryGetValue(value, out var mapped)) f.SetValue(dst, mapped);
+            }
+            else if (value is Array arr && !f.FieldType.GetElementType()!.IsValueType)
+            {
+                var copy = (Array)arr.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    var e = copy.GetValue(i);
+                    if (e != null && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
+                }
+                f.SetValue(dst, copy);
+            }
+            else if (value is Array valueArr)
+            {
+                f.SetValue(dst, valueArr.Clone());
+            }
+            else if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var e in list)
+                    copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
+                f.SetValue(dst, copy);
+            }
+        }
+    }
+
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.destroyed || go.world != this) return;
+        if (!destroyQueue.Contains(go)) destroyQueue.Add(go);
+    }
+
+    public void Destroy(GameObject? go, double delaySeconds)
+    {
+        if (go == null || go.destroyed) return;
+        if (delaySeconds <= 0) { Destroy(go); return; }
+        delayedDestroys.Add((time + delaySeconds, go));
+    }
+
+    public void DestroyImmediate(GameObject? go)
+    {
+        if (go == null || go.destroyed || go.world != this) return;
+        foreach (var d in go.DescendantsAndSelf().Reverse())
+        {
+            d.destroyed = true;
+            foreach (var c in d.components)
+            {
+                if (c.removed) continue;
+                if (c.awoken)
+                    try { c.OnDestroy(); }
+                    catch (Exception e) { Log.Diag($"{c.GetType().Name}.OnDestroy failed: {e.Message}"); }
+                c.removed = true;
+            }
+        }
+        go.Detach();
+        Tweens.CancelTree(go);
+        if (Input.pressed != null && Input.pressed.gameObject.destroyed) Input.pressed = null;
+    }
+
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Root;
+        root.surviveLoads = true;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Active objects with the tag, in tree order.</summary>
+    public GameObject[] FindGameObjectsWithTag(string tag) =>
+        AllObjects().Where(g => g.tag == tag && g.activeInHierarchy).ToArray();
+
+    public GameObject? Find(string name) => AllObjects().FirstOrDefault(g => g.name == name && g.activeInHierarchy);
+
+    /// <summary>Enabled components of a kind on active objects.</summary>
+    public T[] FindObjectsOfType<T>() where T : class =>
+        all.Where(c => c is T && c.isActiveAndEnabled).Cast<T>().ToArray();
+
+    public T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
+
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var r in roots.ToArray())
+            foreach (var g in r.DescendantsAndSelf())
+                yield return g;
+    }
+
+    // ---- scenes ----
+
+    public void LoadScene(string? name)
+    {
+        pendingScene = name ?? "";
+        pendingSceneSet = true;
+    }
+
+    public void LoadScene(int buildNumber)
+    {
+        var name = Scenes.NameOf(buildNumber);
+        if (name == null)
+        {
+            Log.Diag($"no scene with build number {buildNumber}; staying on {ActiveSceneName}");
+            return;
+        }
+        LoadScene(name);
+    }
+
+    /// <summary>Builds a scene now; used by hosts for the first screen and by tests.</summary>
+    public bool LoadSceneNow(string name)
+    {
+        var build = Scenes.Find(name);
+        if (build == null)
+        {
+            Log.Diag(string.IsNullOrEmpty(name)
+                ? $"asked to load a scene with an empty name; staying on {ActiveSceneName}"
+                : $"no scene named \"{name}\"; staying on {ActiveSceneName}");
+            return false;
+        }
+        foreach (var r in roots.ToArray())
+            if (!r.surviveLoads) DestroyImmediate(r);
+        destroyQueue.RemoveAll(g => g.destroyed);
+        delayedDestroys.RemoveAll(d => d.obj.destroyed);
+        Input.pressed = null;
+        contacts.Clear();
+        ActiveSceneName = name;
+        building = true;
+        try { build(this); }
+        catch (Exception e) { Log.Diag($"building scene {name} failed: {e}"); }
+        finally { building = false; }
+        var queue = awakeQueue.ToArray();
+        awakeQueue.Clear();
+        foreach (var c in queue) TryAwake(c);
+        return true;
+    }
+
+    // ---- frame loop ----
+
+    /// <summary>One frame: input, per-frame calls, due sequences, tweens, contacts, destroys and loads.</summary>
+    public void Step(double dt, InputFrame input)
+    {
+        time += dt;
+        frameCount++;
+        deltaTime = (float)dt;
+        smoothDeltaTime += (deltaTime - smoothDeltaTime) * 0.2f;
+
+        Input.Begin(input, Camera);
+        RoutePointer();
+
+        foreach (var c in all.ToArray())
+        {
+            if (!c.isActiveAndEnabled || !c.awoken) continue;
+            try
+            {
+                if (!c.started) { c.started = true; c.Start(); }
+                if (c.isActiveAndEnabled) c.Update();
+            }
+            catch (Exception e) { Log.Diag($"{c.GetType().Name} on {c.gameObject.name} failed: {e.Message}"); }
+        }
+
+        Sequences.RunDue();
+        Tweens.Advance(dt);
+        ReportContacts();
+        EndOfFrame();
+        Prefs.Tick(dt);
+    }
+
+    void EndOfFrame()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].at <= time + TimeEpsilon)
+            {
+                Destroy(delayedDestroys[i].obj);
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+        foreach (var go in destroyQueue.ToArray()) DestroyImmediate(go);
+        destroyQueue.Clear();
+        all.RemoveAll(c => c.removed);
+
+        if (pendingSceneSet)
+        {
+            var name = pendingScene ?? "";
+            pendingSceneSet = false;
+            pendingScene = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    // ---- pointer ----
+
+    void RoutePointer()
+    {
+        var ip = Input;
+        if (ip.pressed != null && (ip.pressed.gameObject.destroyed || !ip.pressed.gameObject.activeInHierarchy)) ip.pressed = null;
+
+        if (ip.PointerPressedThisFrame)
+        {
+            var hit = Pick(ip.PointerWorld);
+            ip.pressed = hit;
+            ip.pressedOver = hit != null;
+            if (hit != null) Send(hit.gameObject, c => c.OnPointerDown());
+        }
+        else if (ip.pressed != null && ip.PointerHeld)
+        {
+            bool over = ip.pressed.enabled && ip.pressed.Contains(ip.PointerWorld);
+            if (ip.pressedOver && !over)
+            {
+                ip.pressedOver = false;
+                Send(ip.pressed.gameObject, c => c.OnPointerExit());
+            }
+            else if (!ip.pressedOver && over) ip.pressedOver = true;
+            if (ip.pressed != null) { var pw = ip.PointerWorld; Send(ip.pressed.gameObject, c => c.OnPointerDrag(new Vector3(pw, 0))); }
+        }
+
+        if (ip.PointerReleasedThisFrame && ip.pressed != null)
+        {
+            var target = ip.pressed;
+            ip.pressedOver = target.enabled && target.Contains(ip.PointerWorld);
+            Send(target.gameObject, c => c.OnPointerUp());
+            ip.pressed = null;
+        }
+    }
+
+    void Send(GameObject go, Action<Component> call)
+    {
+        foreach (var c in go.components.ToArray())
+        {
+            if (!c.isActiveAndEnabled) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Diag($"{c.GetType().Name} pointer callback failed: {e.Message}"); }
+        }
+    }
+
+    /// <summary>The topmost enabled collider at a world point, or null.</summary>
+    public Collider? Pick(Vector2 worldPoint) => PickAll(worldPoint).FirstOrDefault();
+
+    public IEnumerable<Collider> PickAll(Vector2 worldPoint)
+    {
+        var hits = new List<(DrawKey key, Collider c)>();
+        int index = 0;
+        foreach (var go in AllObjects())
+        {
+            index++;
+            if (!go.activeInHierarchy) continue;
+            foreach (var c in go.components)
+                if (c is Collider col && col.isActiveAndEnabled && !col.isTrigger && col.Contains(worldPoint))
+                    hits.Add((DrawKey.Of(go, go.GetComponent<Renderer>()?.sortingOrder ?? col.order, index), col));
+        }
+        return hits.OrderByDescending(h => h.key).Select(h => h.c).ToList();
+    }
+
+    void ReportContacts()
+    {
+        var cols = all.OfType<Collider>().Where(c => c.isActiveAndEnabled).ToArray();
+        if (cols.Length < 2) { contacts.Clear(); return; }
+        var now = new HashSet<(Collider, Collider)>();
+        for (int i = 0; i < cols.Length; i++)
+            for (int j = i + 1; j < cols.Length; j++)
+            {
+                var a = cols[i]; var b = cols[j];
+                if (!a.isTrigger && !b.isTrigger) continue;
+                if (a.gameObject == b.gameObject) continue;
+                if (!Collider.Overlap(a, b)) continue;
+                now.Add((a, b));
+                if (contacts.Contains((a, b))) continue;
+                Send(a.gameObject, c => c.OnTriggerEnter(b));
+                Send(b.gameObject, c => c.OnTriggerEnter(a));
+            }
+        contacts.Clear();
+        contacts.UnionWith(now);
+    }
+
+    // ---- drawing ----
+
+    /// <summary>Everything visible, in drawing order (back to front).</summary>
+    public List<Renderer> CollectDrawList()
+    {
+        var items = new List<(DrawKey key, Renderer r)>();
+        int index = 0;
+        foreach (var go in AllObjects())
+        {
+            index++;
+            if (!go.activeInHierarchy) continue;
+            foreach (var c in go.components)
+                if (c is Renderer r && r.isActiveAndEnabled && r.color.a > 0)
+                    items.Add((DrawKey.Of(go, r.sortingOrder, index), r));
+        }
+        items.Sort((x, y) => x.key.CompareTo(y.key));
+        return items.Select(i => i.r).ToList();
+    }
+}
+
+/// <summary>Draw order: world before canvas, then sorting order, then depth (far first), then tree order.</summary>
+internal readonly record struct DrawKey(int Layer, int Order, float NegZ, int Index) : IComparable<DrawKey>
+{
+    public static DrawKey Of(GameObject go, int order, int index) =>
+        new(Canvas.IsOnCanvas(go) ? 1 : 0, order, -go.position.Z, index);
+
+    public int CompareTo(DrawKey o)
+    {
+        int c = Layer.CompareTo(o.Layer);
+        if (c != 0) return c;
+        c = Order.CompareTo(o.Order);
+        if (c != 0) return c;
+        c = NegZ.CompareTo(o.NegZ);
+        if (c != 0) return c;
+        return Index.CompareTo(o.Index);
+    }
+
+    public static bool operator <(DrawKey a, DrawKey b) => a.CompareTo(b) < 0;
+    public static bool operator >(DrawKey a, DrawKey b) => a.CompareTo(b) > 0;
+    public static bool operator <=(DrawKey a, DrawKey b) => a.CompareTo(b) <= 0;
+    public static bool operator >=(DrawKey a, DrawKey b) => a.CompareTo(b) >= 0;
+}
+
+public sealed class SceneRegistry
+{
+    readonly List<(string name, Action<World>? build)> scenes = new();
+
+    /// <summary>Adds a scene under the next build number; a null builder reserves the name for a screen still to come.</summary>
+    public void Register(string name, Action<World>? build)
+    {
+        int i = scenes.FindIndex(s => s.name == name);
+        if (i >= 0) scenes[i] = (name, build);
+        else scenes.Add((name, build));
+    }
+
+    public Action<World>? Find(string? name) =>
+        string.IsNullOrEmpty(name) ? null : scenes.FirstOrDefault(s => s.name == name).build;
+
+    public bool Exists(string? name) => Find(name) != null;
+
+    public string? NameOf(int buildNumber) =>
+        buildNumber >= 0 && buildNumber < scenes.Count ? scenes[buildNumber].name : null;
+
+    public int BuildNumberOf(string name) => scenes.FindIndex(s => s.name == name);
+    public IEnumerable<string> Names => scenes.Select(s => s.name);
+}

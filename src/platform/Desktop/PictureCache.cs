@@ -1,0 +1,152 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace NomborCeria.Platform.Desktop;
+
+/// <summary>
+/// SVG pictures rasterised at the size they take on screen, on a worker thread, and kept as textures.
+/// Sizes are rounded up to steps of about 12% so that a scaling tween does not raster every frame.
+/// </summary>
+public sealed class PictureCache : IDisposable
+{
+    readonly Assets assets;
+    readonly Thread worker;
+    readonly BlockingCollection<Job> jobs = new(new ConcurrentQueue<Job>());
+    readonly ConcurrentQueue<Done> done = new();
+    readonly ConcurrentDictionary<string, SKPicture?> parsed = new();
+    readonly Dictionary<(string, int), Texture2D> textures = new();
+    readonly Dictionary<string, List<int>> bucketsOf = new();
+    readonly HashSet<(string, int)> requested = new();
+    int preloadTotal, preloadDone;
+
+    record Job(string name, int bucket, bool parseOnly);
+    record Done(string name, int bucket, byte[]? pixels, int w, int h);
+
+    public PictureCache(Assets assets)
+    {
+        this.assets = assets;
+        worker = new Thread(Work) { IsBackground = true, Name = "pictures" };
+        worker.Start();
+    }
+
+    /// <summary>Parses every picture behind the start-up screen.</summary>
+    public void PreloadAll()
+    {
+        var names = assets.AllPictures().ToArray();
+        preloadTotal = names.Length;
+        foreach (var n in names) jobs.Add(new Job(n, 0, true));
+    }
+
+    /// <summary>Share of the pictures prepared, 0..1.</summary>
+    public float Progress => preloadTotal == 0 ? 1f : Math.Min(1f, Volatile.Read(ref preloadDone) / (float)preloadTotal);
+
+    static int BucketFor(float pixels) => (int)Math.Ceiling(Math.Log2(Math.Max(4f, pixels)) * 8);
+    static int PixelsOf(int bucket) => (int)Math.Ceiling(Math.Pow(2, bucket / 8.0));
+
+    /// <summary>A texture for the picture drawn about <paramref name="longSidePixels"/> wide on its longer side; may give a nearby size while the right one is made.</summary>
+    public Texture2D? Get(string name, float longSidePixels)
+    {
+        int bucket = BucketFor(Math.Min(longSidePixels, 4096));
+        if (textures.TryGetValue((name, bucket), out var t)) return t;
+        if (requested.Add((name, bucket))) jobs.Add(new Job(name, bucket, false));
+        if (bucketsOf.TryGetValue(name, out var list) && list.Count > 0)
+        {
+            int best = list.OrderBy(b => Math.Abs(b - bucket)).First();
+            return textures[(name, best)];
+        }
+        return null;
+    }
+
+    /// <summary>Uploads finished rasters; call on the drawing thread once a frame.</summary>
+    public void Upload(int max = 8)
+    {
+        while (max-- > 0 && done.TryDequeue(out var d))
+        {
+            if (d.pixels == null) continue;
+            var tex = ToTexture(d.pixels, d.w, d.h);
+            textures[(d.name, d.bucket)] = tex;
+            if (!bucketsOf.TryGetValue(d.name, out var list)) bucketsOf[d.name] = list = new List<int>();
+            list.Add(d.bucket);
+        }
+    }
+
+    static unsafe Texture2D ToTexture(byte[] pixels, int w, int h)
+    {
+        fixed (byte* p = pixels)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    SKPicture? Parse(string name)
+    {
+        return parsed.GetOrAdd(name, n =>
+        {
+            var path = assets.PicturePath(n);
+            if (!File.Exists(path)) { assets.MissingOnce("picture", n); return null; }
+            try
+            {
+                var svg = new SKSvg();
+                return svg.Load(path);
+            }
+            catch (Exception e)
+            {
+                assets.MissingOnce("readable picture", n + " (" + e.Message + ")");
+                return null;
+            }
+        });
+    }
+
+    void Work()
+    {
+        foreach (var job in jobs.GetConsumingEnumerable())
+        {
+            try
+            {
+                var pic = Parse(job.name);
+                if (job.parseOnly) { Interlocked.Increment(ref preloadDone); continue; }
+                if (pic == null) { done.Enqueue(new Done(job.name, job.bucket, null, 0, 0)); continue; }
+                var cull = pic.CullRect;
+                float longSide = Math.Max(cull.Width, cull.Height);
+                if (longSide <= 0) continue;
+                float s = PixelsOf(job.bucket) / longSide;
+                int w = Math.Max(1, (int)Math.Ceiling(cull.Width * s));
+                int h = Math.Max(1, (int)Math.Ceiling(cull.Height * s));
+                var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                using var bmp = new SKBitmap(info);
+                using (var canvas = new SKCanvas(bmp))
+                {
+                    canvas.Clear(SKColors.Transparent);
+                    canvas.Scale(w / cull.Width, h / cull.Height);
+                    canvas.Translate(-cull.Left, -cull.Top);
+                    canvas.DrawPicture(pic);
+                }
+                done.Enqueue(new Done(job.name, job.bucket, bmp.Bytes, w, h));
+            }
+            catch (Exception)
+            {
+                done.Enqueue(new Done(job.name, job.bucket, null, 0, 0));
+            }
+        }
+    }
+
+    /// <summary>Drops every texture (after a window resize the sizes change).</summary>
+    public void Clear()
+    {
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        textures.Clear();
+        bucketsOf.Clear();
+        requested.Clear();
+    }
+
+    public void Dispose()
+    {
+        jobs.CompleteAdding();
+        Clear();
+    }
+}
