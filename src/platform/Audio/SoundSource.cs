@@ -5,7 +5,8 @@ public sealed class SoundSource : Component
 {
     public AudioClip? clip;
     public bool loop;
-    public bool playOnAwake;
+    /// <summary>Start playing before the first frame.</summary>
+    public bool playOnStart;
     float vol = 1f;
     object? handle;
 
@@ -21,9 +22,9 @@ public sealed class SoundSource : Component
 
     public bool isPlaying => handle != null && World.Audio.IsPlaying(handle);
 
-    public override void Awake()
+    public override void Start()
     {
-        if (playOnAwake) Play();
+        if (playOnStart && !isPlaying) Play();
     }
 
     public void Play()

@@ -13,6 +13,7 @@ public sealed class GameObject
     internal readonly List<Component> components = new();
     bool activeSelf = true;
     internal bool destroyed;
+    internal bool destroyPending;
     internal bool surviveLoads;
 
     public Vector3 localPosition;

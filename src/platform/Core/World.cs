@@ -202,6 +202,7 @@ public sealed class World
     public void Destroy(GameObject? go)
     {
         if (go == null || go.destroyed || go.world != this) return;
+        go.destroyPending = true;
         if (!destroyQueue.Contains(go)) destroyQueue.Add(go);
     }
 
@@ -321,7 +322,7 @@ public sealed class World
 
         foreach (var c in all.ToArray())
         {
-            if (!c.isActiveAndEnabled || !c.awoken) continue;
+            if (!c.isActiveAndEnabled || !c.awoken || c.gameObject.destroyPending) continue;
             try
             {
                 if (!c.started) { c.started = true; c.Start(); }

@@ -1,0 +1,32 @@
+using System.Numerics;
+using NomborCeria.Platform;
+
+namespace NomborCeria.Shell;
+
+/// <summary>The shared player of one-shot sound effects, each at the stored sound-effect volume.</summary>
+public class PlayAudio : Component
+{
+    public static PlayAudio? Instance { get; private set; }
+
+    public override void Awake() => Instance = this;
+
+    public void PlayAudioClip(AudioClip? clip)
+    {
+        if (clip == null) return;
+        try { PlaySound(clip, gameObject.position, false); }
+        catch (Exception) { }
+    }
+
+    public virtual SoundSource PlaySound(AudioClip sfx, Vector3 location, bool loop)
+    {
+        var go = World.Create("TempAudio");
+        go.position = location;
+        var source = go.AddComponent<SoundSource>();
+        source.clip = sfx;
+        source.volume = World.Prefs.GetFloat(PrefKeys.SfxVolume);
+        source.loop = loop;
+        source.Play();
+        if (!loop) World.Destroy(go, sfx.length);
+        return source;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Collections;
+using System.Numerics;
+using NomborCeria.Platform;
+
+namespace NomborCeria.Shell;
+
+/// <summary>Spawns particle effects by index: 0 praise, 1 chick meets mascot, 2 star, 3-9 praise bursts, 10-13 wrong bursts.</summary>
+public class PlayParticleEffect : Component
+{
+    public static PlayParticleEffect? Instance { get; private set; }
+
+    public GameObject[] ParticleEffectPrefabs = Array.Empty<GameObject>();
+    public float[] ParticleEffectLifetimes = Array.Empty<float>();
+
+    public override void Awake() => Instance = this;
+
+    public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, int particleIndex)
+    {
+        if (particleIndex < 0 || particleIndex >= ParticleEffectPrefabs.Length || particleIndex >= ParticleEffectLifetimes.Length)
+        {
+            World.Log.Diag($"no particle effect with index {particleIndex}");
+            return;
+        }
+        var template = ParticleEffectPrefabs[particleIndex];
+        var copy = World.Instantiate(template, positionInWorldToSpawn);
+        copy.localRotation = template.localRotation;
+        copy.name = "PE_" + template;
+        float lifetime = ParticleEffectLifetimes[particleIndex];
+        if (lifetime != 0) World.Destroy(copy, lifetime);
+    }
+
+    public IEnumerator IESpawnParticleEffect(Vector3 positionInWorldToSpawn, float delay, int particleIndex)
+    {
+        yield return new Wait(delay);
+        SpawnParticleEffect(positionInWorldToSpawn, particleIndex);
+    }
+}

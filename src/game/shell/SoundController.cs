@@ -1,0 +1,73 @@
+using NomborCeria.Platform;
+
+namespace NomborCeria.Shell;
+
+/// <summary>Owns the music and sound-effect volumes: sets them up on the very first start, loads them on every start and stores every slider change.</summary>
+public class SoundController : Component
+{
+    public static SoundController? Instance { get; private set; }
+
+    public bool MusicOn = true;
+    public float MusicVolume = 0.4f;
+    public bool SfxOn = true;
+    public float SfxVolume = 1.0f;
+    public Slider? sliderSfx;
+    public Slider? sliderMusic;
+    public SoundSource? audioSourceMusic;
+    public SoundSource? audioSourceSfx;
+    public bool flagDestroyOtherWhenExist;
+    public bool flagDontDestroy;
+
+    public override void Awake()
+    {
+        if (Instance == null || !Instance.gameObject.IsAlive) Instance = this;
+        else if (Instance != this)
+        {
+            if (flagDestroyOtherWhenExist)
+            {
+                World.Destroy(Instance.gameObject);
+                Instance = this;
+            }
+            else World.Destroy(gameObject);
+        }
+        if (flagDontDestroy) World.DontDestroyOnLoad(gameObject);
+    }
+
+    public override void Start()
+    {
+        var prefs = World.Prefs;
+        if (!prefs.HasKey(PrefKeys.FirstTime))
+        {
+            World.Log.Write("first time");
+            prefs.SetInt(PrefKeys.FirstTime, 1);
+            prefs.SetFloat(PrefKeys.MusicVolume, MusicVolume);
+            prefs.SetFloat(PrefKeys.SfxVolume, SfxVolume);
+            prefs.SetInt(PrefKeys.MusicStatus, 1);
+            prefs.SetInt(PrefKeys.SfxStatus, 1);
+        }
+        MusicVolume = prefs.GetFloat(PrefKeys.MusicVolume);
+        SfxVolume = prefs.GetFloat(PrefKeys.SfxVolume);
+        MusicOn = prefs.GetInt(PrefKeys.MusicStatus) == 1;
+        SfxOn = prefs.GetInt(PrefKeys.SfxStatus) == 1;
+        sliderMusic?.SetValueWithoutNotify(MusicVolume);
+        sliderSfx?.SetValueWithoutNotify(SfxVolume);
+        if (audioSourceMusic != null) audioSourceMusic.volume = MusicVolume;
+        if (audioSourceSfx != null) audioSourceSfx.volume = SfxVolume;
+        SetMusicVolume();
+        SetSfxVolume();
+    }
+
+    public void SetMusicVolume()
+    {
+        if (sliderMusic == null) return;
+        if (audioSourceMusic != null) audioSourceMusic.volume = sliderMusic.value;
+        World.Prefs.SetFloat(PrefKeys.MusicVolume, sliderMusic.value);
+    }
+
+    public void SetSfxVolume()
+    {
+        if (sliderSfx == null) return;
+        if (audioSourceSfx != null) audioSourceSfx.volume = sliderSfx.value;
+        World.Prefs.SetFloat(PrefKeys.SfxVolume, sliderSfx.value);
+    }
+}
