@@ -13,7 +13,10 @@ public sealed class PictureCache : IDisposable
 {
     readonly Assets assets;
     readonly Thread worker;
-    readonly BlockingCollection<Job> jobs = new(new ConcurrentQueue<Job>());
+    readonly ConcurrentQueue<Job> urgent = new();
+    readonly ConcurrentQueue<Job> background = new();
+    readonly SemaphoreSlim pending = new(0);
+    volatile bool stopping;
     readonly ConcurrentQueue<Done> done = new();
     readonly ConcurrentDictionary<string, SKPicture?> parsed = new();
     readonly Dictionary<(string, int), Texture2D> textures = new();
@@ -36,7 +39,7 @@ public sealed class PictureCache : IDisposable
     {
         var names = assets.AllPictures().ToArray();
         preloadTotal = names.Length;
-        foreach (var n in names) jobs.Add(new Job(n, 0, true));
+        foreach (var n in names) Enqueue(background, new Job(n, 0, true));
     }
 
     /// <summary>Share of the pictures prepared, 0..1.</summary>
@@ -50,7 +53,7 @@ public sealed class PictureCache : IDisposable
     {
         int bucket = BucketFor(Math.Min(longSidePixels, 4096));
         if (textures.TryGetValue((name, bucket), out var t)) return t;
-        if (requested.Add((name, bucket))) jobs.Add(new Job(name, bucket, false));
+        if (requested.Add((name, bucket))) Enqueue(urgent, new Job(name, bucket, false));
         if (bucketsOf.TryGetValue(name, out var list) && list.Count > 0)
         {
             int best = list.OrderBy(b => Math.Abs(b - bucket)).First();
@@ -102,10 +105,20 @@ public sealed class PictureCache : IDisposable
         });
     }
 
+    void Enqueue(ConcurrentQueue<Job> queue, Job job)
+    {
+        queue.Enqueue(job);
+        pending.Release();
+    }
+
+    /// <summary>Pictures wanted on screen come before the ones prepared ahead.</summary>
     void Work()
     {
-        foreach (var job in jobs.GetConsumingEnumerable())
+        while (true)
         {
+            pending.Wait();
+            if (stopping) return;
+            if (!urgent.TryDequeue(out var job) && !background.TryDequeue(out job)) continue;
             try
             {
                 var pic = Parse(job.name);
@@ -146,7 +159,8 @@ public sealed class PictureCache : IDisposable
 
     public void Dispose()
     {
-        jobs.CompleteAdding();
+        stopping = true;
+        pending.Release();
         Clear();
     }
 }

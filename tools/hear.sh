@@ -1,0 +1,1 @@
+echo "sound check skipped (not built yet)"
