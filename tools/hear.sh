@@ -1,1 +1,49 @@
-echo "sound check skipped (not built yet)"
+#!/usr/bin/env bash
+# Plays home under Xvfb into a PulseAudio null sink, records the sink's monitor with parec and
+# reports the level measured by sox. The music must be audible. Skips (and says so) where
+# PulseAudio cannot be installed or started.
+# Usage: bash tools/hear.sh [OUTDIR]
+set -uo pipefail
+cd "$(dirname "$0")/.."
+out=${1:-$(mktemp -d)}
+mkdir -p "$out"
+skip() { echo "sound check skipped: $*"; exit 0; }
+need=()
+command -v pulseaudio >/dev/null || need+=(pulseaudio)
+command -v parec >/dev/null || need+=(pulseaudio-utils)
+command -v sox >/dev/null || need+=(sox)
+command -v Xvfb >/dev/null || need+=(xvfb)
+if [ ${#need[@]} -gt 0 ]; then
+  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null 2>&1 \
+    || skip "could not install ${need[*]}"
+fi
+export XDG_RUNTIME_DIR="$out/run"
+mkdir -p "$XDG_RUNTIME_DIR"; chmod 700 "$XDG_RUNTIME_DIR"
+export PULSE_RUNTIME_PATH="$XDG_RUNTIME_DIR/pulse"
+pulseaudio --daemonize=yes --exit-idle-time=-1 --system=false --disallow-exit -n \
+  --load="module-null-sink sink_name=nc_sink" --load="module-native-protocol-unix" >/dev/null 2>&1 \
+  || skip "pulseaudio would not start here"
+cleanup() { pulseaudio --kill >/dev/null 2>&1 || true; [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null; true; }
+trap cleanup EXIT
+for _ in $(seq 30); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+pactl info >/dev/null 2>&1 || skip "pulseaudio did not answer"
+pactl set-default-sink nc_sink >/dev/null 2>&1 || true
+
+dotnet build src/game -c Release -o "$out/bin" -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
+display=:$(( (RANDOM % 300) + 1000 ))
+Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
+xvfb=$!
+sleep 0.5
+parec -d nc_sink.monitor --format=s16le --rate=44100 --channels=2 > "$out/rec.raw" &
+rec=$!
+DISPLAY=$display "$out/bin/NomborCeria" --scene home --data-dir "$out/data" --quit-after 5 >"$out/game.log" 2>&1
+sleep 0.3
+kill "$rec" 2>/dev/null; wait "$rec" 2>/dev/null
+bytes=$(stat -c %s "$out/rec.raw" 2>/dev/null || echo 0)
+[ "$bytes" -gt 44100 ] || { echo "nothing was recorded"; cat "$out/game.log"; exit 1; }
+sox -t raw -r 44100 -e signed -b 16 -c 2 "$out/rec.raw" "$out/rec.wav"
+rms=$(sox "$out/rec.wav" -n stat 2>&1 | awk '/RMS     amplitude/ {print $3}')
+peak=$(sox "$out/rec.wav" -n stat 2>&1 | awk '/Maximum amplitude/ {print $3}')
+echo "recorded $(sox --i -D "$out/rec.wav") s of home: RMS $rms, peak $peak"
+awk -v r="$rms" 'BEGIN { exit !(r > 0.005) }' || { echo "the music was not audible"; exit 1; }
+echo "sound check passed"

@@ -15,16 +15,42 @@ public static class HomeScene
         var home = manager.AddComponent<HomeManager>();
         var load = manager.AddComponent<LoadScene>();
 
-        Label(w, "Title", null, "Nombor Ceria", -3.2f, 4.25f, 0.95f, 30, Color32.Hex("#ffd23f"));
-        StarBank(w, 4.3f, 4.25f);
+        var mascot = Obj(w, "Mascot", null, -7.7f, 4.0f);
+        Picture(mascot, "mascot_logo", 1.8f, 1.8f, 35);
+        mascot.AddComponent<Bob>().amount = 0.05f;
+        Label(w, "Title", null, "Nombor Ceria", -3.6f, 4.25f, 0.95f, 30, Color32.Hex("#ffd23f"));
+        StarBank(w, 3.2f, 4.25f);
+        var settings = SettingsPanel(w);
+        RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, () => settings.SetActive(true));
         RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, home.QuitApplication);
 
         Section(w, load, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.35f, Color32.Hex("#57cc99"));
         Section(w, load, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.35f, Color32.Hex("#ff9f1c"));
+    }
 
-        var mascot = Obj(w, "Mascot", null, -7.3f, -3.9f);
-        Picture(mascot, "mascot_logo", 2.0f, 2.0f, 35);
-        mascot.AddComponent<Bob>().amount = 0.05f;
+    /// <summary>Music and sound-effect volumes, over a dimmed screen that takes every tap.</summary>
+    static GameObject SettingsPanel(World w)
+    {
+        var root = Obj(w, "PanelSettings", null, 0, 0, -5);
+        var dim = Obj(w, "Dim", root, 0, 0);
+        Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
+        BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);
+        var board = Obj(w, "Board", root, 0, 0);
+        var b = Rect(board, 11f, 6.2f, Cream, 301, 0.12f);
+        b.outlineColor = Ink;
+        b.outlineWidth = 0.08f;
+        BoxCollider(board, 11f, 6.2f);
+        var tab = Obj(w, "Tab", board, 0, 3.05f);
+        var t = Rect(tab, 3.6f, 0.9f, Color32.Hex("#9b5de5"), 302, 0.5f);
+        t.outlineColor = Ink;
+        t.outlineWidth = 0.05f;
+        Label(w, "Title", tab, "Tetapan", 0, 0, 0.6f, 303);
+        var music = SoundKit.VolumeSlider(w, board, "SliderMusic", "icon_music", 1.0f, Color32.Hex("#ffd23f"), 304);
+        var sfx = SoundKit.VolumeSlider(w, board, "SliderSfx", "icon_sfx", -1.0f, Color32.Hex("#4cc9f0"), 304);
+        RoundButton(w, "ButtonClose", board, "btn_close", 5.2f, 2.8f, 1.0f, () => root.SetActive(false), 310);
+        SoundKit.Add(w, isHome: true, music, sfx);
+        root.SetActive(false);
+        return root;
     }
 
     static void Section(World w, LoadScene load, MenuSection section, string title, float centreX, int columns, float cellW, float cellH, Color32 colour)
@@ -33,8 +59,8 @@ public static class HomeScene
         float width = columns * cellW + 0.4f, height = rows * cellH + 1.25f;
         float top = 3.35f;
         var panel = Obj(w, "Menu" + title, null, centreX, top - height / 2);
-        var bg = Rect(panel, width, height, Cream.WithAlpha(200), 10, 0.08f);
-        bg.outlineColor = Ink.WithAlpha(200);
+        var bg = Rect(panel, width, height, Cream, 10, 0.08f);
+        bg.outlineColor = Ink;
         bg.outlineWidth = 0.05f;
         var tab = Obj(w, "Tab", panel, 0, height / 2 - 0.05f);
         var tabShape = Rect(tab, 3.0f, 0.8f, colour, 12, 0.5f);
@@ -60,6 +86,7 @@ public static class HomeScene
         var b = go.AddComponent<Button>();
         var scene = s.scene;
         b.onClick = () => load.GoToScene(scene);
+        b.clickSound = w.Assets.Clip(SoundKit.TapClip);
         float icon = Math.Min(width, height) * 0.62f;
         Picture(w, "Icon", go, s.icon, 0, height * 0.1f, icon, icon, 21);
         Label(w, "Label", go, s.label, 0, -height * 0.36f, 0.34f, 22);

@@ -30,7 +30,7 @@ public sealed class DesktopHost : IDisposable
         World = world;
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -119,6 +119,7 @@ public sealed class DesktopHost : IDisposable
     {
         Vector2 pos = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) down = true;
         if (Raylib.GetTouchPointCount() > 0)
         {
             pos = Raylib.GetTouchPosition(0);
@@ -190,28 +191,72 @@ public sealed class DesktopHost : IDisposable
         float w = shape.size.X * Math.Abs(s.X) * ppu, h = shape.size.Y * Math.Abs(s.Y) * ppu;
         var p = go.position;
         var c = cam.WorldToScreen(new Vector2(p.X, p.Y));
+        float ow = shape.outlineColor.a > 0 ? shape.outlineWidth * Math.Abs(s.X) * ppu : 0;
         if (shape.kind == ShapeKind.Circle)
         {
-            if (shape.outlineColor.a > 0 && shape.outlineWidth > 0)
-                Raylib.DrawCircleV(c, w / 2 + shape.outlineWidth * Math.Abs(s.X) * ppu, ToRl(shape.outlineColor));
-            Raylib.DrawCircleV(c, w / 2, ToRl(shape.color));
+            if (ow > 0) Disc(c, w / 2 + ow, ToRl(shape.outlineColor));
+            Disc(c, w / 2, ToRl(shape.color));
             return;
         }
         var rect = new Rectangle(c.X - w / 2, c.Y - h / 2, w, h);
-        float round = Math.Clamp(shape.roundness * 2, 0, 1);
-        if (shape.fill >= 1f) Raylib.DrawRectangleRounded(rect, round, 12, ToRl(shape.color));
-        else if (shape.fill > 0f)
+        float radius = Math.Clamp(shape.roundness, 0, 0.5f) * Math.Min(w, h);
+        if (ow > 0)
         {
-            float radius = round * Math.Min(rect.Width, rect.Height) / 2;
-            var part = rect with { Width = Math.Max(2 * radius, rect.Width * shape.fill) };
-            Raylib.DrawRectangleRounded(part, Math.Clamp(2 * radius / Math.Min(part.Width, part.Height), 0, 1), 12, ToRl(shape.color));
+            var outer = new Rectangle(rect.X - ow, rect.Y - ow, rect.Width + 2 * ow, rect.Height + 2 * ow);
+            RoundedRect(outer, radius + ow, ToRl(shape.outlineColor));
         }
-        if (shape.outlineColor.a > 0 && shape.outlineWidth > 0)
+        if (shape.fill >= 1f) RoundedRect(rect, radius, ToRl(shape.color));
+        else if (shape.fill > 0f) RoundedRect(rect with { Width = Math.Max(2 * radius, rect.Width * shape.fill) }, radius, ToRl(shape.color));
+    }
+
+    Texture2D disc;
+    const int DiscSize = 256;
+
+    /// <summary>An anti-aliased white disc, drawn in quarters for rounded corners, so shapes are smooth without multisampling.</summary>
+    unsafe Texture2D DiscTexture()
+    {
+        if (disc.Id != 0) return disc;
+        var px = new byte[DiscSize * DiscSize * 4];
+        float r = DiscSize / 2f;
+        for (int y = 0; y < DiscSize; y++)
+            for (int x = 0; x < DiscSize; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                int i = (y * DiscSize + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255);
+            }
+        fixed (byte* d = px)
         {
-            float ow = shape.outlineWidth * Math.Abs(s.X) * ppu;
-            var outer = new Rectangle(rect.X - ow / 2, rect.Y - ow / 2, rect.Width + ow, rect.Height + ow);
-            Raylib.DrawRectangleRoundedLinesEx(outer, round, 12, ow, ToRl(shape.outlineColor));
+            var img = new Image { Data = d, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            disc = Raylib.LoadTextureFromImage(img);
         }
+        Raylib.GenTextureMipmaps(ref disc);
+        Raylib.SetTextureFilter(disc, TextureFilter.Trilinear);
+        return disc;
+    }
+
+    void Disc(Vector2 centre, float radius, Color colour)
+    {
+        var t = DiscTexture();
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, DiscSize, DiscSize), new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), Vector2.Zero, 0, colour);
+    }
+
+    /// <summary>A rounded rectangle from four disc quarters and three bands.</summary>
+    void RoundedRect(Rectangle r, float radius, Color colour)
+    {
+        radius = Math.Min(radius, Math.Min(r.Width, r.Height) / 2);
+        var t = DiscTexture();
+        const int q = DiscSize / 2;
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, q, q), new Rectangle(x0, y0, radius, radius), Vector2.Zero, 0, colour);
+        Raylib.DrawTexturePro(t, new Rectangle(q, 0, q, q), new Rectangle(x1 - radius, y0, radius, radius), Vector2.Zero, 0, colour);
+        Raylib.DrawTexturePro(t, new Rectangle(0, q, q, q), new Rectangle(x0, y1 - radius, radius, radius), Vector2.Zero, 0, colour);
+        Raylib.DrawTexturePro(t, new Rectangle(q, q, q, q), new Rectangle(x1 - radius, y1 - radius, radius, radius), Vector2.Zero, 0, colour);
+        Raylib.DrawRectangleRec(new Rectangle(x0 + radius, y0, r.Width - 2 * radius, radius), colour);
+        Raylib.DrawRectangleRec(new Rectangle(x0 + radius, y1 - radius, r.Width - 2 * radius, radius), colour);
+        Raylib.DrawRectangleRec(new Rectangle(x0, y0 + radius, r.Width, r.Height - 2 * radius), colour);
     }
 
     public Vector2 MeasureText(string text, float sizePx) =>

@@ -1,0 +1,70 @@
+using System.Numerics;
+using NomborCeria.Platform;
+using NomborCeria.Shell;
+using static NomborCeria.Scenes.SceneKit;
+
+namespace NomborCeria.Scenes;
+
+/// <summary>The sound pieces every screen carries: the effect player, the volume controller and the music.</summary>
+public static class SoundKit
+{
+    public const string MusicClip = "audio/music_loop";
+    public const string TapClip = "audio/sfx_tap";
+
+    /// <summary>
+    /// The effect player and a volume controller. Home's controller survives loads and replaces an older one;
+    /// other screens' controllers step aside when one is already in charge. The music lives in its own
+    /// surviving object so that it plays on across screens.
+    /// </summary>
+    public static SoundController Add(World w, bool isHome, Slider? music = null, Slider? sfx = null)
+    {
+        var player = Obj(w, "PlayAudio", null, 0, 0);
+        player.AddComponent<PlayAudio>();
+
+        var musicGo = w.AllObjects().FirstOrDefault(o => o.name == "Music" && o.Parent == null && o.IsAlive);
+        SoundSource source;
+        if (musicGo == null)
+        {
+            musicGo = w.Create("Music");
+            w.DontDestroyOnLoad(musicGo);
+            source = musicGo.AddComponent<SoundSource>();
+            source.clip = w.Assets.Clip(MusicClip);
+            source.loop = true;
+            source.volume = w.Prefs.HasKey(PrefKeys.MusicVolume) ? w.Prefs.GetFloat(PrefKeys.MusicVolume) : 0.4f;
+            source.playOnStart = true;
+        }
+        else source = musicGo.GetComponent<SoundSource>()!;
+
+        var go = Obj(w, "SoundController", null, 0, 0);
+        var controller = go.AddComponent<SoundController>();
+        controller.flagDontDestroy = isHome;
+        controller.flagDestroyOtherWhenExist = isHome;
+        controller.audioSourceMusic = source;
+        controller.sliderMusic = music;
+        controller.sliderSfx = sfx;
+        if (music != null) music.onValueChanged = _ => controller.SetMusicVolume();
+        if (sfx != null) sfx.onValueChanged = _ => controller.SetSfxVolume();
+        return controller;
+    }
+
+    /// <summary>A labelled volume slider: icon, track, fill and knob.</summary>
+    public static Slider VolumeSlider(World w, GameObject parent, string name, string icon, float y, Color32 colour, int order)
+    {
+        const float width = 6f;
+        Picture(w, name + "Icon", parent, icon, -4.3f, y, 1.0f, 1.0f, order);
+        var go = Obj(w, name, parent, 0.6f, y);
+        var track = Rect(go, width + 0.4f, 0.5f, Color32.Hex("#e6e1ea"), order, 0.5f);
+        track.outlineColor = Ink;
+        track.outlineWidth = 0.05f;
+        var fillGo = Obj(w, "Fill", go, 0, 0);
+        var fill = Rect(fillGo, width + 0.4f, 0.5f, colour, order + 1, 0.5f);
+        var knob = Obj(w, "Knob", go, 0, 0);
+        Picture(knob, "slider_knob", 0.9f, 0.9f, order + 2);
+        BoxCollider(go, width + 1.0f, 1.1f);
+        var slider = go.AddComponent<Slider>();
+        slider.width = width;
+        slider.knob = knob;
+        slider.fillShape = fill;
+        return slider;
+    }
+}
