@@ -119,6 +119,8 @@ public sealed class World
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CloneNode(original, parent, map, isRoot: true);
+        // A template that names itself (a chick that spawns the next chick) keeps naming the template.
+        if (original.IsTemplate) map.Remove(original);
         foreach (var (src, dst) in map.ToArray())
             if (src is Component sc && dst is Component dc) Redirect(sc, dc, map);
         foreach (var go in copy.DescendantsAndSelf())

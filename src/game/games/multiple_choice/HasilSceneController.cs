@@ -1,0 +1,150 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using NomborCeria.Platform;
+using NomborCeria.Quiz;
+
+namespace NomborCeria.Games.MultipleChoice;
+
+/// <summary>
+/// The result games: a sum is revealed term by term and three answer objects are offered, one carrying the result.
+/// The two games differ only in how they draw the wrong values.
+/// </summary>
+public abstract class HasilSceneController : MascotQuizController
+{
+    public const int Addition = 0, Subtraction = 1, Multiplication = 2, Division = 3;
+
+    public GameObject? parentQuestion;
+    public GameObject[] goQuestion = Array.Empty<GameObject>();
+    public GameObject? parentDestination;
+    public GameObject? goDestination;
+    public GameObject? parentSources;
+    public int totalSources = 3;
+    public GameObject? goSources;
+    public int answer;
+    public Color32[] colors = { Color32.White };
+    public float timeAnimationOffset = 0.4f;
+
+    /// <summary>The operation asked, 0 addition to 3 division.</summary>
+    protected abstract int Operation { get; }
+
+    /// <summary>A value for a wrong answer object: never the right answer.</summary>
+    protected abstract int DrawWrongValue(int rightAnswer);
+
+    /// <summary>Draws the two numbers of a question and its answer for an operation.</summary>
+    public static (int first, int second, int answer) DrawQuestion(GameRandom random, int operation)
+    {
+        int first = 0, second = 0, result = 0;
+        switch (operation)
+        {
+            case Addition:
+                first = random.Range(0, 100);
+                second = random.Range(0, 100);
+                result = first + second;
+                break;
+            case Subtraction:
+                first = random.Range(0, 100);
+                second = random.Range(0, first);
+                result = first - second;
+                break;
+            case Multiplication:
+                first = random.Range(1, 11);
+                second = random.Range(1, 11);
+                result = first * second;
+                break;
+            case Division:
+                first = random.Range(1, 101);
+                second = random.Range(1, first);
+                for (int c = 1; first % second != 0; c++)
+                    second = c <= 20 ? random.Range(1, first) : first;
+                result = first / second;
+                break;
+        }
+        return (first, second, result);
+    }
+
+    static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
+
+    public IEnumerator IEGenerateSampleAnswer()
+    {
+        var T = timeAnimationOffset;
+        answer = 0;
+        var (first, second, result) = DrawQuestion(World.Random, Operation);
+        answer = result;
+        var row = parentQuestion!;
+        foreach (var part in row.Children) NamedTweens.Restart(part, "hide");
+        yield return new Wait(T);
+
+        SetNumber(goQuestion[0], first);
+        NamedTweens.Restart(row.GetChild(0), "appear");
+        yield return new Wait(T);
+
+        NamedTweens.Restart(row.GetChild(2), "appear");
+        yield return new Wait(T);
+
+        SetNumber(goQuestion[1], second);
+        NamedTweens.Restart(row.GetChild(1), "appear");
+        yield return new Wait(T);
+
+        NamedTweens.Restart(row.GetChild(3), "appear");
+        yield return new Wait(T);
+
+        NamedTweens.Restart(row.GetChild(4), "appear");
+        World.Instantiate(goDestination!, parentDestination!.GetChild(0));
+        yield return new Wait(T);
+
+        int rightSlot = World.Random.Range(0, 3);
+        for (int i = 0; i < 3; i++)
+        {
+            var item = World.Instantiate(goSources!, parentSources!.GetChild(i));
+            int value = i == rightSlot ? answer : DrawWrongValue(answer);
+            var label = item.GetChild(1).GetChild(0).GetComponent<TextLabel>();
+            if (label != null) label.text = Text(value);
+            var answerObject = item.GetComponent<HasilAnswer>();
+            if (answerObject != null) answerObject.answer = value;
+            var picture = item.GetChild(0).GetChild(0).GetComponent<SvgImage>();
+            if (picture != null) picture.color = colors[World.Random.Range(0, colors.Length)];
+        }
+        SortPosition();
+        for (int i = 0; i < totalSources; i++)
+        {
+            NamedTweens.Restart(parentSources!.GetChild(i).GetChild(0), "appear");
+            yield return new Wait(0.1);
+        }
+        yield return new Wait(0.05);
+        AnimateChicken(0);
+    }
+
+    static void SetNumber(GameObject part, int value)
+    {
+        var label = part.GetChild(1).GetComponent<TextLabel>();
+        if (label != null) label.text = Text(value);
+    }
+
+    public void SortPosition()
+    {
+        var slots = parentSources!;
+        for (int i = 0; i < totalSources; i++)
+        {
+            int j = World.Random.Range(0, totalSources);
+            var a = slots.GetChild(i);
+            var b = slots.GetChild(j);
+            var remembered = a.position;
+            a.position = b.position;
+            b.position = new Vector3(remembered.X, remembered.Y, 0);
+        }
+        isLoaded = false;
+    }
+
+    protected override void RevealAnswer(Color32 colors)
+    {
+        var slot = parentDestination?.GetChild(0);
+        if (slot == null || slot.ChildCount == 0) return;
+        var revealed = slot.GetChild(0);
+        var label = revealed.GetComponent<TextLabel>();
+        if (label != null) label.text = Text(answer);
+        NamedTweens.Restart(revealed, "appear");
+    }
+}

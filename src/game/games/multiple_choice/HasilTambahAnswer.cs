@@ -1,0 +1,6 @@
+namespace NomborCeria.Games.MultipleChoice;
+
+public class HasilTambahAnswer : HasilAnswer
+{
+    protected override HasilSceneController? Controller => MiniGameHasilTambahSceneController.Instance;
+}

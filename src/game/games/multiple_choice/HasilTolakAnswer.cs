@@ -1,0 +1,6 @@
+namespace NomborCeria.Games.MultipleChoice;
+
+public class HasilTolakAnswer : HasilAnswer
+{
+    protected override HasilSceneController? Controller => MiniGameHasilTolakSceneController.Instance;
+}

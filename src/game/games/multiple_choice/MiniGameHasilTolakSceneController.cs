@@ -1,0 +1,22 @@
+namespace NomborCeria.Games.MultipleChoice;
+
+/// <summary>The subtraction-result game: wrong values are drawn close to the right one, from [0, answer + 10).</summary>
+public class MiniGameHasilTolakSceneController : HasilSceneController
+{
+    public enum ExpressionType { addition = 0, subtraction = 1, multiplication = 2, division = 3 }
+
+    public static MiniGameHasilTolakSceneController? Instance { get; private set; }
+
+    public ExpressionType expressionType = ExpressionType.subtraction;
+
+    protected override int Operation => (int)expressionType;
+
+    public override void Awake() => Instance = this;
+
+    protected override int DrawWrongValue(int rightAnswer)
+    {
+        int v = World.Random.Range(0, rightAnswer + 10);
+        while (v == rightAnswer) v = World.Random.Range(0, rightAnswer + 10);
+        return v;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Platform;
+using static NomborCeria.Scenes.SceneKit;
+using static NomborCeria.Scenes.QuizSceneKit;
+
+namespace NomborCeria.Scenes;
+
+/// <summary>The four result screens: a sum revealed term by term over three answer bubbles.</summary>
+public static class HasilScene
+{
+    public const float TimeAnimationOffset = 0.45f;
+    public const float QuestionY = -0.45f;
+    public const float AnswersY = -3.25f;
+    public static readonly float[] PartX = { -4.6f, 0f, -2.3f, 2.3f, 4.6f };
+    public static readonly float[] SlotX = { -4.6f, 0f, 4.6f };
+    static readonly Color32 CardColour = Color32.Hex("#fffdf5");
+
+    public static void BuildTambah(World w) => Build(w, "+", HasilSceneController.Addition, tolak: false);
+    public static void BuildTolak(World w) => Build(w, "-", HasilSceneController.Subtraction, tolak: true);
+    public static void BuildDarab(World w) => Build(w, "×", HasilSceneController.Multiplication, tolak: false);
+    public static void BuildBahagi(World w) => Build(w, "÷", HasilSceneController.Division, tolak: false);
+
+    static void Build(World w, string sign, int operation, bool tolak)
+    {
+        var counter = Frame(w);
+        var (chicken, props) = Farm(w);
+
+        var board = Obj(w, "Board", null, 0, -1.95f, 4);
+        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 10, 0.08f);
+        b.outlineColor = Ink;
+        b.outlineWidth = 0.06f;
+
+        var parentQuestion = Obj(w, "Question", null, 0, QuestionY);
+        var parts = new GameObject[5];
+        string[] names = { "First", "Second", "Sign", "Equals", "AnswerPlace" };
+        for (int i = 0; i < 5; i++)
+        {
+            var part = Obj(w, names[i], parentQuestion, PartX[i], 0);
+            part.localScale = Vector3.Zero;
+            part.AddComponent<NamedTweens>()
+                .Add(TweenDef.Scale("appear", 0f, 1f, 0.35))
+                .Add(TweenDef.Scale("hide", 1f, 0f, 0.2, Ease.InBack) with { fromCurrent = true });
+            parts[i] = part;
+        }
+        Number(w, parts[0], Color32.Hex("#ffd23f"));
+        Number(w, parts[1], Color32.Hex("#4cc9f0"));
+        Label(w, "Glyph", parts[2], sign, 0, 0.03f, 1.5f, 22, Color32.Hex("#ff6b6b"));
+        Label(w, "Glyph", parts[3], "=", 0, 0.03f, 1.5f, 22, Color32.Hex("#9b5de5"));
+        Picture(w, "Slot", parts[4], "slot", 0, 0, 2.1f, 2.1f, 20);
+        Label(w, "Mark", parts[4], "?", 0, 0.03f, 1.1f, 21, Ink.WithAlpha(90), Color32.Clear);
+
+        var parentDestination = Obj(w, "Destination", null, PartX[4], QuestionY);
+        Obj(w, "Slot", parentDestination, 0, 0, -0.5f);
+        var goDestination = GameObject.Template("RevealedAnswer");
+        goDestination.tag = "MatchingItem";
+        goDestination.localScale = Vector3.Zero;
+        var revealed = goDestination.AddComponent<TextLabel>();
+        revealed.fontSize = 1.0f;
+        revealed.color = Color32.Hex("#57cc99");
+        revealed.outlineColor = Ink;
+        revealed.sortingOrder = 26;
+        goDestination.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.45));
+
+        var parentSources = Obj(w, "Sources", null, 0, 0);
+        for (int i = 0; i < 3; i++) Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
+        var goSources = AnswerTemplate(w, tolak);
+
+        var go = Obj(w, "GameController", null, 0, 0);
+        HasilSceneController quiz;
+        if (tolak)
+        {
+            var c = go.AddComponent<MiniGameHasilTolakSceneController>();
+            c.expressionType = (MiniGameHasilTolakSceneController.ExpressionType)operation;
+            quiz = c;
+        }
+        else
+        {
+            var c = go.AddComponent<MiniGameHasilTambahSceneController>();
+            c.expressionType = (MiniGameHasilTambahSceneController.ExpressionType)operation;
+            quiz = c;
+        }
+        var (panel, stars) = GameOverPanel(w);
+        Wire(w, quiz, counter, panel, stars);
+        quiz.chicken = chicken;
+        quiz.moveParalax = props;
+        quiz.parentQuestion = parentQuestion;
+        quiz.goQuestion = new[] { parts[0], parts[1] };
+        quiz.parentDestination = parentDestination;
+        quiz.goDestination = goDestination;
+        quiz.parentSources = parentSources;
+        quiz.goSources = goSources;
+        quiz.totalSources = 3;
+        quiz.colors = BrightColours;
+        quiz.timeAnimationOffset = TimeAnimationOffset;
+    }
+
+    /// <summary>A number card: the card at child 0, the number's label at child 1.</summary>
+    static void Number(World w, GameObject part, Color32 colour)
+    {
+        Picture(w, "Card", part, "card", 0, 0, 2.1f, 2.1f, 20, colour);
+        Label(w, "Number", part, "", 0, 0.08f, 1.05f, 21);
+    }
+
+    static GameObject AnswerTemplate(World w, bool tolak)
+    {
+        var root = GameObject.Template("Answer");
+        root.tag = "MatchingItem";
+        root.localScale = Vector3.Zero;
+        var col = root.AddComponent<Collider>();
+        col.radius = 1.65f;
+        HasilAnswer answer = tolak ? root.AddComponent<HasilTolakAnswer>() : root.AddComponent<HasilTambahAnswer>();
+        answer.clipCompliment = Clips(w, Praise);
+        answer.clipWrong = Clips(w, TryAgain);
+        root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, HasilAnswer.RestScale, 0.35));
+
+        var pictureHolder = GameObject.Template("Picture");
+        pictureHolder.SetParent(root, false);
+        var picture = GameObject.Template("Bubble");
+        picture.SetParent(pictureHolder, false);
+        var img = picture.AddComponent<SvgImage>();
+        img.picture = "answer_blob";
+        img.size = new Vector2(3.4f, 3.4f);
+        img.sortingOrder = 50;
+
+        var textHolder = GameObject.Template("Text");
+        textHolder.SetParent(root, false);
+        var text = GameObject.Template("Value");
+        text.SetParent(textHolder, false);
+        text.localPosition = new Vector3(0, 0.1f, 0);
+        var label = text.AddComponent<TextLabel>();
+        label.fontSize = 1.55f;
+        label.color = Color32.White;
+        label.outlineColor = Ink;
+        label.outlineWidth = 0.07f;
+        label.sortingOrder = 52;
+        return root;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using NomborCeria.Platform;
+using NomborCeria.Quiz;
+using NomborCeria.Shell;
+using static NomborCeria.Scenes.SceneKit;
+
+namespace NomborCeria.Scenes;
+
+/// <summary>The parts every quiz screen shares: the services, the header, the farm strip and the game-over panel.</summary>
+public static class QuizSceneKit
+{
+    public const float GroundY = 2.26f;
+    public static readonly string[] Praise = { "voice/praise_bagus", "voice/praise_pandai", "voice/praise_hebat", "voice/praise_syabas", "voice/praise_betul", "voice/praise_bijak" };
+    public static readonly string[] TryAgain = { "voice/try_cuba_lagi", "voice/try_salah", "voice/try_hampir" };
+    public static readonly string[] StarChimes = { "audio/sfx_star1", "audio/sfx_star2", "audio/sfx_star3" };
+    public const string Clap = "audio/sfx_clap";
+
+    public static readonly Color32[] BrightColours =
+    {
+        Color32.Hex("#ff6b6b"), Color32.Hex("#ff9f1c"), Color32.Hex("#ffd23f"), Color32.Hex("#7bd389"),
+        Color32.Hex("#4cc9f0"), Color32.Hex("#9b5de5"), Color32.Hex("#f15bb5"), Color32.Hex("#57cc99"),
+    };
+
+    public static AudioClip[] Clips(World w, IEnumerable<string> names) => names.Select(w.Assets.Clip).ToArray();
+
+    /// <summary>Backdrop, services, back button, star bank and the question label; returns the label.</summary>
+    public static TextLabel Frame(World w)
+    {
+        Backdrop(w);
+        SoundKit.Add(w, isHome: false);
+        ParticleEffects.AddSpawner(w);
+        BackToHome(w);
+        StarBank(w, 7.3f, 4.3f);
+        var pill = Obj(w, "QuestionCounter", null, 0, 4.3f);
+        var s = Rect(pill, 2.6f, 0.9f, Cream, 40, 0.5f);
+        s.outlineColor = Ink;
+        s.outlineWidth = 0.05f;
+        return Label(w, "TextCurrentQuestion", pill, "", 0, 0, 0.6f, 41, Color32.Hex("#ff9f1c"));
+    }
+
+    /// <summary>The grass strip with the mascot at the left, chicks walking towards her and scenery that scrolls on each right answer.</summary>
+    public static (GameObject chicken, GameObject[] props) Farm(World w)
+    {
+        var strip = Obj(w, "Farm", null, 0, 0, 5);
+        var grass = Obj(w, "Grass", strip, 0, 1.72f);
+        Rect(grass, 2 * Camera.HalfWidth + 0.2f, 1.45f, Color32.Hex("#7bd389"), 1, 0);
+        var edge = Obj(w, "GrassEdge", strip, 0, 2.42f);
+        Rect(edge, 2 * Camera.HalfWidth + 0.2f, 0.12f, Color32.Hex("#57cc99"), 2, 0.5f);
+
+        var props = new List<GameObject>();
+        // Each row of props spans [-11, -11 + n * spacing): one that slides past the left end re-enters at the right end.
+        void Row(string picture, float width, float height, float y, float spacing, float offset, int order, float phase)
+        {
+            int n = (int)Math.Ceiling(22f / spacing);
+            const float left = -11f;
+            for (int k = 0; k < n; k++)
+            {
+                var go = Picture(w, picture, strip, picture, left + phase + k * spacing, y + height / 2, width, height, order);
+                var p = go.AddComponent<PropsChangePosition>();
+                p.offsetX = offset;
+                p.timeTaken = 1f;
+                p.finalPos = new Vector2(left, 0);
+                p.spawnPos = new Vector2(left + n * spacing, 0);
+                props.Add(go);
+            }
+        }
+        Row("cloud", 2.2f, 1.1f, 3.05f, 5.5f, -0.5f, 2, 1.0f);
+        Row("tree", 1.5f, 1.9f, 2.3f, 7.3f, -1.2f, 3, 2.5f);
+        Row("bush", 1.2f, 0.6f, 2.25f, 6.1f, -1.6f, 4, 5.0f);
+        Row("fence", 2.2f, 0.88f, 2.2f, 2.2f, -2.2f, 5, 0.1f);
+        Row("flower", 0.4f, 0.55f, 1.15f, 3.3f, -2.6f, 7, 1.6f);
+
+        var chicken = MascotRig.CreateMascot(w, null, -6.9f, GroundY, 1.9f);
+        var template = ChickRig.CreateChickTemplate(0.8f);
+        template.AddComponent<Chick>().chick = template;
+        var line = Obj(w, "Chicks", null, 0, 0);
+        for (int i = 0; i < 4; i++)
+        {
+            var c = w.Instantiate(template, line);
+            c.name = "Chick";
+            c.position = Chick.EntryPoint - new Vector3(1.4f * (3 - i), 0, 0);
+        }
+        return (chicken, props.ToArray());
+    }
+
+    /// <summary>The hidden game-over panel with its three stars; returns the panel and the stars in reveal order.</summary>
+    public static (GameObject panel, GameObject[] stars) GameOverPanel(World w)
+    {
+        var root = Obj(w, "PanelGameOver", null, 0, 0, -5);
+        root.AddComponent<NamedTweens>().Add(TweenDef.MoveBy("move in", new Vector3(0, 10, 0), Vector3.Zero, 0.7));
+        var dim = Obj(w, "Dim", root, 0, 0);
+        Rect(dim, 2 * Camera.HalfWidth + 0.2f, 30f, Ink.WithAlpha(140), 300, 0);
+        BoxCollider(dim, 2 * Camera.HalfWidth + 0.2f, 30f);
+        var board = Picture(w, "Board", root, "panel", 0, -0.2f, 10f, 7f, 301);
+        BoxCollider(board, 10f, 7f);
+        Label(w, "Title", board, "Syabas!", 0, 2.85f, 0.75f, 305);
+        var stars = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 2.6f;
+            float y = i == 1 ? 0.75f : 0.35f;
+            Picture(w, "StarSlot" + i, board, "star_empty", x, y, 2.2f, 2.2f, 302);
+            var holder = Obj(w, "StarHolder" + i, board, x, y);
+            holder.AddComponent<NamedTweens>().Add(TweenDef.Spin("rotate", 360, 0.8) with { loop = TweenLoop.None, ease = Ease.OutBack });
+            var s = Picture(w, "Star" + i, holder, "star", 0, 0, 2.3f, 2.3f, 303);
+            s.localScale = Vector3.Zero;
+            s.AddComponent<NamedTweens>().Add(TweenDef.Scale("receive star", 0f, 1f, 0.8, Ease.OutElastic));
+            s.SetActive(false);
+            stars[i] = s;
+        }
+        var load = root.AddComponent<LoadScene>();
+        RoundButton(w, "ButtonReplay", board, "btn_replay", -1.4f, -2.2f, 1.35f, load.RestartLevel, 310);
+        RoundButton(w, "ButtonHome", board, "btn_home", 1.4f, -2.2f, 1.35f, () => load.GoToScene("home"), 310);
+        root.SetActive(false);
+        return (root, stars);
+    }
+
+    /// <summary>Gives a quiz controller its shared settings and scene objects.</summary>
+    public static void Wire(World w, QuizController quiz, TextLabel counter, GameObject panel, GameObject[] stars)
+    {
+        quiz.textCurrentQuestion = counter;
+        quiz.panelGameOver = panel;
+        quiz.star = stars;
+        quiz.clipStar = Clips(w, StarChimes);
+        quiz.clipClap = w.Assets.Clip(Clap);
+    }
+}
