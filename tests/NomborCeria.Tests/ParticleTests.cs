@@ -1,0 +1,191 @@
+using System.Numerics;
+using NomborCeria.Platform;
+using NomborCeria.Shell;
+using Xunit;
+
+namespace NomborCeria.Tests;
+
+public class ParticleTests
+{
+    readonly World world = new(new WorldOptions { Seed = 1 });
+    readonly HeadlessHost host;
+
+    public ParticleTests() => host = new HeadlessHost(world);
+
+    GameObject[] Spawned() => world.Roots.Where(r => r.name.StartsWith("PE_", StringComparison.Ordinal)).ToArray();
+
+    PlayParticleEffect SpawnerWithLifetime(int index, float lifetime)
+    {
+        var spawner = ParticleEffects.AddSpawner(world);
+        spawner.ParticleEffectLifetimes[index] = lifetime;
+        return spawner;
+    }
+
+    static int Particles(GameObject go) => go.DescendantsAndSelf().Sum(g => g.GetComponent<ParticleSystem>()?.ParticleCount ?? 0);
+
+    static bool Alive(GameObject go) => go.DescendantsAndSelf().Any(g => g.GetComponent<ParticleSystem>()?.IsAlive == true);
+
+    [Fact]
+    public void Spawn_PlacesOneCopyAtThePoint_AndRemovesItAfterItsLifetime()
+    {
+        var spawner = SpawnerWithLifetime(2, 3f);
+        var at = new Vector3(1.5f, -2f, -1f);
+
+        spawner.SpawnParticleEffect(at, 2);
+
+        var copy = Assert.Single(Spawned());
+        Assert.Equal(at, copy.position);
+        host.Run(2.95);
+        Assert.Same(copy, Assert.Single(Spawned()));
+        Assert.True(copy.IsAlive);
+        host.Run(0.1);
+        Assert.Empty(Spawned());
+        Assert.False(copy.IsAlive);
+    }
+
+    [Fact]
+    public void Spawn_WithLifetimeZero_KeepsTheCopyAfterItsParticlesAreGone()
+    {
+        var spawner = SpawnerWithLifetime(2, 0f);
+
+        spawner.SpawnParticleEffect(Vector3.Zero, 2);
+        host.Run(10);
+
+        var copy = Assert.Single(Spawned());
+        Assert.False(Alive(copy));
+    }
+
+    [Fact]
+    public void TwoSpawnsInOneFrame_RunAsIndependentSystems()
+    {
+        var spawner = ParticleEffects.AddSpawner(world);
+        spawner.SpawnParticleEffect(new Vector3(-3, 0, 0), 4);
+        spawner.SpawnParticleEffect(new Vector3(3, 0, 0), 4);
+        var copies = Spawned();
+        Assert.Equal(2, copies.Length);
+        var a = copies[0].GetComponent<ParticleSystem>()!;
+        var b = copies[1].GetComponent<ParticleSystem>()!;
+
+        host.Run(0.2);
+        Assert.True(a.ParticleCount > 0 && b.ParticleCount > 0);
+        a.Stop();
+        int aStopped = a.ParticleCount, bBefore = b.ParticleCount;
+        host.Run(0.2);
+        Assert.Equal(aStopped, a.ParticleCount);
+        Assert.True(b.ParticleCount > bBefore);
+
+        world.Destroy(copies[0]);
+        host.Run(0.2);
+        Assert.Same(copies[1], Assert.Single(Spawned()));
+        Assert.True(b.IsAlive);
+        Assert.Equal(0, ParticleEffects.CreateLibrary().templates[4].GetComponent<ParticleSystem>()!.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(14)]
+    [InlineData(99)]
+    public void UnknownIndex_LogsOneLineAndSpawnsNothing(int index)
+    {
+        var spawner = ParticleEffects.AddSpawner(world);
+        int lines = world.Log.Lines.Count, roots = world.Roots.Count;
+
+        spawner.SpawnParticleEffect(Vector3.Zero, index);
+        host.Frame();
+
+        var added = world.Log.Lines.Skip(lines).ToArray();
+        var line = Assert.Single(added);
+        Assert.StartsWith(DebugLog.DiagPrefix, line);
+        Assert.Contains(index.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
+        Assert.Equal(roots, world.Roots.Count);
+    }
+
+    public static TheoryData<int> EffectIndices() => new(Enumerable.Range(0, ParticleEffects.Count));
+
+    [Theory]
+    [MemberData(nameof(EffectIndices))]
+    public void EveryEffect_EmitsAndEndsWithinItsLifetime(int index)
+    {
+        var (templates, lifetimes) = ParticleEffects.CreateLibrary();
+        Assert.Equal(ParticleEffects.Count, templates.Length);
+        Assert.InRange(lifetimes[index], 1.5f, 3f);
+        var copy = world.Instantiate(templates[index], new Vector3(0, index == 0 ? 4 : 0, 0));
+
+        int peak = 0;
+        double end = world.time + lifetimes[index] - 1e-9;
+        while (world.time < end)
+        {
+            host.Frame();
+            peak = Math.Max(peak, Particles(copy));
+        }
+
+        Assert.True(peak > 0);
+        Assert.False(Alive(copy));
+    }
+
+    static (World, HeadlessHost, ParticleSystem) Lone(Action<ParticleSystem> setup)
+    {
+        var w = new World(new WorldOptions { Seed = 1 });
+        var h = new HeadlessHost(w);
+        var ps = w.Create("Lone").AddComponent<ParticleSystem>();
+        setup(ps);
+        return (w, h, ps);
+    }
+
+    [Theory]
+    [InlineData(12, 0f, 0.5f, 12)]
+    [InlineData(0, 20f, 1f, 20)]
+    [InlineData(5, 10f, 1f, 15)]
+    [InlineData(50, 100f, 1f, 60)]
+    public void Emission_GivesTheBurstPlusTheRateOverTheDuration_UpToTheCap(int burst, float rate, float duration, int expected)
+    {
+        var (_, h, ps) = Lone(p =>
+        {
+            p.burst = burst;
+            p.rate = rate;
+            p.duration = duration;
+            p.lifetime = 5f;
+            p.maxParticles = 60;
+        });
+
+        h.Run(duration + 0.5);
+        Assert.Equal(expected, ps.ParticleCount);
+        Assert.True(ps.IsAlive);
+        h.Run(5);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsAlive);
+    }
+
+    [Fact]
+    public void Looping_KeepsEmittingUntilStopped()
+    {
+        var (_, h, ps) = Lone(p =>
+        {
+            p.looping = true;
+            p.duration = 0.5f;
+            p.burst = 3;
+            p.lifetime = 0.3f;
+        });
+
+        h.Run(10.1);
+        Assert.True(ps.IsAlive);
+        Assert.Equal(3, ps.ParticleCount);
+        ps.Stop();
+        h.Run(0.5);
+        Assert.False(ps.IsAlive);
+    }
+
+    [Fact]
+    public void CopyOfARunningSystem_StartsAfresh()
+    {
+        var (w, h, ps) = Lone(p => { p.burst = 8; p.lifetime = 2f; });
+        h.Run(0.5);
+
+        var copy = w.Instantiate(ps.gameObject).GetComponent<ParticleSystem>()!;
+
+        Assert.Equal(0, copy.ParticleCount);
+        h.Frame();
+        Assert.Equal(8, copy.ParticleCount);
+        Assert.Equal(8, ps.ParticleCount);
+    }
+}
