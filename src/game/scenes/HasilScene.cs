@@ -98,7 +98,7 @@ public static class HasilScene
     /// <summary>A number card: the card at child 0, the number's label at child 1.</summary>
     static void Number(World w, GameObject part, Color32 colour)
     {
-        Picture(w, "Card", part, "card", 0, 0, 2.1f, 2.1f, 20, colour);
+        Picture(Obj(w, "Card", part, 0, 0), "card", 2.1f, 2.1f, 20, colour);
         Label(w, "Number", part, "", 0, 0.08f, 1.05f, 21);
     }
 

@@ -48,27 +48,29 @@ public static class QuizSceneKit
         Rect(edge, 2 * Camera.HalfWidth + 0.2f, 0.12f, Color32.Hex("#57cc99"), 2, 0.5f);
 
         var props = new List<GameObject>();
-        // Each row of props spans [-11, -11 + n * spacing): one that slides past the left end re-enters at the right end.
-        void Row(string picture, float width, float height, float y, float spacing, float offset, int order, float phase)
+        // A row's props stand on a lattice of |offset| steps, so each one that passes finalPos (just off the left edge)
+        // lands exactly there and re-enters at spawnPos, one whole row further right: the meadow never shows a gap.
+        void Row(string picture, float width, float height, float y, float offset, int stepsApart, int order, float phase)
         {
-            int n = (int)Math.Ceiling(22f / spacing);
-            const float left = -11f;
+            float step = Math.Abs(offset), spacing = stepsApart * step;
+            float left = -Camera.HalfWidth - width / 2 - step;
+            int n = (int)Math.Ceiling((2 * Camera.HalfWidth + width + 2 * step) / spacing) + 1;
             for (int k = 0; k < n; k++)
             {
-                var go = Picture(w, picture, strip, picture, left + phase + k * spacing, y + height / 2, width, height, order);
+                var go = Picture(w, picture, strip, picture, left + (phase + k * stepsApart) * step, y + height / 2, width, height, order);
                 var p = go.AddComponent<PropsChangePosition>();
                 p.offsetX = offset;
                 p.timeTaken = 1f;
-                p.finalPos = new Vector2(left, 0);
-                p.spawnPos = new Vector2(left + n * spacing, 0);
+                p.finalPos = new Vector2(left - step + 0.01f, 0);
+                p.spawnPos = new Vector2(left - step + n * spacing, 0);
                 props.Add(go);
             }
         }
-        Row("cloud", 2.2f, 1.1f, 3.05f, 5.5f, -0.5f, 2, 1.0f);
-        Row("tree", 1.5f, 1.9f, 2.3f, 7.3f, -1.2f, 3, 2.5f);
-        Row("bush", 1.2f, 0.6f, 2.25f, 6.1f, -1.6f, 4, 5.0f);
-        Row("fence", 2.2f, 0.88f, 2.2f, 2.2f, -2.2f, 5, 0.1f);
-        Row("flower", 0.4f, 0.55f, 1.15f, 3.3f, -2.6f, 7, 1.6f);
+        Row("cloud", 2.2f, 1.1f, 3.05f, -0.5f, 11, 2, 2);
+        Row("tree", 1.5f, 1.9f, 2.3f, -1.2f, 6, 3, 1);
+        Row("bush", 1.2f, 0.6f, 2.25f, -1.6f, 4, 4, 3);
+        Row("fence", 2.2f, 0.88f, 2.2f, -2.2f, 1, 5, 0);
+        Row("flower", 0.4f, 0.55f, 1.15f, -2.6f, 2, 7, 1);
 
         var chicken = MascotRig.CreateMascot(w, null, -6.9f, GroundY, 1.9f);
         var template = ChickRig.CreateChickTemplate(0.8f);

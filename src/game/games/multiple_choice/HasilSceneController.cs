@@ -29,7 +29,7 @@ public abstract class HasilSceneController : MascotQuizController
     protected abstract int Operation { get; }
 
     /// <summary>A value for a wrong answer object: never the right answer.</summary>
-    protected abstract int DrawWrongValue(int rightAnswer);
+    public abstract int DrawWrongValue(int rightAnswer);
 
     /// <summary>Draws the two numbers of a question and its answer for an operation.</summary>
     public static (int first, int second, int answer) DrawQuestion(GameRandom random, int operation)

@@ -13,7 +13,7 @@ public class MiniGameHasilTambahSceneController : HasilSceneController
 
     public override void Awake() => Instance = this;
 
-    protected override int DrawWrongValue(int rightAnswer)
+    public override int DrawWrongValue(int rightAnswer)
     {
         int v = World.Random.Range(0, 100);
         while (v == rightAnswer) v = World.Random.Range(0, 100);
