@@ -25,3 +25,130 @@ public class SoundTests
         Assert.Equal(0f, SoundController.Instance!.audioSourceMusic!.volume, 3);
     }
 }
+
+public class SoundSettingsTests
+{
+    static SoundController Controller(TestGame g) => SoundController.Instance!;
+
+    [Fact]
+    public void First_start_stores_the_defaults_and_logs_once_and_a_second_start_only_loads()
+    {
+        var dir = Directory.CreateTempSubdirectory("nc-sound-").FullName;
+        using (var g = new TestGame(dataDir: dir))
+        {
+            g.Load("home");
+            Assert.Equal(1, g.Log.Count("first time"));
+            var p = g.World.Prefs;
+            Assert.Equal(1, p.GetInt(PrefKeys.FirstTime));
+            Assert.Equal(0.4f, p.GetFloat(PrefKeys.MusicVolume), 5);
+            Assert.Equal(1.0f, p.GetFloat(PrefKeys.SfxVolume), 5);
+            Assert.Equal(1, p.GetInt(PrefKeys.MusicStatus));
+            Assert.Equal(1, p.GetInt(PrefKeys.SfxStatus));
+            p.SetFloat(PrefKeys.MusicVolume, 0.7f);
+            p.Save();
+        }
+        using (var g = new TestGame(dataDir: dir))
+        {
+            g.Load("home");
+            Assert.Equal(0, g.Log.Count("first time"));
+            Assert.Equal(0.7f, Controller(g).MusicVolume, 5);
+            Assert.Equal(0.7f, Controller(g).sliderMusic!.value, 5);
+            Assert.Equal(0.7f, Controller(g).audioSourceMusic!.volume, 5);
+            Assert.True(Controller(g).MusicOn);
+        }
+    }
+
+    [Fact]
+    public void Every_effect_reads_the_stored_volume_when_it_starts()
+    {
+        using var g = new TestGame();
+        g.Load("home");
+        var clip = g.World.Assets.Clip("audio/sfx_pop");
+        PlayAudio.Instance!.PlayAudioClip(clip);
+        Controller(g).sliderSfx!.value = 0.25f;
+        PlayAudio.Instance.PlayAudioClip(clip);
+        Controller(g).sliderSfx!.value = 0f;
+        PlayAudio.Instance.PlayAudioClip(clip);
+        Assert.Equal(new[] { 1f, 0.25f, 0f }, g.Audio.Starts.Where(s => s.clip == "audio/sfx_pop").Select(s => s.volume));
+    }
+
+    [Fact]
+    public void Effects_before_any_controller_ran_play_at_zero()
+    {
+        var w = new World();
+        var host = new HeadlessHost(w);
+        var player = w.Create("player").AddComponent<PlayAudio>();
+        player.PlayAudioClip(w.Assets.Clip("audio/sfx_pop"));
+        player.PlayAudioClip(null);
+        Assert.Equal(0f, Assert.Single(((RecordingAudio)w.Audio).Starts).volume);
+    }
+
+    [Fact]
+    public void A_one_shot_lives_for_its_clip_and_a_loop_until_stopped()
+    {
+        using var g = new TestGame();
+        g.Load("home");
+        var clip = g.World.Assets.Clip("audio/sfx_clap");
+        Assert.InRange(clip.length, 0.5f, 5f);
+        PlayAudio.Instance!.PlaySound(clip, Vector3.Zero, false);
+        var looping = PlayAudio.Instance.PlaySound(clip, Vector3.Zero, true);
+        GameObject[] Temps() => g.World.AllObjects().Where(o => o.name == "TempAudio").ToArray();
+        Assert.Equal(2, Temps().Length);
+        g.Host.Run(clip.length - 0.05);
+        Assert.Equal(2, Temps().Length);
+        g.Host.Run(0.1);
+        Assert.Single(Temps());
+        Assert.True(looping.isPlaying);
+        g.Host.Run(10);
+        Assert.True(looping.isPlaying);
+        g.World.Destroy(looping.gameObject);
+        g.Host.Frame();
+        Assert.False(looping.isPlaying);
+    }
+
+    [Fact]
+    public void A_failing_effect_never_breaks_its_caller()
+    {
+        var w = new World();
+        var player = w.Create("player").AddComponent<ThrowingPlayer>();
+        player.PlayAudioClip(w.Assets.Clip("audio/sfx_pop"));
+    }
+
+    sealed class ThrowingPlayer : PlayAudio
+    {
+        public override SoundSource PlaySound(AudioClip sfx, Vector3 location, bool loop) => throw new InvalidOperationException("no device");
+    }
+
+    [Fact]
+    public void Home_controller_survives_loads_a_game_screen_defers_to_it_and_a_new_home_replaces_it()
+    {
+        using var g = new TestGame();
+        g.Load("home");
+        var homeController = SoundController.Instance!;
+        var music = homeController.audioSourceMusic!;
+        g.World.LoadScene("hasil_tambah");
+        g.Host.Frames(2);
+        Assert.Same(homeController, SoundController.Instance);
+        Assert.True(homeController.gameObject.IsAlive);
+        Assert.Single(g.World.FindObjectsOfType<SoundController>());
+        Assert.True(music.isPlaying);
+        g.World.LoadScene("home");
+        g.Host.Frames(2);
+        Assert.NotSame(homeController, SoundController.Instance);
+        Assert.False(homeController.gameObject.IsAlive);
+        Assert.Single(g.World.FindObjectsOfType<SoundController>());
+        Assert.Same(music, SoundController.Instance!.audioSourceMusic);
+        Assert.True(music.isPlaying);
+        Assert.Single(g.Audio.Starts, s => s.clip == "audio/music_loop");
+    }
+
+    [Fact]
+    public void A_game_screen_opened_directly_sets_up_the_sound_itself()
+    {
+        using var g = new TestGame();
+        g.Load("hasil_tolak");
+        Assert.NotNull(SoundController.Instance);
+        Assert.Equal(1, g.Log.Count("first time"));
+        Assert.True(SoundController.Instance!.audioSourceMusic!.isPlaying);
+    }
+}

@@ -10,9 +10,11 @@ public sealed class TestGame : IDisposable
     public readonly World World;
     public readonly HeadlessHost Host;
     public readonly DebugLog Log;
+    readonly bool ownsDataDir;
 
     public TestGame(int seed = 1, string? dataDir = null, Action<World>? setup = null)
     {
+        ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("nc-test-").FullName;
         Log = new DebugLog(Path.Combine(DataDir, "debug.log"), echo: false);
         World = Boot.CreateWorld(new WorldOptions
@@ -38,6 +40,7 @@ public sealed class TestGame : IDisposable
 
     public void Dispose()
     {
+        if (!ownsDataDir) return;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

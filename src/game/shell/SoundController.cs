@@ -20,7 +20,7 @@ public class SoundController : Component
 
     public override void Awake()
     {
-        if (Instance == null || !Instance.gameObject.IsAlive) Instance = this;
+        if (Instance == null || !Instance.gameObject.IsAlive || Instance.gameObject.IsTemplate || Instance.World != World) Instance = this;
         else if (Instance != this)
         {
             if (flagDestroyOtherWhenExist)
