@@ -24,8 +24,8 @@ public static class HomeScene
         RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, () => settings.SetActive(true));
         RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, home.QuitApplication);
 
-        Section(w, load, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.35f, Color32.Hex("#57cc99"));
-        Section(w, load, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.35f, Color32.Hex("#ff9f1c"));
+        Section(w, load, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Color32.Hex("#57cc99"));
+        Section(w, load, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Color32.Hex("#ff9f1c"));
     }
 
     /// <summary>Music and sound-effect volumes, over a dimmed screen that takes every tap.</summary>
@@ -57,7 +57,7 @@ public static class HomeScene
     {
         const int rows = 3;
         float width = columns * cellW + 0.4f, height = rows * cellH + 1.25f;
-        float top = 3.35f;
+        float top = 3.25f;
         var panel = Obj(w, "Menu" + title, null, centreX, top - height / 2);
         var bg = Rect(panel, width, height, Cream, 10, 0.08f);
         bg.outlineColor = Ink;

@@ -139,13 +139,42 @@ public sealed class PictureCache : IDisposable
                     canvas.Translate(-cull.Left, -cull.Top);
                     canvas.DrawPicture(pic);
                 }
-                done.Enqueue(new Done(job.name, job.bucket, bmp.Bytes, w, h));
+                var pixels = bmp.Bytes;
+                BleedEdges(pixels, w, h);
+                done.Enqueue(new Done(job.name, job.bucket, pixels, w, h));
             }
             catch (Exception)
             {
                 done.Enqueue(new Done(job.name, job.bucket, null, 0, 0));
             }
         }
+    }
+
+    /// <summary>
+    /// Gives fully transparent pixels the colour of an opaque neighbour, so that filtering at the edges
+    /// blends towards the picture's own colour instead of a dark fringe.
+    /// </summary>
+    static void BleedEdges(byte[] px, int w, int h)
+    {
+        var src = (byte[])px.Clone();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                if (src[i + 3] != 0) continue;
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if (nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                        int j = (ny * w + nx) * 4;
+                        if (src[j + 3] == 0) continue;
+                        r += src[j]; g += src[j + 1]; b += src[j + 2]; n++;
+                    }
+                if (n == 0) continue;
+                px[i] = (byte)(r / n); px[i + 1] = (byte)(g / n); px[i + 2] = (byte)(b / n);
+            }
     }
 
     /// <summary>Drops every texture (after a window resize the sizes change).</summary>
