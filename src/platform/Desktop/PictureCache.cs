@@ -7,7 +7,7 @@ namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
 /// SVG pictures rasterised at the size they take on screen, on a worker thread, and kept as textures.
-/// Sizes are rounded up to steps of about 12% so that a scaling tween does not raster every frame.
+/// Sizes are rounded up to steps of about 15% so that a scaling tween does not raster every frame.
 /// </summary>
 public sealed class PictureCache : IDisposable
 {
@@ -25,7 +25,7 @@ public sealed class PictureCache : IDisposable
     int preloadTotal, preloadDone;
 
     record Job(string name, int bucket, bool parseOnly);
-    record Done(string name, int bucket, byte[]? pixels, int w, int h);
+    record Done(string name, int bucket, SKBitmap? pixels, int w, int h);
 
     public PictureCache(Assets assets)
     {
@@ -45,8 +45,9 @@ public sealed class PictureCache : IDisposable
     /// <summary>Share of the pictures prepared, 0..1.</summary>
     public float Progress => preloadTotal == 0 ? 1f : Math.Min(1f, Volatile.Read(ref preloadDone) / (float)preloadTotal);
 
-    static int BucketFor(float pixels) => (int)Math.Ceiling(Math.Log2(Math.Max(4f, pixels)) * 8);
-    static int PixelsOf(int bucket) => (int)Math.Ceiling(Math.Pow(2, bucket / 8.0));
+    // Steps of a fifth of an octave; small sizes share one 48-pixel raster.
+    static int BucketFor(float pixels) => (int)Math.Ceiling(Math.Log2(Math.Max(48f, pixels)) * 5);
+    static int PixelsOf(int bucket) => (int)Math.Ceiling(Math.Pow(2, bucket / 5.0));
 
     /// <summary>A texture for the picture drawn about <paramref name="longSidePixels"/> wide on its longer side; may give a nearby size while the right one is made.</summary>
     public Texture2D? Get(string name, float longSidePixels)
@@ -69,21 +70,19 @@ public sealed class PictureCache : IDisposable
         {
             if (d.pixels == null) continue;
             var tex = ToTexture(d.pixels, d.w, d.h);
+            d.pixels.Dispose();
             textures[(d.name, d.bucket)] = tex;
             if (!bucketsOf.TryGetValue(d.name, out var list)) bucketsOf[d.name] = list = new List<int>();
             list.Add(d.bucket);
         }
     }
 
-    static unsafe Texture2D ToTexture(byte[] pixels, int w, int h)
+    static unsafe Texture2D ToTexture(SKBitmap pixels, int w, int h)
     {
-        fixed (byte* p = pixels)
-        {
-            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            return tex;
-        }
+        var img = new Image { Data = (void*)pixels.GetPixels(), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
     }
 
     SKPicture? Parse(string name)
@@ -131,7 +130,7 @@ public sealed class PictureCache : IDisposable
                 int w = Math.Max(1, (int)Math.Ceiling(cull.Width * s));
                 int h = Math.Max(1, (int)Math.Ceiling(cull.Height * s));
                 var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-                using var bmp = new SKBitmap(info);
+                var bmp = new SKBitmap(info);
                 using (var canvas = new SKCanvas(bmp))
                 {
                     canvas.Clear(SKColors.Transparent);
@@ -139,9 +138,8 @@ public sealed class PictureCache : IDisposable
                     canvas.Translate(-cull.Left, -cull.Top);
                     canvas.DrawPicture(pic);
                 }
-                var pixels = bmp.Bytes;
-                BleedEdges(pixels, w, h);
-                done.Enqueue(new Done(job.name, job.bucket, pixels, w, h));
+                BleedEdges(bmp, w, h);
+                done.Enqueue(new Done(job.name, job.bucket, bmp, w, h));
             }
             catch (Exception)
             {
@@ -154,9 +152,10 @@ public sealed class PictureCache : IDisposable
     /// Gives fully transparent pixels the colour of an opaque neighbour, so that filtering at the edges
     /// blends towards the picture's own colour instead of a dark fringe.
     /// </summary>
-    static void BleedEdges(byte[] px, int w, int h)
+    static unsafe void BleedEdges(SKBitmap bmp, int w, int h)
     {
-        var src = (byte[])px.Clone();
+        var px = new Span<byte>((void*)bmp.GetPixels(), w * h * 4);
+        var src = px;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
