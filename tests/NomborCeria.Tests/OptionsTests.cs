@@ -25,3 +25,35 @@ public class OptionsTests
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
 }
+
+public class ProgramTests
+{
+    static (int code, string output) Run(params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "NomborCeria.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed")]
+    public void A_bad_command_line_prints_the_usage_and_exits_with_two(string arg)
+    {
+        var (code, output) = Run(arg);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage:", output);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_cleanly()
+    {
+        var (code, output) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--data-dir", output);
+    }
+}

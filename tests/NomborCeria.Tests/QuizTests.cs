@@ -243,5 +243,16 @@ public class QuizTests
         g.Host.Run(3);
         Assert.Equal(1, quiz.totalCurrentQuestion);
         Assert.True(quiz.panelGameOver!.activeInHierarchy);
+        g.Host.Run(3);
+        g.Host.Tap(g.World.AllObjects().First(o => o.name == "ButtonReplay"));
+        g.Host.Frame();
+        var again = Quiz(g);
+        Assert.NotSame(quiz, again);
+        Assert.Equal("hasil_bahagi", g.World.ActiveSceneName);
+        Assert.Equal(1, again.totalCurrentQuestion);
+        g.Host.Run(0.5);
+        g.Host.PressBack();
+        g.Host.Frame();
+        Assert.Equal("home", g.World.ActiveSceneName);
     }
 }
