@@ -45,7 +45,8 @@ public static class HasilScene
         }
         Number(w, parts[0], Color32.Hex("#ffd23f"));
         Number(w, parts[1], Color32.Hex("#4cc9f0"));
-        Label(w, "Glyph", parts[2], sign, 0, 0.03f, 1.5f, 22, Color32.Hex("#ff6b6b"));
+        // A plain hyphen is short in most fonts; it is drawn larger so that it reads as a minus sign.
+        Label(w, "Glyph", parts[2], sign, 0, 0.03f, sign == "-" ? 2.6f : 1.5f, 22, Color32.Hex("#ff6b6b"));
         Label(w, "Glyph", parts[3], "=", 0, 0.03f, 1.5f, 22, Color32.Hex("#9b5de5"));
         Picture(w, "Slot", parts[4], "slot", 0, 0, 2.1f, 2.1f, 20);
         Label(w, "Mark", parts[4], "?", 0, 0.03f, 1.1f, 21, Ink.WithAlpha(90), Color32.Clear);
