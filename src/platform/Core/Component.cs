@@ -13,7 +13,6 @@ public abstract class Component
     internal bool removed;
 
     public World World => gameObject.World;
-    public GameObject? transformParent => gameObject.Parent;
     public bool isActiveAndEnabled => enabled && !removed && gameObject.activeInHierarchy;
 
     public virtual void Awake() { }

@@ -11,7 +11,7 @@ public sealed class GameObject
     internal GameObject? parent;
     internal readonly List<GameObject> children = new();
     internal readonly List<Component> components = new();
-    bool activeSelf = true;
+    bool selfActive = true;
     internal bool destroyed;
     internal bool destroyPending;
     internal bool surviveLoads;
@@ -33,13 +33,16 @@ public sealed class GameObject
     public World World => world ?? throw new InvalidOperationException($"{name} is a template and belongs to no world");
     public bool IsTemplate => world == null;
     public bool IsAlive => !destroyed;
-    public bool activeSelfFlag => activeSelf;
-    public bool activeInHierarchy => !destroyed && activeSelf && (parent == null || parent.activeInHierarchy);
+    public bool activeSelf => selfActive;
+    public bool activeInHierarchy => !destroyed && selfActive && (parent == null || parent.activeInHierarchy);
+
+    /// <summary>True when this object or one above it is to be destroyed at the end of the frame.</summary>
+    public bool IsPendingDestroy => destroyPending || (parent?.IsPendingDestroy ?? false);
 
     public void SetActive(bool value)
     {
-        if (activeSelf == value) return;
-        activeSelf = value;
+        if (selfActive == value) return;
+        selfActive = value;
         if (value && world != null && activeInHierarchy) world.AwakeTree(this);
     }
 

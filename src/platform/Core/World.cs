@@ -136,7 +136,7 @@ public sealed class World
         dst.localPosition = src.localPosition;
         dst.localRotation = src.localRotation;
         dst.localScale = src.localScale;
-        if (!src.activeSelfFlag) dst.SetActive(false);
+        if (!src.activeSelf) dst.SetActive(false);
         map[src] = dst;
         foreach (var c in src.components)
         {
@@ -324,7 +324,7 @@ public sealed class World
 
         foreach (var c in all.ToArray())
         {
-            if (!c.isActiveAndEnabled || !c.awoken || c.gameObject.destroyPending) continue;
+            if (!c.isActiveAndEnabled || !c.awoken || c.gameObject.IsPendingDestroy) continue;
             try
             {
                 if (!c.started) { c.started = true; c.Start(); }
