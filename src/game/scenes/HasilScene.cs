@@ -123,6 +123,14 @@ public static class HasilScene
         img.picture = "answer_blob";
         img.size = new Vector2(3.4f, 3.4f);
         img.sortingOrder = 50;
+        var shine = GameObject.Template("Shine");
+        shine.SetParent(pictureHolder, false);
+        shine.localPosition = new Vector3(-0.92f, 0.98f, 0);
+        var gloss = shine.AddComponent<Shape>();
+        gloss.kind = ShapeKind.Circle;
+        gloss.size = new Vector2(0.42f);
+        gloss.color = Color32.White.WithAlpha(190);
+        gloss.sortingOrder = 51;
 
         var textHolder = GameObject.Template("Text");
         textHolder.SetParent(root, false);
