@@ -63,6 +63,21 @@ public static class ParticleEffects
         return ps;
     }
 
+    /// <summary>A layer that shows one still particle at the effect's centre.</summary>
+    static ParticleSystem Flash(GameObject parent, string name, int orderOffset, string picture, string colour, float lifetime, float size)
+    {
+        var ps = Layer(parent, name, orderOffset);
+        ps.picture = picture;
+        ps.colors = Hexes(colour);
+        ps.duration = 0.1f;
+        ps.burst = 1;
+        ps.speed = 0;
+        ps.lifetime = lifetime;
+        ps.startSize = size;
+        ps.spinBothWays = false;
+        return ps;
+    }
+
     // 0: a shower of paper flakes across the top of the screen.
     static GameObject Confetti()
     {
@@ -142,19 +157,11 @@ public static class ParticleEffects
         ps.twinkle = 5;
         ps.fadeStart = 0.5f;
 
-        var glow = Layer(go, "Glow", -1);
-        glow.picture = "p_sparkle";
-        glow.colors = Hexes("#ffe066");
-        glow.duration = 0.1f;
-        glow.burst = 1;
-        glow.speed = 0;
-        glow.lifetime = 0.6f;
-        glow.startSize = 3f;
+        var glow = Flash(go, "Glow", -1, "p_sparkle", "#ffe066", 0.6f, 3f);
         glow.sizeStart = 0.4f;
         glow.sizeEnd = 1.3f;
         glow.startRotation = 45;
         glow.spin = 90;
-        glow.spinBothWays = false;
         glow.fadeStart = 0.2f;
         return go;
     }
@@ -245,19 +252,11 @@ public static class ParticleEffects
         ps.spinBothWays = false;
         ps.fadeStart = 0.65f;
 
-        var heart = Layer(go, "Centre", 1);
-        heart.picture = "p_flower";
-        heart.colors = Hexes("#ffd23f");
-        heart.duration = 0.1f;
-        heart.burst = 1;
-        heart.speed = 0;
-        heart.lifetime = 1.0f;
-        heart.startSize = 0.9f;
-        heart.popIn = 0.3f;
-        heart.sizeEnd = 0.6f;
-        heart.spin = 120;
-        heart.spinBothWays = false;
-        heart.fadeStart = 0.5f;
+        var centre = Flash(go, "Centre", 1, "p_flower", "#ffd23f", 1.0f, 0.9f);
+        centre.popIn = 0.3f;
+        centre.sizeEnd = 0.6f;
+        centre.spin = 120;
+        centre.fadeStart = 0.5f;
         return go;
     }
 
