@@ -4,7 +4,7 @@ using NomborCeria.Platform;
 namespace NomborCeria.Quiz;
 
 /// <summary>
-/// Makes a walking chick look alive: it waddles while something moves it along x, sways gently when still,
+/// Makes a walking chick look alive: it waddles while something moves it along x, sways gently when still (resting once the screen is),
 /// and hops for joy once each time its Animator's "animation" becomes 3.
 /// </summary>
 public class ChickRig : Component
@@ -51,12 +51,14 @@ public class ChickRig : Component
             stepPhase += dt * steps * MathF.PI;
         }
         walk += ((moving ? 1 : 0) - walk) * Math.Min(1, dt * 12);
+        if (walk < 1e-3f) walk = 0;
+        float sway = (1 - walk) * World.AmbientMotion;
         idleTime += dt;
 
         float step = MathF.Sin(stepPhase);
         float lift = MathF.Abs(step) * 0.08f * height * walk;
-        float tilt = step * 9 * walk + MathF.Sin(idleTime * 2.2f) * 3 * (1 - walk);
-        float sy = 1 + 0.02f * MathF.Sin(idleTime * 3.1f) * (1 - walk);
+        float tilt = step * 9 * walk + MathF.Sin(idleTime * 2.2f) * 3 * sway;
+        float sy = 1 + 0.02f * MathF.Sin(idleTime * 3.1f) * sway;
         float sx = 1;
 
         int value = animator?.GetInteger(Parameter) ?? 0;

@@ -6,7 +6,7 @@ namespace NomborCeria.Quiz;
 
 /// <summary>
 /// Poses the mascot hen's parts from its Animator's "animation" value:
-/// 0 idle (breathing, blinking), 2 cheer (jumping, wings waving), 3 a chick has arrived (a happy flap, then contented rest).
+/// 0 idle (breathing, which rests while the screen is still, and blinking), 2 cheer (jumping, wings waving), 3 a chick has arrived (a happy flap, then contented rest).
 /// </summary>
 public class MascotRig : Component
 {
@@ -102,7 +102,7 @@ public class MascotRig : Component
 
     Pose IdlePose()
     {
-        float b = MathF.Sin(alive * MathF.Tau / 2.6f);
+        float b = MathF.Sin(alive * MathF.Tau / 2.6f) * World.AmbientMotion;
         return new Pose
         {
             sx = 1 - 0.015f * b,
@@ -144,7 +144,7 @@ public class MascotRig : Component
     Pose FlapPose(float t)
     {
         var settled = IdlePose();
-        settled.tilt = 3 * MathF.Sin(alive * MathF.Tau / 3.2f);
+        settled.tilt = 3 * MathF.Sin(alive * MathF.Tau / 3.2f) * World.AmbientMotion;
         if (t >= FlapLength) return settled;
 
         var flap = new Pose { sx = 1, sy = 1, eyesShut = true };

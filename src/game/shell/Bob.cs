@@ -3,7 +3,7 @@ using NomborCeria.Platform;
 
 namespace NomborCeria.Shell;
 
-/// <summary>A gentle breathing bob for pictures that should feel alive.</summary>
+/// <summary>A gentle breathing bob for pictures that should feel alive; it rests while the screen is still.</summary>
 public class Bob : Component
 {
     public float amount = 0.08f;
@@ -20,6 +20,6 @@ public class Bob : Component
     public override void Update()
     {
         phase += World.deltaTime * speed;
-        gameObject.localPosition = home + new Vector3(0, MathF.Sin(phase) * amount, 0);
+        gameObject.localPosition = home + new Vector3(0, MathF.Sin(phase) * amount * World.AmbientMotion, 0);
     }
 }

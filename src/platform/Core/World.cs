@@ -48,6 +48,19 @@ public sealed class World
     public string ActiveSceneName { get; private set; } = "";
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Seconds of stillness after which ambient idle motion (breathing, swaying, bobbing) comes to rest.</summary>
+    public const double AmbientRestAfter = 4;
+    const float AmbientFadeSeconds = 0.8f;
+
+    /// <summary>Seconds since the last pointer movement, press, key or scene load.</summary>
+    public double StillSeconds { get; private set; }
+
+    /// <summary>
+    /// How lively ambient idle motion should be, 1 while someone plays and easing to exactly 0 once the screen has been
+    /// still for <see cref="AmbientRestAfter"/> seconds, so that a still screen stops changing and costs nothing to show.
+    /// </summary>
+    public float AmbientMotion { get; private set; } = 1;
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -299,6 +312,7 @@ public sealed class World
         Input.pressed = null;
         contacts.Clear();
         ActiveSceneName = name;
+        StillSeconds = 0;
         building = true;
         try { build(this); }
         catch (Exception e) { Log.Diag($"building scene {name} failed: {e}"); }
@@ -319,7 +333,9 @@ public sealed class World
         deltaTime = (float)dt;
         smoothDeltaTime += (deltaTime - smoothDeltaTime) * 0.2f;
 
+        var pointerBefore = Input.PointerScreen;
         Input.Begin(input, Camera);
+        TrackStillness(dt, pointerBefore);
         RoutePointer();
 
         foreach (var c in all.ToArray())
@@ -338,6 +354,17 @@ public sealed class World
         ReportContacts();
         EndOfFrame();
         Prefs.Tick(dt);
+    }
+
+    void TrackStillness(double dt, Vector2 pointerBefore)
+    {
+        var ip = Input;
+        bool active = ip.PointerHeld || ip.PointerReleasedThisFrame || ip.BackPressedThisFrame || ip.KeysPressed.Count > 0
+            || (frameCount > 1 && Vector2.DistanceSquared(pointerBefore, ip.PointerScreen) > 0.25f);
+        StillSeconds = active ? 0 : StillSeconds + dt;
+        float target = StillSeconds < AmbientRestAfter ? 1 : 0;
+        float step = (float)dt / AmbientFadeSeconds;
+        AmbientMotion = target > AmbientMotion ? Math.Min(target, AmbientMotion + step) : Math.Max(target, AmbientMotion - step);
     }
 
     void EndOfFrame()
@@ -452,18 +479,39 @@ public sealed class World
     /// <summary>Everything visible, in drawing order (back to front).</summary>
     public List<Renderer> CollectDrawList()
     {
-        var items = new List<(DrawKey key, Renderer r)>();
+        var list = new List<Renderer>();
+        CollectDrawList(list);
+        return list;
+    }
+
+    readonly List<(DrawKey key, Renderer r)> drawItems = new();
+    static readonly Comparison<(DrawKey key, Renderer r)> byDrawKey = (x, y) => x.key.CompareTo(y.key);
+
+    /// <summary>Fills <paramref name="into"/> with everything visible, in drawing order, without allocating once warm.</summary>
+    public void CollectDrawList(List<Renderer> into)
+    {
+        into.Clear();
+        drawItems.Clear();
         int index = 0;
-        foreach (var go in AllObjects())
-        {
-            index++;
-            if (!go.activeInHierarchy) continue;
-            foreach (var c in go.components)
-                if (c is Renderer r && r.isActiveAndEnabled && r.color.a > 0)
-                    items.Add((DrawKey.Of(go, r.sortingOrder, index), r));
-        }
-        items.Sort((x, y) => x.key.CompareTo(y.key));
-        return items.Select(i => i.r).ToList();
+        for (int i = 0; i < roots.Count; i++) CollectFrom(roots[i], false, 0f, ref index);
+        drawItems.Sort(byDrawKey);
+        foreach (var item in drawItems) into.Add(item.r);
+        drawItems.Clear();
+    }
+
+    void CollectFrom(GameObject go, bool onCanvas, float parentZ, ref int index)
+    {
+        index++;
+        if (go.destroyed || !go.activeSelf) return;
+        float z = parentZ + go.localPosition.Z;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count && !onCanvas; i++)
+            if (comps[i] is Canvas) onCanvas = true;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Renderer r && r.enabled && !r.removed && r.color.a > 0)
+                drawItems.Add((new DrawKey(onCanvas ? 1 : 0, r.sortingOrder, -z, index), r));
+        var children = go.children;
+        for (int i = 0; i < children.Count; i++) CollectFrom(children[i], onCanvas, z, ref index);
     }
 }
 

@@ -34,7 +34,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
         Pictures = new PictureCache(world.Assets);
         LoadFont();
@@ -93,36 +93,68 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs until the window closes or the game quits.</summary>
+    /// <remarks>
+    /// The world steps sixty times a second, but a frame is drawn only when it would look different from the one on
+    /// screen; in between the loop sleeps, so a still screen costs next to nothing.
+    /// </remarks>
     public void Run()
     {
-        bool first = true;
+        const double Tick = 1.0 / 60.0;
+        const double RefreshEvery = 10;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var drawList = new List<Renderer>();
+        bool first = true, focused = Raylib.IsWindowFocused();
+        ulong shown = 0;
+        double last = 0, nextTick = 0, lastDrawn = 0;
         while (!Raylib.WindowShouldClose() && !World.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            double dt = Math.Min(Raylib.GetFrameTime(), 0.1);
-            if (first) dt = 0;
-            World.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = first ? 0 : Math.Min(now - last, 0.1);
+            last = now;
+            World.Camera.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             World.Step(dt, ReadInput());
             World.Audio.Update();
             Pictures.Upload();
-            Draw();
+            World.CollectDrawList(drawList);
+            ulong look = DrawSignature.Of(drawList, World.Camera, World.frameCount) ^ Pictures.Version * 0x9E3779B97F4A7C15UL;
+            bool nowFocused = Raylib.IsWindowFocused();
+            bool redraw = first || look != shown || nowFocused != focused || Raylib.IsWindowResized() || now - lastDrawn >= RefreshEvery;
+            focused = nowFocused;
+            if (redraw)
+            {
+                Draw(drawList);
+                shown = look;
+                lastDrawn = now;
+                FramesDrawn++;
+            }
             if (first)
             {
                 first = false;
                 options.AfterFirstFrame?.Invoke();
             }
+            nextTick = Math.Max(nextTick + Tick, clock.Elapsed.TotalSeconds - Tick);
+            double wait = nextTick - clock.Elapsed.TotalSeconds;
+            if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            if (!redraw) Raylib.PollInputEvents();
         }
         World.Prefs.Save();
     }
 
+    /// <summary>How many frames have been drawn so far (the rest were skipped as unchanged).</summary>
+    public long FramesDrawn { get; private set; }
+
     InputFrame ReadInput()
     {
-        Vector2 pos = Raylib.GetMousePosition();
+        // Pointer positions come in window units; drawing is in framebuffer pixels (they differ on scaled displays).
+        float sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        var toPixels = new Vector2(Raylib.GetRenderWidth() / sw, Raylib.GetRenderHeight() / sh);
+        Vector2 pos = Raylib.GetMousePosition() * toPixels;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) down = true;
         if (Raylib.GetTouchPointCount() > 0)
         {
-            pos = Raylib.GetTouchPosition(0);
+            pos = Raylib.GetTouchPosition(0) * toPixels;
             down = true;
         }
         var keys = new List<int>();
@@ -132,7 +164,7 @@ public sealed class DesktopHost : IDisposable
         return new InputFrame(pos, down, back, keys);
     }
 
-    void Draw()
+    void Draw(List<Renderer> drawList)
     {
         var cam = World.Camera;
         var vp = cam.Viewport;
@@ -140,7 +172,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(new Color(20, 18, 28, 255));
         Raylib.BeginScissorMode((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h));
         Raylib.DrawRectangle((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h), new Color(135, 206, 235, 255));
-        foreach (var r in World.CollectDrawList())
+        foreach (var r in drawList)
         {
             try
             {

@@ -63,6 +63,9 @@ public sealed class PictureCache : IDisposable
         return null;
     }
 
+    /// <summary>Counts every change to the textures on hand, so a host knows when a frame may look different.</summary>
+    public ulong Version { get; private set; }
+
     /// <summary>Uploads finished rasters; call on the drawing thread once a frame.</summary>
     public void Upload(int max = 8)
     {
@@ -72,6 +75,7 @@ public sealed class PictureCache : IDisposable
             var tex = ToTexture(d.pixels, d.w, d.h);
             d.pixels.Dispose();
             textures[(d.name, d.bucket)] = tex;
+            Version++;
             if (!bucketsOf.TryGetValue(d.name, out var list)) bucketsOf[d.name] = list = new List<int>();
             list.Add(d.bucket);
         }

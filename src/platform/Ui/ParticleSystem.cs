@@ -25,7 +25,7 @@ public enum EmitShape
 /// Small pictures flung out, moved and faded by simple rules. Angles are in degrees, 0 to the right, 90 up;
 /// distances and speeds in world units.
 /// </summary>
-public sealed class ParticleSystem : Renderer, IDrawsItself
+public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
 {
     /// <summary>The picture of every particle, unless <see cref="pictures"/> lists several to pick from.</summary>
     public string picture = "p_circle";
@@ -113,6 +113,7 @@ public sealed class ParticleSystem : Renderer, IDrawsItself
 
     public int ParticleCount => count;
     public bool IsAlive => Emitting || count > 0;
+    bool IChangesWhileDrawn.ShowsNothing => count == 0;
     bool Emitting => looping || elapsed < duration || !burstDone && burst > 0;
 
     internal override Component CloneShallow()
