@@ -168,6 +168,7 @@ public sealed class DesktopHost : IDisposable
     {
         var cam = World.Camera;
         var vp = cam.Viewport;
+        Pictures.BeginFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(20, 18, 28, 255));
         Raylib.BeginScissorMode((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h));

@@ -7,7 +7,9 @@ namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
 /// SVG pictures rasterised at the size they take on screen, on a worker thread, and kept as textures.
-/// Sizes are rounded up to steps of about 15% so that a scaling tween does not raster every frame.
+/// Sizes are rounded up to steps of about 15% so that a scaling tween does not raster every frame. Textures that no
+/// drawn frame has asked for in a while are dropped, and parsed pictures are let go soon after their last raster, so
+/// memory stays flat however many screens and sizes come and go.
 /// </summary>
 public sealed class PictureCache : IDisposable
 {
@@ -18,8 +20,16 @@ public sealed class PictureCache : IDisposable
     readonly SemaphoreSlim pending = new(0);
     volatile bool stopping;
     readonly ConcurrentQueue<Done> done = new();
-    readonly ConcurrentDictionary<string, SKPicture?> parsed = new();
+    readonly Dictionary<string, (SKSvg? svg, long lastUsed)> parsed = new();
     readonly Dictionary<(string, int), Texture2D> textures = new();
+    readonly Dictionary<(string, int), long> lastDrawn = new();
+    readonly List<(string, int)> stale = new();
+    long frame;
+
+    /// <summary>Drawn frames a texture may go unused before it is dropped.</summary>
+    public int KeepFrames = 90;
+    /// <summary>Milliseconds a parsed picture is kept after its last raster (a scaling tween asks for several sizes in a row).</summary>
+    public int KeepParsedMs = 3000;
     readonly Dictionary<string, List<int>> bucketsOf = new();
     readonly HashSet<(string, int)> requested = new();
     int preloadTotal, preloadDone;
@@ -34,7 +44,7 @@ public sealed class PictureCache : IDisposable
         worker.Start();
     }
 
-    /// <summary>Parses every picture behind the start-up screen.</summary>
+    /// <summary>Reads every picture once behind the start-up screen, so that broken files are reported and the parser is warm.</summary>
     public void PreloadAll()
     {
         var names = assets.AllPictures().ToArray();
@@ -53,14 +63,45 @@ public sealed class PictureCache : IDisposable
     public Texture2D? Get(string name, float longSidePixels)
     {
         int bucket = BucketFor(Math.Min(longSidePixels, 4096));
-        if (textures.TryGetValue((name, bucket), out var t)) return t;
+        if (textures.TryGetValue((name, bucket), out var t)) { lastDrawn[(name, bucket)] = frame; return t; }
         if (requested.Add((name, bucket))) Enqueue(urgent, new Job(name, bucket, false));
         if (bucketsOf.TryGetValue(name, out var list) && list.Count > 0)
         {
-            int best = list.OrderBy(b => Math.Abs(b - bucket)).First();
+            int best = list[0];
+            foreach (var b in list) if (Math.Abs(b - bucket) < Math.Abs(best - bucket)) best = b;
+            lastDrawn[(name, best)] = frame;
             return textures[(name, best)];
         }
         return null;
+    }
+
+    /// <summary>Call once before each drawn frame.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>Textures now held, and their pixels.</summary>
+    public (int count, long pixels) Held
+    {
+        get
+        {
+            long px = 0;
+            foreach (var t in textures.Values) px += (long)t.Width * t.Height;
+            return (textures.Count, px);
+        }
+    }
+
+    void DropStale()
+    {
+        stale.Clear();
+        foreach (var (key, at) in lastDrawn)
+            if (frame - at > KeepFrames) stale.Add(key);
+        foreach (var key in stale)
+        {
+            lastDrawn.Remove(key);
+            requested.Remove(key);
+            if (!textures.Remove(key, out var tex)) continue;
+            Raylib.UnloadTexture(tex);
+            if (bucketsOf.TryGetValue(key.Item1, out var list)) list.Remove(key.Item2);
+        }
     }
 
     /// <summary>Counts every change to the textures on hand, so a host knows when a frame may look different.</summary>
@@ -69,15 +110,21 @@ public sealed class PictureCache : IDisposable
     /// <summary>Uploads finished rasters; call on the drawing thread once a frame.</summary>
     public void Upload(int max = 8)
     {
+        if (frame % 30 == 0) DropStale();
         while (max-- > 0 && done.TryDequeue(out var d))
         {
             if (d.pixels == null) continue;
             var tex = ToTexture(d.pixels, d.w, d.h);
             d.pixels.Dispose();
+            if (textures.Remove((d.name, d.bucket), out var old)) Raylib.UnloadTexture(old);
+            else
+            {
+                if (!bucketsOf.TryGetValue(d.name, out var l)) bucketsOf[d.name] = l = new List<int>();
+                l.Add(d.bucket);
+            }
             textures[(d.name, d.bucket)] = tex;
+            lastDrawn[(d.name, d.bucket)] = frame;
             Version++;
-            if (!bucketsOf.TryGetValue(d.name, out var list)) bucketsOf[d.name] = list = new List<int>();
-            list.Add(d.bucket);
         }
     }
 
@@ -89,23 +136,48 @@ public sealed class PictureCache : IDisposable
         return tex;
     }
 
+    /// <summary>The parsed picture, kept a little while for the next raster; worker thread only.</summary>
     SKPicture? Parse(string name)
     {
-        return parsed.GetOrAdd(name, n =>
+        long now = Environment.TickCount64;
+        if (parsed.TryGetValue(name, out var held))
         {
-            var path = assets.PicturePath(n);
-            if (!File.Exists(path)) { assets.MissingOnce("picture", n); return null; }
+            parsed[name] = (held.svg, now);
+            return held.svg?.Picture;
+        }
+        SKSvg? svg = null;
+        var path = assets.PicturePath(name);
+        if (!File.Exists(path)) assets.MissingOnce("picture", name);
+        else
+        {
             try
             {
-                var svg = new SKSvg();
-                return svg.Load(path);
+                svg = new SKSvg();
+                if (svg.Load(path) == null) { svg.Dispose(); svg = null; assets.MissingOnce("readable picture", name); }
             }
             catch (Exception e)
             {
-                assets.MissingOnce("readable picture", n + " (" + e.Message + ")");
-                return null;
+                svg?.Dispose();
+                svg = null;
+                assets.MissingOnce("readable picture", name + " (" + e.Message + ")");
             }
-        });
+        }
+        parsed[name] = (svg, now);
+        return svg?.Picture;
+    }
+
+    void ForgetParsed(bool all)
+    {
+        long now = Environment.TickCount64;
+        List<string>? old = null;
+        foreach (var (name, held) in parsed)
+            if (all || now - held.lastUsed > KeepParsedMs) (old ??= new()).Add(name);
+        if (old == null) return;
+        foreach (var name in old)
+        {
+            // a missing or broken file is remembered, so it is reported and looked for only once
+            if (parsed[name].svg is { } svg) { svg.Dispose(); parsed.Remove(name); }
+        }
     }
 
     void Enqueue(ConcurrentQueue<Job> queue, Job job)
@@ -119,13 +191,19 @@ public sealed class PictureCache : IDisposable
     {
         while (true)
         {
-            pending.Wait();
-            if (stopping) return;
+            ForgetParsed(all: false);
+            if (!pending.Wait(1000)) continue;
+            if (stopping) { ForgetParsed(all: true); return; }
             if (!urgent.TryDequeue(out var job) && !background.TryDequeue(out job)) continue;
             try
             {
                 var pic = Parse(job.name);
-                if (job.parseOnly) { Interlocked.Increment(ref preloadDone); continue; }
+                if (job.parseOnly)
+                {
+                    if (parsed.TryGetValue(job.name, out var held) && held.svg != null) { held.svg.Dispose(); parsed.Remove(job.name); }
+                    Interlocked.Increment(ref preloadDone);
+                    continue;
+                }
                 if (pic == null) { done.Enqueue(new Done(job.name, job.bucket, null, 0, 0)); continue; }
                 var cull = pic.CullRect;
                 float longSide = Math.Max(cull.Width, cull.Height);
@@ -185,6 +263,7 @@ public sealed class PictureCache : IDisposable
     {
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
+        lastDrawn.Clear();
         bucketsOf.Clear();
         requested.Clear();
     }
