@@ -1,9 +1,11 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace NomborCeria.Platform;
 
 /// <summary>Behaviour attached to an object. Override the callbacks that matter.</summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component
 {
     public GameObject gameObject = null!;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace NomborCeria.Platform;
@@ -166,15 +167,18 @@ public sealed class World
         return dst;
     }
 
+    // Every component type keeps its fields and constructor through trimming, so copying it stays sound in a trimmed build.
+    const DynamicallyAccessedMemberTypes CopiedMembers = DynamicallyAccessedMemberTypes.All;
+
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
-    static FieldInfo[] FieldsOf(Type t)
+    static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(CopiedMembers)] Type t)
     {
         lock (fieldCache)
         {
             if (fieldCache.TryGetValue(t, out var f)) return f;
             var list = new List<FieldInfo>();
-            for (var ty = t; ty != null && ty != typeof(Component); ty = ty.BaseType)
+            for (Type? ty = t; ty != null && ty != typeof(Component); ty = ty.BaseType)
                 list.AddRange(ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
             return fieldCache[t] = list.ToArray();
         }
@@ -182,6 +186,7 @@ public sealed class World
 
     static void Redirect(Component src, Component dst, Dictionary<object, object> map)
     {
+        Component? fresh = null;
         foreach (var f in FieldsOf(src.GetType()))
         {
             var value = f.GetValue(src);
@@ -206,12 +211,28 @@ public sealed class World
             }
             else if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                // A new list of the same kind comes from a new component's own field initialiser.
+                fresh ??= (Component?)Activator.CreateInstance(src.GetType());
+                if (fresh == null || f.GetValue(fresh) is not IList copy || copy.GetType() != value.GetType() || ReferenceEquals(copy, value))
+                {
+                    SharedListOnce(dst, f);
+                    continue;
+                }
+                copy.Clear();
                 foreach (var e in list)
                     copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
                 f.SetValue(dst, copy);
             }
         }
+    }
+
+    static readonly HashSet<FieldInfo> sharedReported = new();
+
+    static void SharedListOnce(Component copy, FieldInfo f)
+    {
+        lock (sharedReported)
+            if (!sharedReported.Add(f)) return;
+        copy.World.Log.Diag($"copies of {copy.GetType().Name} share its list {f.Name}; give the field a new list where it is declared");
     }
 
     public void Destroy(GameObject? go)
