@@ -169,12 +169,18 @@ public sealed class DesktopHost : IDisposable
         var cam = World.Camera;
         var vp = cam.Viewport;
         Pictures.BeginFrame();
+        // Whatever lies under an opaque layer that fills the view is never seen: start drawing at that layer.
+        int from = 0;
+        for (int i = drawList.Count - 1; i >= 0; i--)
+            if (CoversView(drawList[i], cam)) { from = i; break; }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(20, 18, 28, 255));
         Raylib.BeginScissorMode((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h));
-        Raylib.DrawRectangle((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h), new Color(135, 206, 235, 255));
-        foreach (var r in drawList)
+        if (from == 0 && !(drawList.Count > 0 && CoversView(drawList[0], cam)))
+            Raylib.DrawRectangle((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h), new Color(135, 206, 235, 255));
+        for (int i = from; i < drawList.Count; i++)
         {
+            var r = drawList[i];
             try
             {
                 switch (r)
@@ -189,6 +195,35 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.EndScissorMode();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>An opaque, unturned picture or square-cornered rectangle that fills the whole view.</summary>
+    bool CoversView(Renderer r, Camera cam)
+    {
+        if (r.color.a != 255) return false;
+        var go = r.gameObject;
+        if (Math.Abs(go.rotation % 360) > 0.001f) return false;
+        var s = go.lossyScale;
+        Vector2 size, centre;
+        switch (r)
+        {
+            case SvgImage img when Pictures.IsOpaque(img.picture):
+                size = new Vector2(img.size.X * Math.Abs(s.X), img.size.Y * Math.Abs(s.Y));
+                var offset = new Vector2((0.5f - img.pivot.X) * img.size.X, (0.5f - img.pivot.Y) * img.size.Y);
+                centre = go.TransformPoint(offset);
+                break;
+            case Shape { kind: ShapeKind.RoundedRect, fill: >= 1f } shape when shape.roundness <= 0:
+                size = new Vector2(shape.size.X * Math.Abs(s.X), shape.size.Y * Math.Abs(s.Y));
+                var p = go.position;
+                centre = new Vector2(p.X, p.Y);
+                break;
+            default:
+                return false;
+        }
+        // the view spans ±HalfWidth by ±HalfHeight world units; allow a hair for rounding to pixels
+        const float slack = 0.001f;
+        return centre.X - size.X / 2 <= -Camera.HalfWidth + slack && centre.X + size.X / 2 >= Camera.HalfWidth - slack
+            && centre.Y - size.Y / 2 <= -Camera.HalfHeight + slack && centre.Y + size.Y / 2 >= Camera.HalfHeight - slack;
     }
 
     static Color ToRl(Color32 c) => new(c.r, c.g, c.b, c.a);

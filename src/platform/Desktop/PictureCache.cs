@@ -35,7 +35,8 @@ public sealed class PictureCache : IDisposable
     int preloadTotal, preloadDone;
 
     record Job(string name, int bucket, bool parseOnly);
-    record Done(string name, int bucket, SKBitmap? pixels, int w, int h);
+    record Done(string name, int bucket, SKBitmap? pixels, int w, int h, bool opaque = false);
+    readonly HashSet<string> opaque = new();
 
     public PictureCache(Assets assets)
     {
@@ -74,6 +75,9 @@ public sealed class PictureCache : IDisposable
         }
         return null;
     }
+
+    /// <summary>True when the picture has a texture on hand and it has no transparent pixel, so it hides whatever lies under it.</summary>
+    public bool IsOpaque(string name) => opaque.Contains(name) && bucketsOf.TryGetValue(name, out var list) && list.Count > 0;
 
     /// <summary>Call once before each drawn frame.</summary>
     public void BeginFrame() => frame++;
@@ -124,6 +128,7 @@ public sealed class PictureCache : IDisposable
             }
             textures[(d.name, d.bucket)] = tex;
             lastDrawn[(d.name, d.bucket)] = frame;
+            if (d.opaque) opaque.Add(d.name); else opaque.Remove(d.name);
             Version++;
         }
     }
@@ -220,8 +225,8 @@ public sealed class PictureCache : IDisposable
                     canvas.Translate(-cull.Left, -cull.Top);
                     canvas.DrawPicture(pic);
                 }
-                BleedEdges(bmp, w, h);
-                done.Enqueue(new Done(job.name, job.bucket, bmp, w, h));
+                bool solid = BleedEdges(bmp, w, h);
+                done.Enqueue(new Done(job.name, job.bucket, bmp, w, h, solid));
             }
             catch (Exception)
             {
@@ -234,14 +239,18 @@ public sealed class PictureCache : IDisposable
     /// Gives fully transparent pixels the colour of an opaque neighbour, so that filtering at the edges
     /// blends towards the picture's own colour instead of a dark fringe.
     /// </summary>
-    static unsafe void BleedEdges(SKBitmap bmp, int w, int h)
+    /// <returns>True when every pixel is opaque.</returns>
+    static unsafe bool BleedEdges(SKBitmap bmp, int w, int h)
     {
         var px = new Span<byte>((void*)bmp.GetPixels(), w * h * 4);
         var src = px;
+        bool solid = true;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
                 int i = (y * w + x) * 4;
+                if (src[i + 3] == 255) continue;
+                solid = false;
                 if (src[i + 3] != 0) continue;
                 int r = 0, g = 0, b = 0, n = 0;
                 for (int dy = -1; dy <= 1; dy++)
@@ -256,6 +265,7 @@ public sealed class PictureCache : IDisposable
                 if (n == 0) continue;
                 px[i] = (byte)(r / n); px[i + 1] = (byte)(g / n); px[i + 2] = (byte)(b / n);
             }
+        return solid;
     }
 
     /// <summary>Drops every texture (after a window resize the sizes change).</summary>
@@ -265,6 +275,7 @@ public sealed class PictureCache : IDisposable
         textures.Clear();
         lastDrawn.Clear();
         bucketsOf.Clear();
+        opaque.Clear();
         requested.Clear();
     }
 
