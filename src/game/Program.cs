@@ -40,14 +40,21 @@ var frameTimes = new List<double>();
 var host = new DesktopHost(world, new DesktopOptions
 {
     Fullscreen = options.Fullscreen,
+    BeforeWindow = h =>
+    {
+        PreloaderScene.Progress = () => h.Pictures.Progress;
+        Boot.StartOn(world, options.Scene);
+    },
     AfterFirstFrame = () =>
     {
         if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
     },
+    AfterCompleteFrame = () =>
+    {
+        if (options.ReportTiming) Console.Error.WriteLine($"complete-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
+    },
 });
 host.Pictures.PreloadAll();
-PreloaderScene.Progress = () => host.Pictures.Progress;
-Boot.StartOn(world, options.Scene);
 
 if (options.QuitAfter is double quitAfter)
 {

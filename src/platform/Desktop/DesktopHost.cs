@@ -13,6 +13,13 @@ public sealed class DesktopOptions
     public string? FontPath;
     /// <summary>Called once after the first frame is on screen.</summary>
     public Action? AfterFirstFrame;
+    /// <summary>Called once after the first frame that shows every picture it wanted.</summary>
+    public Action? AfterCompleteFrame;
+    /// <summary>
+    /// Called before the window opens, with the picture cache ready: build the first screen here and its pictures are
+    /// rasterised while the window and its drawing context start.
+    /// </summary>
+    public Action<DesktopHost>? BeforeWindow;
 }
 
 /// <summary>The real window: raylib for the window, input, drawing and sound.</summary>
@@ -29,6 +36,12 @@ public sealed class DesktopHost : IDisposable
     {
         World = world;
         this.options = options;
+        Pictures = new PictureCache(world.Assets);
+        if (options.BeforeWindow != null)
+        {
+            options.BeforeWindow(this);
+            if (!options.Fullscreen) Prefetch(new Vector2(options.Width, options.Height));
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -36,11 +49,27 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
-        Pictures = new PictureCache(world.Assets);
         LoadFont();
     }
 
     public static IAudioDevice OpenAudio(DebugLog log) => new RaylibAudio(log);
+
+    /// <summary>Asks for the pictures of the current screen at the sizes a window of <paramref name="screen"/> pixels will show.</summary>
+    void Prefetch(Vector2 screen)
+    {
+        var cam = World.Camera;
+        var before = cam.ScreenSize;
+        cam.ScreenSize = screen;
+        float ppu = cam.PixelsPerUnit;
+        foreach (var r in World.CollectDrawList())
+        {
+            if (r is not SvgImage img) continue;
+            var s = img.gameObject.lossyScale;
+            float px = Math.Max(Math.Abs(img.size.X * s.X), Math.Abs(img.size.Y * s.Y)) * ppu;
+            if (px >= 0.5f) Pictures.Get(img.picture, px);
+        }
+        cam.ScreenSize = before;
+    }
 
     void LoadFont()
     {
@@ -103,7 +132,7 @@ public sealed class DesktopHost : IDisposable
         const double RefreshEvery = 10;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var drawList = new List<Renderer>();
-        bool first = true, focused = Raylib.IsWindowFocused();
+        bool first = true, complete = false, focused = Raylib.IsWindowFocused();
         ulong shown = 0;
         double last = 0, nextTick = 0, lastDrawn = 0;
         while (!Raylib.WindowShouldClose() && !World.QuitRequested)
@@ -123,6 +152,8 @@ public sealed class DesktopHost : IDisposable
             focused = nowFocused;
             if (redraw)
             {
+                // the very first frame waits a moment for the pictures already on their way, so that it shows them
+                if (first && Pictures.WaitForWanted(150)) Pictures.Upload(int.MaxValue);
                 Draw(drawList);
                 shown = look;
                 lastDrawn = now;
@@ -132,6 +163,11 @@ public sealed class DesktopHost : IDisposable
             {
                 first = false;
                 options.AfterFirstFrame?.Invoke();
+            }
+            if (redraw && !complete && Pictures.MissesThisFrame == 0)
+            {
+                complete = true;
+                options.AfterCompleteFrame?.Invoke();
             }
             nextTick = Math.Max(nextTick + Tick, clock.Elapsed.TotalSeconds - Tick);
             double wait = nextTick - clock.Elapsed.TotalSeconds;

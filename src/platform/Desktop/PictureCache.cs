@@ -6,7 +6,7 @@ using Svg.Skia;
 namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
-/// SVG pictures rasterised at the size they take on screen, on a worker thread, and kept as textures.
+/// SVG pictures rasterised at the size they take on screen, on worker threads, and kept as textures.
 /// Sizes are rounded up to steps of about 15% so that a scaling tween does not raster every frame. Textures that no
 /// drawn frame has asked for in a while are dropped, and parsed pictures are let go soon after their last raster, so
 /// memory stays flat however many screens and sizes come and go.
@@ -14,13 +14,14 @@ namespace NomborCeria.Platform.Desktop;
 public sealed class PictureCache : IDisposable
 {
     readonly Assets assets;
-    readonly Thread worker;
+    readonly Thread[] workers;
     readonly ConcurrentQueue<Job> urgent = new();
     readonly ConcurrentQueue<Job> background = new();
     readonly SemaphoreSlim pending = new(0);
     volatile bool stopping;
     readonly ConcurrentQueue<Done> done = new();
-    readonly Dictionary<string, (SKSvg? svg, long lastUsed)> parsed = new();
+    readonly Dictionary<string, Parsed> parsed = new();
+    int wanted, running;
     readonly Dictionary<(string, int), Texture2D> textures = new();
     readonly Dictionary<(string, int), long> lastDrawn = new();
     readonly List<(string, int)> stale = new();
@@ -41,8 +42,13 @@ public sealed class PictureCache : IDisposable
     public PictureCache(Assets assets)
     {
         this.assets = assets;
-        worker = new Thread(Work) { IsBackground = true, Name = "pictures" };
-        worker.Start();
+        workers = new Thread[Math.Clamp(Environment.ProcessorCount - 1, 1, 3)];
+        running = workers.Length;
+        for (int i = 0; i < workers.Length; i++)
+        {
+            workers[i] = new Thread(Work) { IsBackground = true, Name = "pictures " + (i + 1) };
+            workers[i].Start();
+        }
     }
 
     /// <summary>Reads every picture once behind the start-up screen, so that broken files are reported and the parser is warm.</summary>
@@ -73,14 +79,22 @@ public sealed class PictureCache : IDisposable
             lastDrawn[(name, best)] = frame;
             return textures[(name, best)];
         }
+        MissesThisFrame++;
         return null;
     }
+
+    /// <summary>Pictures that had nothing to show in the frame being drawn.</summary>
+    public int MissesThisFrame { get; private set; }
 
     /// <summary>True when the picture has a texture on hand and it has no transparent pixel, so it hides whatever lies under it.</summary>
     public bool IsOpaque(string name) => opaque.Contains(name) && bucketsOf.TryGetValue(name, out var list) && list.Count > 0;
 
     /// <summary>Call once before each drawn frame.</summary>
-    public void BeginFrame() => frame++;
+    public void BeginFrame()
+    {
+        frame++;
+        MissesThisFrame = 0;
+    }
 
     /// <summary>Textures now held, and their pixels.</summary>
     public (int count, long pixels) Held
@@ -112,7 +126,7 @@ public sealed class PictureCache : IDisposable
     public ulong Version { get; private set; }
 
     /// <summary>Uploads finished rasters; call on the drawing thread once a frame.</summary>
-    public void Upload(int max = 8)
+    public void Upload(int max = 32)
     {
         if (frame % 30 == 0) DropStale();
         while (max-- > 0 && done.TryDequeue(out var d))
@@ -141,54 +155,98 @@ public sealed class PictureCache : IDisposable
         return tex;
     }
 
-    /// <summary>The parsed picture, kept a little while for the next raster; worker thread only.</summary>
-    SKPicture? Parse(string name)
+    sealed class Parsed
     {
-        long now = Environment.TickCount64;
-        if (parsed.TryGetValue(name, out var held))
+        public readonly string name;
+        public readonly object gate = new();
+        public SKSvg? svg;
+        public bool loaded;
+        public int users;
+        public long lastUsed;
+        public Parsed(string name) => this.name = name;
+    }
+
+    /// <summary>The parsed picture, kept a little while for the next raster; give it back with <see cref="Release"/>.</summary>
+    Parsed Acquire(string name)
+    {
+        Parsed p;
+        lock (parsed)
         {
-            parsed[name] = (held.svg, now);
-            return held.svg?.Picture;
+            if (!parsed.TryGetValue(name, out var found)) parsed[name] = found = new Parsed(name);
+            p = found;
+            p.users++;
         }
-        SKSvg? svg = null;
-        var path = assets.PicturePath(name);
-        if (!File.Exists(path)) assets.MissingOnce("picture", name);
-        else
+        lock (p.gate)
         {
-            try
+            if (p.loaded) return p;
+            var path = assets.PicturePath(name);
+            if (!File.Exists(path)) assets.MissingOnce("picture", name);
+            else
             {
-                svg = new SKSvg();
-                if (svg.Load(path) == null) { svg.Dispose(); svg = null; assets.MissingOnce("readable picture", name); }
+                try
+                {
+                    var svg = new SKSvg();
+                    if (svg.Load(path) == null) { svg.Dispose(); assets.MissingOnce("readable picture", name); }
+                    else p.svg = svg;
+                }
+                catch (Exception e)
+                {
+                    assets.MissingOnce("readable picture", name + " (" + e.Message + ")");
+                }
             }
-            catch (Exception e)
-            {
-                svg?.Dispose();
-                svg = null;
-                assets.MissingOnce("readable picture", name + " (" + e.Message + ")");
-            }
+            p.loaded = true;
         }
-        parsed[name] = (svg, now);
-        return svg?.Picture;
+        return p;
+    }
+
+    void Release(Parsed p, bool forgetNow)
+    {
+        lock (parsed)
+        {
+            p.users--;
+            p.lastUsed = Environment.TickCount64;
+            if (forgetNow) Forget(p);
+        }
+    }
+
+    // A missing or broken file stays remembered, so it is reported and looked for only once.
+    void Forget(Parsed p)
+    {
+        if (p.users > 0 || p.svg == null) return;
+        p.svg.Dispose();
+        p.svg = null;
+        parsed.Remove(p.name);
     }
 
     void ForgetParsed(bool all)
     {
         long now = Environment.TickCount64;
-        List<string>? old = null;
-        foreach (var (name, held) in parsed)
-            if (all || now - held.lastUsed > KeepParsedMs) (old ??= new()).Add(name);
-        if (old == null) return;
-        foreach (var name in old)
+        lock (parsed)
         {
-            // a missing or broken file is remembered, so it is reported and looked for only once
-            if (parsed[name].svg is { } svg) { svg.Dispose(); parsed.Remove(name); }
+            List<Parsed>? old = null;
+            foreach (var p in parsed.Values)
+                if (p.users == 0 && p.svg != null && (all || now - p.lastUsed > KeepParsedMs)) (old ??= new()).Add(p);
+            if (old != null) foreach (var p in old) Forget(p);
         }
     }
 
     void Enqueue(ConcurrentQueue<Job> queue, Job job)
     {
+        if (queue == urgent) Interlocked.Increment(ref wanted);
         queue.Enqueue(job);
         pending.Release();
+    }
+
+    /// <summary>Waits up to <paramref name="milliseconds"/> for the rasters that drawn frames asked for.</summary>
+    public bool WaitForWanted(int milliseconds)
+    {
+        long end = Environment.TickCount64 + milliseconds;
+        while (Volatile.Read(ref wanted) > 0)
+        {
+            if (Environment.TickCount64 >= end) return false;
+            Thread.Sleep(2);
+        }
+        return true;
     }
 
     /// <summary>Pictures wanted on screen come before the ones prepared ahead.</summary>
@@ -198,17 +256,18 @@ public sealed class PictureCache : IDisposable
         {
             ForgetParsed(all: false);
             if (!pending.Wait(1000)) continue;
-            if (stopping) { ForgetParsed(all: true); return; }
-            if (!urgent.TryDequeue(out var job) && !background.TryDequeue(out job)) continue;
+            if (stopping)
+            {
+                if (Interlocked.Decrement(ref running) == 0) ForgetParsed(all: true);
+                return;
+            }
+            bool isUrgent = urgent.TryDequeue(out var job);
+            if (!isUrgent && !background.TryDequeue(out job)) continue;
+            var held = Acquire(job!.name);
             try
             {
-                var pic = Parse(job.name);
-                if (job.parseOnly)
-                {
-                    if (parsed.TryGetValue(job.name, out var held) && held.svg != null) { held.svg.Dispose(); parsed.Remove(job.name); }
-                    Interlocked.Increment(ref preloadDone);
-                    continue;
-                }
+                var pic = held.svg?.Picture;
+                if (job.parseOnly) { Interlocked.Increment(ref preloadDone); continue; }
                 if (pic == null) { done.Enqueue(new Done(job.name, job.bucket, null, 0, 0)); continue; }
                 var cull = pic.CullRect;
                 float longSide = Math.Max(cull.Width, cull.Height);
@@ -231,6 +290,11 @@ public sealed class PictureCache : IDisposable
             catch (Exception)
             {
                 done.Enqueue(new Done(job.name, job.bucket, null, 0, 0));
+            }
+            finally
+            {
+                Release(held, forgetNow: job.parseOnly);
+                if (isUrgent) Interlocked.Decrement(ref wanted);
             }
         }
     }
@@ -282,7 +346,7 @@ public sealed class PictureCache : IDisposable
     public void Dispose()
     {
         stopping = true;
-        pending.Release();
+        pending.Release(workers.Length);
         Clear();
     }
 }
