@@ -313,46 +313,57 @@ public sealed class DesktopHost : IDisposable
         else if (shape.fill > 0f) RoundedRect(rect with { Width = Math.Max(2 * radius, rect.Width * shape.fill) }, radius, ToRl(shape.color));
     }
 
-    Texture2D disc;
-    const int DiscSize = 256;
+    readonly Texture2D[] discs = new Texture2D[DiscSizes.Length];
+    static readonly int[] DiscSizes = { 16, 32, 64, 128, 256 };
 
-    /// <summary>An anti-aliased white disc, drawn in quarters for rounded corners, so shapes are smooth without multisampling.</summary>
-    unsafe Texture2D DiscTexture()
+    /// <summary>
+    /// An anti-aliased white disc at least <paramref name="pixels"/> across (up to 256), drawn in quarters for rounded
+    /// corners, so shapes are smooth without multisampling. Several sizes stand in for mipmaps, whose filtering costs the
+    /// software renderer a slow shader compile on the first frame.
+    /// </summary>
+    unsafe (Texture2D tex, int size) DiscTexture(float pixels)
     {
-        if (disc.Id != 0) return disc;
-        var px = new byte[DiscSize * DiscSize * 4];
-        float r = DiscSize / 2f;
-        for (int y = 0; y < DiscSize; y++)
-            for (int x = 0; x < DiscSize; x++)
+        int k = 0;
+        while (k < DiscSizes.Length - 1 && DiscSizes[k] < pixels) k++;
+        int n = DiscSizes[k];
+        if (discs[k].Id != 0) return (discs[k], n);
+        var px = new byte[n * n * 4];
+        float r = n / 2f;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
             {
                 float dx = x + 0.5f - r, dy = y + 0.5f - r;
                 float a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-                int i = (y * DiscSize + x) * 4;
+                int i = (y * n + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)(a * 255);
             }
         fixed (byte* d = px)
         {
-            var img = new Image { Data = d, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            disc = Raylib.LoadTextureFromImage(img);
+            var img = new Image { Data = d, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            discs[k] = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref disc);
-        Raylib.SetTextureFilter(disc, TextureFilter.Trilinear);
-        return disc;
+        Raylib.SetTextureFilter(discs[k], TextureFilter.Bilinear);
+        return (discs[k], n);
     }
 
     void Disc(Vector2 centre, float radius, Color colour)
     {
-        var t = DiscTexture();
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, DiscSize, DiscSize), new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), Vector2.Zero, 0, colour);
+        var (t, n) = DiscTexture(2 * radius);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, n, n), new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), Vector2.Zero, 0, colour);
     }
 
     /// <summary>A rounded rectangle from four disc quarters and three bands.</summary>
     void RoundedRect(Rectangle r, float radius, Color colour)
     {
         radius = Math.Min(radius, Math.Min(r.Width, r.Height) / 2);
-        var t = DiscTexture();
-        const int q = DiscSize / 2;
+        if (radius < 0.5f)
+        {
+            Raylib.DrawRectangleRec(r, colour);
+            return;
+        }
+        var (t, n) = DiscTexture(2 * radius);
+        float q = n / 2f;
         float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, q, q), new Rectangle(x0, y0, radius, radius), Vector2.Zero, 0, colour);
         Raylib.DrawTexturePro(t, new Rectangle(q, 0, q, q), new Rectangle(x1 - radius, y0, radius, radius), Vector2.Zero, 0, colour);
@@ -418,6 +429,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         Pictures.Dispose();
+        foreach (var t in discs) if (t.Id != 0) Raylib.UnloadTexture(t);
         if (fontLoaded) Raylib.UnloadFont(font);
         if (World.Audio is IDisposable d) d.Dispose();
         Raylib.CloseWindow();
