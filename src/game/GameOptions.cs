@@ -12,6 +12,7 @@ public sealed class GameOptions
     public bool Help;
     public bool ReportTiming;
     public double? QuitAfter;
+    public int? CycleScenes;
 
     public const string Usage =
         """
@@ -23,6 +24,8 @@ public sealed class GameOptions
           --fullscreen        start in fullscreen (F11 toggles it)
           --report-timing     print start-up and frame-time figures to standard error
           --quit-after SECS   quit by itself after SECS seconds (for benchmarks)
+          --cycle-scenes N    open every screen in turn, N openings in all, then quit
+                              (for benchmarks; prints the memory now and then)
           --help              show this help
         """;
 
@@ -66,6 +69,14 @@ public sealed class GameOptions
                     if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs <= 0)
                     { error = "--quit-after needs a number of seconds"; return null; }
                     o.QuitAfter = secs;
+                    break;
+                }
+                case "--cycle-scenes":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    { error = "--cycle-scenes needs a number of openings"; return null; }
+                    o.CycleScenes = n;
                     break;
                 }
                 default:

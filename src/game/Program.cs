@@ -69,11 +69,26 @@ if (options.ReportTiming)
     probe.AddComponent<FrameProbe>().times = frameTimes;
 }
 
+if (options.CycleScenes is int openings)
+{
+    var cycler = world.Create("SceneCycler");
+    world.DontDestroyOnLoad(cycler);
+    var c = cycler.AddComponent<SceneCycler>();
+    c.openings = openings;
+    c.host = host;
+}
+
 host.Run();
+if (options.ReportTiming)
+{
+    var (textures, pixels) = host.Pictures.Held;
+    Console.Error.WriteLine($"settled-rss-mb {Environment.WorkingSet / 1048576.0:F0} managed-mb {GC.GetTotalMemory(false) / 1048576.0:F1} " +
+        $"picture-textures {textures} picture-texture-mb {pixels * 4 / 1048576.0:F1} frames-stepped {world.frameCount} frames-drawn {host.FramesDrawn}");
+}
 host.Dispose();
 if (options.ReportTiming && frameTimes.Count > 10)
 {
-    var sorted = frameTimes.Skip(5).Order().ToArray();
+    var sorted = frameTimes.Order().ToArray();
     Console.Error.WriteLine($"frames {sorted.Length} median-ms {sorted[sorted.Length / 2]:F2} p99-ms {sorted[(int)(sorted.Length * 0.99)]:F2}");
     Console.Error.WriteLine($"peak-rss-mb {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0}");
 }
@@ -86,8 +101,40 @@ sealed class QuitTimer : Component
     public override void Update() { if (clock.Elapsed.TotalSeconds >= seconds) World.Quit(); }
 }
 
+/// <summary>Opens every screen in turn, a few drawn frames each, and prints the memory at milestones.</summary>
+sealed class SceneCycler : Component
+{
+    public int openings;
+    public DesktopHost? host;
+    int opened, frames;
+    string[] names = Array.Empty<string>();
+
+    public override void Update()
+    {
+        if (names.Length == 0) names = World.Scenes.Names.Where(World.Scenes.Exists).ToArray();
+        if (++frames < 6) return;
+        frames = 0;
+        if (opened >= openings)
+        {
+            World.Quit();
+            return;
+        }
+        World.LoadScene(names[opened % names.Length]);
+        opened++;
+        if (opened is 1 or 10 or 100 or 250 or 500 or 750 || opened == openings)
+        {
+            var (textures, pixels) = host?.Pictures.Held ?? (0, 0);
+            Console.Error.WriteLine($"cycle {opened} rss-mb {Environment.WorkingSet / 1048576.0:F0} managed-mb {GC.GetTotalMemory(false) / 1048576.0:F1} picture-textures {textures} picture-texture-mb {pixels * 4 / 1048576.0:F1}");
+        }
+    }
+}
+
+/// <summary>Frame times after the first second, when start-up work is over.</summary>
 sealed class FrameProbe : Component
 {
     public List<double> times = new();
-    public override void Update() => times.Add(World.deltaTime * 1000.0);
+    public override void Update()
+    {
+        if (World.time > 1.0) times.Add(World.deltaTime * 1000.0);
+    }
 }

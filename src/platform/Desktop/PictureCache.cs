@@ -16,7 +16,6 @@ public sealed class PictureCache : IDisposable
     readonly Assets assets;
     readonly Thread[] workers;
     readonly ConcurrentQueue<Job> urgent = new();
-    readonly ConcurrentQueue<Job> background = new();
     readonly SemaphoreSlim pending = new(0);
     volatile bool stopping;
     readonly ConcurrentQueue<Done> done = new();
@@ -35,7 +34,7 @@ public sealed class PictureCache : IDisposable
     readonly HashSet<(string, int)> requested = new();
     int preloadTotal, preloadDone;
 
-    record Job(string name, int bucket, bool parseOnly);
+    record Job(string name, int bucket);
     record Done(string name, int bucket, SKBitmap? pixels, int w, int h, bool opaque = false);
     readonly HashSet<string> opaque = new();
 
@@ -56,7 +55,19 @@ public sealed class PictureCache : IDisposable
     {
         var names = assets.AllPictures().ToArray();
         preloadTotal = names.Length;
-        foreach (var n in names) Enqueue(background, new Job(n, 0, true));
+        // one quiet thread, so that reading ahead neither delays nor multiplies the rasters wanted now
+        var reader = new Thread(() =>
+        {
+            foreach (var n in names)
+            {
+                if (stopping) return;
+                Release(Acquire(n), forgetNow: true);
+                Interlocked.Increment(ref preloadDone);
+            }
+            // reading every file leaves only garbage behind; hand its memory back at once
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }) { IsBackground = true, Name = "pictures ahead", Priority = ThreadPriority.BelowNormal };
+        reader.Start();
     }
 
     /// <summary>Share of the pictures prepared, 0..1.</summary>
@@ -71,7 +82,7 @@ public sealed class PictureCache : IDisposable
     {
         int bucket = BucketFor(Math.Min(longSidePixels, 4096));
         if (textures.TryGetValue((name, bucket), out var t)) { lastDrawn[(name, bucket)] = frame; return t; }
-        if (requested.Add((name, bucket))) Enqueue(urgent, new Job(name, bucket, false));
+        if (requested.Add((name, bucket))) Enqueue(urgent, new Job(name, bucket));
         if (bucketsOf.TryGetValue(name, out var list) && list.Count > 0)
         {
             int best = list[0];
@@ -232,7 +243,7 @@ public sealed class PictureCache : IDisposable
 
     void Enqueue(ConcurrentQueue<Job> queue, Job job)
     {
-        if (queue == urgent) Interlocked.Increment(ref wanted);
+        Interlocked.Increment(ref wanted);
         queue.Enqueue(job);
         pending.Release();
     }
@@ -249,7 +260,6 @@ public sealed class PictureCache : IDisposable
         return true;
     }
 
-    /// <summary>Pictures wanted on screen come before the ones prepared ahead.</summary>
     void Work()
     {
         while (true)
@@ -261,13 +271,11 @@ public sealed class PictureCache : IDisposable
                 if (Interlocked.Decrement(ref running) == 0) ForgetParsed(all: true);
                 return;
             }
-            bool isUrgent = urgent.TryDequeue(out var job);
-            if (!isUrgent && !background.TryDequeue(out job)) continue;
-            var held = Acquire(job!.name);
+            if (!urgent.TryDequeue(out var job)) continue;
+            var held = Acquire(job.name);
             try
             {
                 var pic = held.svg?.Picture;
-                if (job.parseOnly) { Interlocked.Increment(ref preloadDone); continue; }
                 if (pic == null) { done.Enqueue(new Done(job.name, job.bucket, null, 0, 0)); continue; }
                 var cull = pic.CullRect;
                 float longSide = Math.Max(cull.Width, cull.Height);
@@ -293,8 +301,8 @@ public sealed class PictureCache : IDisposable
             }
             finally
             {
-                Release(held, forgetNow: job.parseOnly);
-                if (isUrgent) Interlocked.Decrement(ref wanted);
+                Release(held, forgetNow: false);
+                Interlocked.Decrement(ref wanted);
             }
         }
     }
