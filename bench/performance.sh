@@ -26,6 +26,8 @@ results="$out/results.txt"
 : >"$results"
 note() { echo "$1 $2" >>"$results"; }
 
+# field NAME FILE: the number after NAME in FILE, or nothing
+field() { grep -o "$1 [0-9.]*" "$2" 2>/dev/null | head -1 | awk '{print $2}' || true; }
 cpu_ticks() { awk '{print $14+$15}' "/proc/$1/stat" 2>/dev/null || echo 0; }
 hz=$(getconf CLK_TCK)
 
@@ -47,13 +49,11 @@ startup() {
   if [ "$who" = bare ]; then DISPLAY=:120 "$bare" --quit-after 3 2>"$err" >/dev/null || true
   else DISPLAY=:120 "$game" --scene "$scene" --data-dir "$out/data" --seed 1 --report-timing --quit-after 5 2>"$err" >/dev/null || true; fi
   local first
-  first=$(grep -o 'complete-frame-ms [0-9]*' "$err" | awk '{print $2}')
-  [ -n "$first" ] || first=$(grep -o 'first-frame-ms [0-9]*' "$err" | awk '{print $2}')
+  first=$(field complete-frame-ms "$err")
+  [ -n "$first" ] || first=$(field first-frame-ms "$err")
   note "first-frame-ms.$who.$scene" "$first"
-  note "peak-rss-mb.$who.$scene" "$(grep -o 'peak-rss-mb [0-9]*' "$err" | awk '{print $2}')"
-  local settled
-  settled=$(grep -o 'settled-rss-mb [0-9]*' "$err" | awk '{print $2}')
-  [ -z "$settled" ] || note "settled-rss-mb.$who.$scene" "$settled"
+  note "peak-rss-mb.$who.$scene" "$(field peak-rss-mb "$err")"
+  note "settled-rss-mb.$who.$scene" "$(field settled-rss-mb "$err")"
 }
 
 # busy WHO SIZE: frame times and CPU on the busiest screen while the pointer keeps moving
@@ -74,8 +74,8 @@ busy() {
   sleep 2; t0=$(cpu_ticks $pid); sleep 5; t1=$(cpu_ticks $pid)
   wait $pid || true; wait $mover 2>/dev/null || true
   note "busy-cpu.$who.$size" "$(awk -v a=$t0 -v b=$t1 -v hz=$hz 'BEGIN{printf "%.0f", (b-a)*100/hz/5}')"
-  note "frame-median-ms.$who.$size" "$(grep -o 'median-ms [0-9.]*' "$err" | awk '{print $2}')"
-  note "frame-p99-ms.$who.$size" "$(grep -o 'p99-ms [0-9.]*' "$err" | awk '{print $2}')"
+  note "frame-median-ms.$who.$size" "$(field median-ms "$err")"
+  note "frame-p99-ms.$who.$size" "$(field p99-ms "$err")"
 }
 
 for r in $(seq 1 "$runs"); do
