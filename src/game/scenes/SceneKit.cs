@@ -9,6 +9,10 @@ public static class SceneKit
 {
     public static readonly Color32 Ink = Color32.Hex("#3a2e39");
     public static readonly Color32 Cream = Color32.Hex("#fff7e0");
+    /// <summary>The sky of the backdrop, also round the picture when the window is not 16:9.</summary>
+    public static readonly Color32 Letterbox = Color32.Hex("#9ad8f2");
+    /// <summary>The font of every label, in assets/fonts.</summary>
+    public const string FontFile = "Andika-Bold.ttf";
 
     public static GameObject Obj(World w, string name, GameObject? parent, float x, float y, float z = 0)
     {
