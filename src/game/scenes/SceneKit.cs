@@ -73,7 +73,7 @@ public static class SceneKit
         col.radius = size / 2;
         var b = go.AddComponent<Button>();
         b.onClick = onClick;
-        b.clickSound = w.Assets.Clip(SoundKit.TapClip);
+        SoundKit.ClickSound(w, b);
         return b;
     }
 

@@ -247,6 +247,11 @@ public sealed class DesktopHost : IDisposable
         if (string.IsNullOrEmpty(label.text)) return;
         var s = go.lossyScale;
         float sizePx = label.fontSize * Math.Abs(s.Y) * cam.PixelsPerUnit;
+        if (label.maxWidth > 0)
+        {
+            float limit = label.maxWidth * Math.Abs(s.X) * cam.PixelsPerUnit, wide = MeasureText(label.text, sizePx).X;
+            if (wide > limit) sizePx *= limit / wide;
+        }
         if (sizePx < 1) return;
         var p = go.position;
         var anchor = cam.WorldToScreen(new Vector2(p.X, p.Y));

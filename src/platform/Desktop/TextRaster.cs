@@ -42,6 +42,7 @@ public sealed class TextRaster : IDisposable
     readonly SKTypeface typeface;
     readonly SKShaper shaper;
     readonly float emPerSize;
+    readonly Dictionary<string, float> widthAt100 = new(StringComparer.Ordinal);
 
     TextRaster(SKTypeface typeface)
     {
@@ -96,8 +97,13 @@ public sealed class TextRaster : IDisposable
     {
         var plain = TextLabel.PlainText(markup);
         if (IsSign(plain)) return new Vector2(sizePx * SignShare, sizePx);
-        using var font = Font(sizePx);
-        return new Vector2(Advance(plain, font), sizePx);
+        if (!widthAt100.TryGetValue(plain, out float w100))
+        {
+            if (widthAt100.Count > 512) widthAt100.Clear();
+            using var font = Font(100);
+            widthAt100[plain] = w100 = Advance(plain, font);
+        }
+        return new Vector2(w100 * sizePx / 100, sizePx);
     }
 
     static float OutlinePx(in TextStyle s) => s.outline.a == 0 ? 0 : Math.Max(1f, s.sizePx * s.outlineWidth);

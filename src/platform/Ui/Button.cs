@@ -10,6 +10,8 @@ public sealed class Button : Component
     /// <summary>Scale while held, relative to the resting scale.</summary>
     public float pressScale = 0.92f;
     public AudioClip? clickSound;
+    /// <summary>The volume the click sound plays at, asked at each click; the game hands in its own setting.</summary>
+    public Func<float> clickVolume = () => 1f;
     Vector3 restScale;
     bool held;
 
@@ -30,7 +32,7 @@ public sealed class Button : Component
         if (!wasHeld || !interactable) return;
         var col = gameObject.GetComponent<Collider>();
         if (col == null || !col.Contains(World.Input.PointerWorld)) return;
-        if (clickSound != null) World.Audio.Play(clickSound, World.Prefs.GetFloat("Sfx Volume"), false);
+        if (clickSound != null) World.Audio.Play(clickSound, clickVolume(), false);
         onClick?.Invoke();
     }
 
