@@ -31,7 +31,7 @@ public static class HasilScene
         var (chicken, props) = Farm(w);
 
         var board = Obj(w, "Board", null, 0, -1.95f, 4);
-        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 10, 0.08f);
+        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 8, 0.08f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.06f;
 

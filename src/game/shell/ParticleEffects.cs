@@ -13,7 +13,7 @@ public static class ParticleEffects
     /// <summary>Effects draw over the backdrop, board and farm strip but under the sum's cards and the answers.</summary>
     public const int EffectOrder = 12;
     /// <summary>The revealed star's burst draws over the game-over panel and its stars.</summary>
-    public const int StarEffectOrder = 306;
+    public const int StarEffectOrder = 307;
 
     static readonly Color32[] Rainbow = Hexes("#ff595e", "#ff924c", "#ffca3a", "#8ac926", "#52d1dc", "#1982c4", "#6a4c93", "#f15bb5", "#ffffff");
     static readonly Color32[] Gold = Hexes("#ffd23f", "#ffe066", "#ffc300", "#fff3b0", "#ffb703");
