@@ -57,6 +57,16 @@ public class TextRasterTests
         return patches;
     }
 
+    [Fact]
+    public void The_font_ships_with_its_licence_and_has_every_letter_the_game_shows()
+    {
+        Assert.Contains("SIL Open Font License", File.ReadAllText(Path.Combine(Path.GetDirectoryName(ShippedFont)!, "OFL.txt")));
+        using var tf = SkiaSharp.SKTypeface.FromFile(ShippedFont);
+        using var font = new SkiaSharp.SKFont(tf);
+        const string shown = "0123456789 ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz!?.,/-+=×÷";
+        Assert.All(shown, c => Assert.NotEqual(0, font.GetGlyph(c)));
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("empty")]

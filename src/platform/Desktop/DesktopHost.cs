@@ -261,13 +261,12 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         labels.AtFrame(World.frameCount);
-        var style = new TextStyle(label.text, (int)MathF.Round(sizePx), label.color, label.outlineColor, label.outlineWidth, label.align);
+        var style = new TextStyle(label.text, Math.Max(1, (int)MathF.Round(sizePx)), label.color, label.outlineColor, label.outlineWidth, label.align);
         var (tex, w, h, at) = labels.Get(style);
-        float k = sizePx / style.sizePx;
         float rot = -go.rotation;
-        // Unturned labels sit on whole pixels so the raster is shown one to one.
-        if (rot == 0 && k == 1) anchor = new Vector2(MathF.Round(anchor.X - at.X) + at.X, MathF.Round(anchor.Y - at.Y) + at.Y);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, h), new Rectangle(anchor.X, anchor.Y, w * k, h * k), at * k, rot, Color.White);
+        // The raster is made at the nearest whole pixel size and shown one to one; unturned labels sit on whole pixels.
+        if (rot == 0) anchor = new Vector2(MathF.Round(anchor.X - at.X) + at.X, MathF.Round(anchor.Y - at.Y) + at.Y);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, h), new Rectangle(anchor.X, anchor.Y, w, h), at, rot, Color.White);
     }
 
     /// <summary>The fallback when the font file is missing: raylib's own small font, outlined by offset copies.</summary>
