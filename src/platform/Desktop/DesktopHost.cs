@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     public readonly PictureCache Pictures;
     readonly DesktopOptions options;
     Font font;
+    Task<TextRaster?>? opening;
     TextRaster? text;
     TextCache<Texture2D>? labels;
 
@@ -44,11 +45,34 @@ public sealed class DesktopHost : IDisposable
 
     public static IAudioDevice OpenAudio(DebugLog log) => new RaylibAudio(log);
 
+    /// <summary>Opens the font behind the first frame (labels wait for it, as pictures wait for their rasters).</summary>
     void LoadFont()
     {
-        text = TextRaster.Open(options.FontPath, World.Log);
         font = Raylib.GetFontDefault();
+        string? path = options.FontPath;
+        opening = Task.Run(() =>
+        {
+            var t = TextRaster.Open(path, World.Log);
+            try { t?.Render(new TextStyle("0", 8, Color32.White, Color32.Black, 0.06f, TextAlign.Center)).Dispose(); }
+            catch (Exception e)
+            {
+                World.Log.Diag($"the font cannot be drawn ({e.Message}); using the built-in font");
+                t?.Dispose();
+                t = null;
+            }
+            return t;
+        });
+    }
+
+    /// <summary>True once the font is open (or known to be missing); <paramref name="wait"/> waits for it.</summary>
+    bool FontReady(bool wait = false)
+    {
+        if (opening == null) return true;
+        if (!wait && !opening.IsCompleted) return false;
+        text = opening.Result;
+        opening = null;
         if (text != null) labels = new TextCache<Texture2D>(MakeLabelTexture, Raylib.UnloadTexture);
+        return true;
     }
 
     unsafe (Texture2D, int, int, Vector2) MakeLabelTexture(TextStyle style)
@@ -239,12 +263,12 @@ public sealed class DesktopHost : IDisposable
     }
 
     public Vector2 MeasureText(string markup, float sizePx) =>
-        text?.Measure(markup, sizePx) ?? Raylib.MeasureTextEx(font, TextLabel.PlainText(markup), sizePx, sizePx * 0.1f);
+        (FontReady(wait: true) ? text : null)?.Measure(markup, sizePx) ?? Raylib.MeasureTextEx(font, TextLabel.PlainText(markup), sizePx, sizePx * 0.1f);
 
     void DrawLabel(TextLabel label, Camera cam)
     {
         var go = label.gameObject;
-        if (string.IsNullOrEmpty(label.text)) return;
+        if (string.IsNullOrEmpty(label.text) || !FontReady()) return;
         var s = go.lossyScale;
         float sizePx = label.fontSize * Math.Abs(s.Y) * cam.PixelsPerUnit;
         if (label.maxWidth > 0)
@@ -313,6 +337,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         Pictures.Dispose();
+        FontReady(wait: true);
         labels?.Dispose();
         text?.Dispose();
         if (World.Audio is IDisposable d) d.Dispose();
