@@ -45,6 +45,8 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
 
     public void OnMatchDone() => CorrectAnswer();
 
+    public virtual bool CanConnect(MatchingItem source, MatchingItem destination) => source.id == destination.id;
+
     public void RemoveDestination(GameObject destination) => World.Destroy(destination);
 
     public void ReactToConnection(GameObject source)
