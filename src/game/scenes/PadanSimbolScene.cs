@@ -99,7 +99,7 @@ public static class PadanSimbolScene
         return row;
     }
 
-    static void Dot(GameObject go, Color32 colour, int order)
+    internal static void Dot(GameObject go, Color32 colour, int order)
     {
         var dot = go.AddComponent<Shape>();
         dot.kind = ShapeKind.Circle;
@@ -110,7 +110,7 @@ public static class PadanSimbolScene
         dot.sortingOrder = order;
     }
 
-    static GameObject Child(GameObject parent, string name, float x = 0, float y = 0)
+    internal static GameObject Child(GameObject parent, string name, float x = 0, float y = 0)
     {
         var go = GameObject.Template(name);
         go.SetParent(parent, false);
@@ -119,7 +119,7 @@ public static class PadanSimbolScene
     }
 
     /// <summary>The empty place: dashed outline at child 0, a faint question mark at child 1, the line's end at child 2.</summary>
-    static GameObject PlaceTemplate()
+    internal static GameObject PlaceTemplate()
     {
         var root = GameObject.Template("Place");
         root.tag = "MatchingItem";
@@ -139,7 +139,7 @@ public static class PadanSimbolScene
     }
 
     /// <summary>A name card: the card picture under child 0, the name's label under child 1.</summary>
-    static GameObject CardTemplate(World w)
+    internal static GameObject CardTemplate(World w)
     {
         var root = GameObject.Template("NameCard");
         root.tag = "MatchingItem";
