@@ -13,23 +13,19 @@ xvfb=$!
 trap 'kill $xvfb 2>/dev/null || true' EXIT
 sleep 0.5
 export DISPLAY=$display
+path=$(awk 'BEGIN { for (i = 0; i < 300; i++) { a = i * 12 * 3.14159 / 180;
+  printf "mousemove %d %d sleep 0.02 ", 1000 + 170 * cos(a), 500 + 110 * sin(a) } }')
 for run in $(seq 1 "$runs"); do
   rm -rf "$out/data"
   "$out/bin/NomborCeria" --scene padan_simbol --data-dir "$out/data" --report-timing --quit-after 12 --seed 1 \
     2>"$out/err" >/dev/null &
   game=$!
   sleep 4.5
-  # Pick up the top card and circle it over the right half of the board for about six seconds.
-  xdotool mousemove 1043 374 mousedown 1
-  for i in $(seq 0 299); do
-    a=$(( i * 12 % 360 ))
-    x=$(awk -v a="$a" 'BEGIN { printf "%d", 1000 + 170 * cos(a * 3.14159 / 180) }')
-    y=$(awk -v a="$a" 'BEGIN { printf "%d", 500 + 110 * sin(a * 3.14159 / 180) }')
-    xdotool mousemove "$x" "$y"
-    sleep 0.02
-  done
-  xdotool mouseup 1
+  # Pick up the top card and circle it over the right half of the board for about six seconds,
+  # all in one xdotool call so that the driver itself adds little load.
+  xdotool mousemove 1043 374 mousedown 1 $path mouseup 1
   wait "$game" || true
   held=$(grep '^held-frames' "$out/err" || echo "held-frames none")
-  echo "padan_simbol drag run $run: $held"
+  all=$(grep '^frames' "$out/err" || echo "frames none")
+  echo "padan_simbol run $run: while dragging: $held; whole run: $all"
 done

@@ -50,6 +50,8 @@ public class PadanGambarTests
         g.Host.Frame();
         Assert.Equal(1, g.Log.Count("Game Over"));
         Assert.True(board.matchDone);
+        Assert.Equal(PadanGambarScene.Pairs + 1, g.Audio.Starts.Count(s => s.clip == PadanGambarScene.DragClip));
+        Assert.Equal(PadanGambarScene.Pairs, g.Audio.Starts.Count(s => s.clip == PadanGambarScene.DropClip));
         var praise = g.Audio.Starts.Select(s => s.clip).Where(c => c.StartsWith("voice/praise_")).ToArray();
         Assert.Equal(PadanGambarScene.Pairs, praise.Length);
         Assert.All(praise, c => Assert.Contains(c, QuizSceneKit.Praise.Take(3)));
@@ -90,5 +92,15 @@ public class PadanGambarTests
             Drag(g, Xy(picture.gameObject.position), Xy(shadows.Single(s => s.id == picture.id).gameObject.position));
         g.Host.Frame();
         Assert.Equal(1, g.Log.Count("Game Over"));
+    }
+
+    [Fact]
+    public void A_board_set_up_without_a_sound_source_gets_its_own_before_the_first_pick_up()
+    {
+        using var g = new TestGame();
+        var board = g.World.Create("Board").AddComponent<DragDropMatchingItem>();
+        g.Host.Frame();
+        Assert.NotNull(board.audioSource);
+        Assert.Same(board.gameObject, board.audioSource!.gameObject);
     }
 }
