@@ -133,7 +133,7 @@ public static class PadanSimbolScene
         mark.fontSize = 0.9f;
         mark.color = Ink.WithAlpha(70);
         mark.sortingOrder = 21;
-        var anchor = Child(root, "Anchor", -PlaceWidth / 2 - 0.05f, 0);
+        var anchor = Child(root, "Anchor", -CardWidth / 2 - 0.05f, 0);
         Dot(anchor, Ink, 16);
         return root;
     }
