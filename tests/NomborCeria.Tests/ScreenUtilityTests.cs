@@ -57,16 +57,17 @@ public class ScreenUtilityTests
     [InlineData("ButtonClose")]
     [InlineData("ButtonLater")]
     [InlineData("ButtonYes")]
-    public void Home_shows_its_prompt_past_the_threshold_and_any_answer_or_a_tap_beside_it_puts_it_away(string tapped)
+    public void A_start_past_the_threshold_raises_the_prompt_it_stays_up_on_home_and_any_answer_or_a_tap_beside_it_puts_it_away(string tapped)
     {
         using var g = new TestGame();
-        g.World.Prefs.SetInt(PrefKeys.ReviewCounter, HomeScene.ReviewThreshold);
-        g.Load("home");
-        var panel = g.World.AllObjects().First(o => o.name == "PanelReview");
+        g.World.Prefs.SetInt(PrefKeys.ReviewCounter, PreloaderScene.ReviewThreshold);
+        g.Load("preloader");
+        var panel = g.World.Roots.First(o => o.name == ReviewPanel.Name);
         Assert.True(panel.activeInHierarchy);
-        g.Host.Run(0.5);
-        var store = g.World.AllObjects().First(o => o.name == "ButtonStore");
-        Assert.False(store.activeInHierarchy);
+        Assert.True(g.Host.RunUntil(() => g.World.ActiveSceneName == "home"));
+        g.Host.Frame();
+        Assert.True(panel.activeInHierarchy);
+        Assert.False(g.World.AllObjects().First(o => o.name == "ButtonStore").activeInHierarchy);
 
         var target = g.World.AllObjects().First(o => o.name == tapped && o.IsDescendantOf(panel));
         g.Host.Tap(tapped == "Dim" ? new Vector2(-8f, -4.5f) : new Vector2(target.position.X, target.position.Y));
@@ -76,6 +77,14 @@ public class ScreenUtilityTests
         g.Host.Tap(g.World.AllObjects().First(o => o.name == "Menu_belajar_nombor"));
         g.Host.Frame();
         Assert.Equal("belajar_nombor", g.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Starting_again_in_the_same_run_keeps_one_prompt()
+    {
+        using var g = new TestGame();
+        for (int i = 0; i < 3; i++) g.Load("preloader");
+        Assert.Single(g.World.Roots, o => o.name == ReviewPanel.Name);
     }
 
     static (TestGame g, GameObject go) OneButton(bool scalingFirst, Vector3 rest, Action<GameObject>? onClick = null)

@@ -26,14 +26,7 @@ public static class HomeScene
 
         Section(w, load, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Color32.Hex("#57cc99"));
         Section(w, load, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Color32.Hex("#ff9f1c"));
-
-        var review = manager.AddComponent<ReviewManager>();
-        review.totalCounterNeeded = ReviewThreshold;
-        review.panelReview = ReviewPanel.Build(w);
     }
-
-    /// <summary>Home starts before the first review prompt on a fresh install.</summary>
-    public const int ReviewThreshold = 5;
 
     /// <summary>Music and sound-effect volumes, over a dimmed screen that takes every tap.</summary>
     static GameObject SettingsPanel(World w)

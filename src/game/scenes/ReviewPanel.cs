@@ -6,7 +6,8 @@ namespace NomborCeria.Scenes;
 
 /// <summary>
 /// The review prompt: a friendly panel for the parent asking whether they enjoy the game. A tap anywhere outside it,
-/// its close button or either answer puts it away, so a child is never stuck on it.
+/// its close button or either answer puts it away, so a child is never stuck on it. The start-up screen counts the
+/// game's starts, so the prompt comes with a fresh start of the game, never in the middle of play.
 /// </summary>
 public static class ReviewPanel
 {
@@ -14,10 +15,25 @@ public static class ReviewPanel
     public const float ThanksSeconds = 1.4f;
     static readonly Color32 Green = Color32.Hex("#57cc99"), Blue = Color32.Hex("#4cc9f0"), Orange = Color32.Hex("#ff9f1c");
 
+    /// <summary>
+    /// The hidden panel, kept across screens so that a prompt raised as the game starts stays up on home until it is
+    /// answered; a second start-up screen in the same run reuses it.
+    /// </summary>
+    public static GameObject Surviving(World w)
+    {
+        var kept = w.Roots.FirstOrDefault(o => o.name == Name && o.IsAlive);
+        if (kept != null) return kept;
+        var root = Build(w);
+        w.DontDestroyOnLoad(root);
+        return root;
+    }
+
+    public const string Name = "PanelReview";
+
     /// <summary>Builds the hidden panel; a <see cref="ReviewManager"/> shows it.</summary>
     public static GameObject Build(World w)
     {
-        var root = Obj(w, "PanelReview", null, 0, 0, -6);
+        var root = Obj(w, Name, null, 0, 0, -6);
         var tweens = root.AddComponent<NamedTweens>();
         tweens.Add(TweenDef.Scale("move in", 0.85f, 1f, 0.35));
         tweens.Add(TweenDef.Scale("move out", 1f, 0f, 0.25, Ease.InBack) with { fromCurrent = true, hideOnComplete = true });
