@@ -77,7 +77,7 @@ public static class BelajarNomborScene
         var p = Rect(pill, 4.5f, 1.05f, Color32.Hex("#9b5de5"), 20, 0.5f);
         p.outlineColor = Ink;
         p.outlineWidth = 0.05f;
-        var name = Label(w, "TextNumberName", pill, "", 0, 0.02f, 0.62f, 22);
+        var name = Label(w, "TextNumberName", pill, "", 0, 0.02f, 0.54f, 22);
         return (card, digits, name);
     }
 

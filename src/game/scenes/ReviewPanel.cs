@@ -57,7 +57,7 @@ public static class ReviewPanel
         Label(w, "Question", ask, "Seronok bermain Nombor Ceria?", 0, -0.35f, 0.48f, Order + 3, Ink, Color32.Clear);
         Label(w, "Hint", ask, "Beritahu kami, atau tutup sahaja.", 0, -0.95f, 0.34f, Order + 3, Ink.WithAlpha(170), Color32.Clear);
 
-        var thanks = Obj(w, "Thanks", board, 0, -1.9f);
+        var thanks = Obj(w, "Thanks", board, 0, -1.2f);
         Label(thanks, "Terima kasih!", 0.8f, Order + 4, Color32.Hex("#ffd23f"));
         thanks.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.4, Ease.OutElastic));
         thanks.AddComponent<PlayOnShow>().tweenId = "appear";
