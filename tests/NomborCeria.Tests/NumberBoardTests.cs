@@ -37,6 +37,19 @@ public class NumberBoardTests
     }
 
     [Fact]
+    public void Every_picture_set_and_sound_of_the_board_exists()
+    {
+        using var g = new TestGame();
+        g.Load("belajar_nombor");
+        var board = Board(g);
+        Assert.All(board.setOfItems, p => Assert.True(g.World.Assets.PictureExists(p), p));
+        Assert.All(board.numbers, n => Assert.True(g.World.Assets.SoundExists(n.audioNumber!.name), n.audioNumber.name));
+        Assert.True(g.World.Assets.SoundExists(BelajarNomborScene.ClipPoof));
+        Assert.True(g.World.Assets.SoundExists(BelajarNomborScene.ClipDestroy));
+        Assert.Equal(Enumerable.Range(0, BelajarNomborScene.LastNumber + 1), board.numbers.Select(n => n.no));
+    }
+
+    [Fact]
     public void Tapping_a_picture_removes_it_and_shows_and_speaks_the_number_before()
     {
         using var g = new TestGame(seed: 4);
@@ -126,14 +139,18 @@ public class NumberBoardTests
         using var g = new TestGame(seed: 7);
         g.Load("belajar_nombor");
         var board = Board(g);
+        var ghost = g.World.FindObjectOfType<EmptyBoardHint>()!.ghost!;
         var seen = new HashSet<string>();
         for (int round = 0; round < 12; round++)
         {
+            Assert.True(ghost.gameObject.activeSelf);
+            Assert.Equal(board.setOfItems[board.currentItemIndex], ghost.picture);
             g.Host.Tap(Points[0]);
             g.Host.Tap(Points[1]);
             var pictures = Pictures(g).Select(p => p.GetComponent<SvgImage>()!.picture).ToArray();
             Assert.Equal(new[] { board.setOfItems[board.currentItemIndex] }, pictures.Distinct());
             seen.Add(pictures[0]);
+            Assert.False(ghost.gameObject.activeSelf);
             g.Host.Tap(Points[1]);
             g.Host.Tap(Points[0]);
             g.Host.Frame();

@@ -244,7 +244,7 @@ public class ScreenUtilityTests
         g.Load("idle");
         double start = g.World.time;
         g.Host.Run(12.5);
-        Assert.Equal(new[] { 2.0, 7.0, 12.0 }, fired.Select(f => Math.Round(f.time - start + HeadlessHost.DefaultStep, 1)));
+        Assert.Equal(new[] { 2.0, 7.0, 12.0 }, fired.Select(f => Math.Round(f.time - start, 1)));
         Assert.All(fired, f => Assert.Contains(f.name, new[] { "hop", "wiggle" }));
     }
 

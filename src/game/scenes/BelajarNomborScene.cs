@@ -31,7 +31,7 @@ public static class BelajarNomborScene
         idle.avatarAnimator = mascot.GetComponent<Animator>();
         idle.animationTriggerName = IdleTricks.All;
 
-        var title = Obj(w, "Hint", null, BoardCentre.X, 4.42f);
+        var title = Obj(w, "Title", null, BoardCentre.X, 4.42f);
         Label(title, "Ketik papan untuk mengira!", 0.55f, 41, Color32.Hex("#ffd23f"));
 
         var frame = Obj(w, "BoardFrame", null, BoardCentre.X, BoardCentre.Y, 2);
@@ -61,6 +61,12 @@ public static class BelajarNomborScene
             .ToArray();
         manager.ParticleEffectPrefabs = templates;
         manager.ParticleEffectLifetimes = lifetimes;
+
+        var hint = Obj(w, "Hint", null, BoardCentre.X, BoardCentre.Y);
+        var ghost = Obj(w, "Ghost", hint, 0, 0);
+        var hintComponent = hint.AddComponent<EmptyBoardHint>();
+        hintComponent.board = manager;
+        hintComponent.ghost = Picture(ghost, PictureSets[0], 2.6f, 2.6f, 8, Color32.White.WithAlpha(70));
     }
 
     /// <summary>The number in big digits on a card, and its name in a pill under it.</summary>
