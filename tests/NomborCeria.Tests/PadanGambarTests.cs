@@ -3,6 +3,7 @@ using NomborCeria.Boards;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
 using NomborCeria.Scenes;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 
@@ -24,6 +25,7 @@ public class PadanGambarTests
     public void Every_pair_made_by_drags_logs_game_over_once_then_the_board_stays_still_and_shows_it_is_complete()
     {
         using var g = new TestGame(seed: 6);
+        g.World.Prefs.SetFloat(PrefKeys.SfxVolume, 0.3f);
         g.Load("padan_gambar");
         var board = g.World.FindObjectOfType<DragDropMatchingItem>()!;
         Assert.NotNull(board.audioSource);
@@ -50,7 +52,7 @@ public class PadanGambarTests
         g.Host.Frame();
         Assert.Equal(1, g.Log.Count("Game Over"));
         Assert.True(board.matchDone);
-        Assert.Equal(PadanGambarScene.Pairs + 1, g.Audio.Starts.Count(s => s.clip == PadanGambarScene.DragClip));
+        Assert.Equal(PadanGambarScene.Pairs + 1, g.Audio.Starts.Count(s => s.clip == PadanGambarScene.DragClip && s.volume == 0.3f));
         Assert.Equal(PadanGambarScene.Pairs, g.Audio.Starts.Count(s => s.clip == PadanGambarScene.DropClip));
         var praise = g.Audio.Starts.Select(s => s.clip).Where(c => c.StartsWith("voice/praise_")).ToArray();
         Assert.Equal(PadanGambarScene.Pairs, praise.Length);

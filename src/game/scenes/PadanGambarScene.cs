@@ -61,7 +61,7 @@ public static class PadanGambarScene
         }
 
         var go = Obj(w, "DragDropMatchingItem", null, 0, 0);
-        go.AddComponent<SoundSource>();
+        SoundKit.EffectSource(w, go);
         var controller = go.AddComponent<DragDropMatchingItem>();
         controller.clipCompliment = QuizSceneKit.Clips(w, QuizSceneKit.Praise.Take(3));
         controller.clipComplete = w.Assets.Clip(CompleteClip);

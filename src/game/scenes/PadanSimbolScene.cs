@@ -64,7 +64,7 @@ public static class PadanSimbolScene
 
         var controller = Obj(w, "GameController", null, 0, 0);
         var quiz = controller.AddComponent<MiniGameSymbolSceneController>();
-        quiz.audioSource = controller.AddComponent<SoundSource>();
+        quiz.audioSource = SoundKit.EffectSource(w, controller);
         var (panel, stars) = GameOverPanel(w);
         Wire(w, quiz, counter, panel, stars);
         quiz.chicken = chicken;
