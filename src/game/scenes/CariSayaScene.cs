@@ -61,6 +61,7 @@ public static class CariSayaScene
         quiz.spawnQuestionsPos = slots;
         quiz.spawnsPos = spawns;
         quiz.color = new[] { QuestionTint };
+        quiz.landedScale = 1.3f / AnswerSize;
         quiz.flashCard = Enumerable.Range(1, 10)
             .Select(n => new MiniGameCariSaya.FlashCard { name = FlashCardSceneKit.Number(n), audioAlphabet = NumberVoice(w, n) })
             .ToList();

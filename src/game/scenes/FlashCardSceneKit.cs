@@ -40,7 +40,7 @@ public static class FlashCardSceneKit
     public static List<Vector2> Scatter(float centreX, float centreY, float width, float height, int columns, int rows, float picture)
     {
         float cw = width / columns, ch = height / rows;
-        float roomX = Math.Max(0, (cw - picture) / 2 - 0.05f), roomY = Math.Max(0, (ch - picture) / 2 - 0.05f);
+        float roomX = 0.6f * Math.Max(0, (cw - picture) / 2), roomY = 0.6f * Math.Max(0, (ch - picture) / 2);
         var places = new List<Vector2>();
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < columns; c++)

@@ -16,7 +16,7 @@ public static class UrutanNomborScene
     public const float CardsY = -2.95f;
     public const int Numbers = 20;
     public const int RowLength = 4;
-    public static readonly Color32 RowColour = Color32.Hex("#4cc9f0");
+    public static readonly Color32 RowColour = Color32.Hex("#7aa5d2");
     public static readonly Color32 GapColour = Color32.Hex("#ffd23f");
 
     public static void Build(World w)

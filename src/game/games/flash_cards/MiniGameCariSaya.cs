@@ -33,6 +33,8 @@ public class MiniGameCariSaya : FlashCardController
 
     /// <summary>The sorting order a found picture flies at, over every other picture.</summary>
     public int flightSortingOrder = 150;
+    /// <summary>The scale a found picture lands at, to sit in its slot.</summary>
+    public float landedScale = 1f;
 
     int kinds;
     int mostPictures = MostPictures;
@@ -154,6 +156,7 @@ public class MiniGameCariSaya : FlashCardController
         World.Tweens.Move(go, new Vector3(target.X, target.Y, go.position.Z), FlightSeconds)
             .SetEase(Ease.InOutQuad)
             .OnComplete(() => Complete(slot));
+        World.Tweens.Scale(go, landedScale, FlightSeconds).SetEase(Ease.InOutQuad);
         var collider = go.GetComponent<Collider>();
         if (collider != null) collider.enabled = false;
     }
