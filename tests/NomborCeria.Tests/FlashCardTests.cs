@@ -58,9 +58,7 @@ public class FlashCardTests
         Assert.True(g.Host.RunUntil(() => q.totalCorrectAnswer == 1));
         double landed = g.World.time;
         Assert.InRange(landed - tapped, MiniGameCariSaya.FlightSeconds - 0.02, MiniGameCariSaya.FlightSeconds + 0.05);
-        var heard = ClipsSince(g, tapped);
-        Assert.Equal(new[] { "audio/sfx_match", "voice/num_1" }, heard.Take(2));
-        Assert.Contains(heard[2], PraiseClips);
+        Assert.Equal(new[] { "audio/sfx_match", "voice/num_1" }, ClipsSince(g, tapped));
         Assert.Equal(new Vector3(q.spawnQuestionsPos[0].position.X, q.spawnQuestionsPos[0].position.Y, 0),
             q.parentPicture!.Children.First(c => c.GetComponent<FlashCardCariSaya>() is { } f && f.id == q.flashCardIndex).position with { Z = 0 });
         g.Host.Run(0.45);
@@ -68,6 +66,10 @@ public class FlashCardTests
         g.Host.Run(0.07);
         Assert.Equal(2, q.totalCurrentQuestion);
         Assert.Equal("2 / 10", q.textCurrentQuestion!.text);
+        // The praise follows once the count has been said.
+        g.Host.Run(1);
+        var praise = g.Audio.Starts.Single(a => PraiseClips.Contains(a.clip));
+        Assert.InRange(praise.time - landed, g.World.Assets.Clip("voice/num_1").length - 0.02, g.World.Assets.Clip("voice/num_1").length + 0.03);
     }
 
     [Fact]
@@ -80,7 +82,7 @@ public class FlashCardTests
         var copies = Copies(q);
         g.Host.Tap(copies[0]);
         g.Host.Tap(copies[1]);
-        g.Host.Run(1);
+        g.Host.Run(1.5);
         Assert.Empty(g.Diags);
         Assert.Equal(1, q.totalCorrectAnswer);
         Assert.Equal(2, g.Log.Count("Betul"));

@@ -169,7 +169,8 @@ public class MiniGameCariSaya : FlashCardController
         if (currentTotalPicture != totalPicture || id != totalPicture - 1) return;
         currentTotalPicture = 0;
         totalCorrectAnswer += 1;
-        PlayPraise();
+        // The praise waits for the spoken count, so that the two voices do not talk over each other.
+        Invoke(PlayPraise, flashCard[id].audioAlphabet?.length ?? 0);
         flagClickable = false;
         if (totalCorrectAnswer < totalQuestion) StartCoroutine(PlayNextQuestion());
         else
