@@ -145,7 +145,11 @@ public abstract class FlashCardController : Component
         float s = totalSetOfAnswer <= 3 ? 90 : 100;
         ChangeLayout(s, s);
         var grid = parentSetOfAnswer?.GetComponent<GridLayout>();
-        if (grid != null) grid.enabled = true;
+        if (grid != null)
+        {
+            grid.enabled = true;
+            grid.reserve = totalSetOfAnswer;
+        }
         int answerPosition = World.Random.Range(0, totalSetOfAnswer);
         for (int i = 0; i < totalSetOfAnswer; i++)
         {

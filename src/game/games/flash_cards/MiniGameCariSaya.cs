@@ -155,7 +155,11 @@ public class MiniGameCariSaya : FlashCardController
         if (image != null) image.sortingOrder = flightSortingOrder + slot;
         World.Tweens.Move(go, new Vector3(target.X, target.Y, go.position.Z), FlightSeconds)
             .SetEase(Ease.InOutQuad)
-            .OnComplete(() => Complete(slot));
+            .OnComplete(() =>
+            {
+                World.Tweens.Scale(go, landedScale, 0.25).From(landedScale * 1.25f).SetEase(Ease.OutBack);
+                Complete(slot);
+            });
         World.Tweens.Scale(go, landedScale, FlightSeconds).SetEase(Ease.InOutQuad);
         var collider = go.GetComponent<Collider>();
         if (collider != null) collider.enabled = false;

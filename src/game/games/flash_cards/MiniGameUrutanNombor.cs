@@ -91,6 +91,8 @@ public class MiniGameUrutanNombor : FlashCardController
             for (int k = 0; k < n; k++) row.Add(s - k);
         }
         questionGoIndex = row.IndexOf(flashCardIndex);
+        var rowLayout = parentPicture?.GetComponent<GridLayout>();
+        if (rowLayout != null) rowLayout.reserve = n;
         var gapTint = color.Length > 2 ? color[2] : Color32.White;
         for (int k = 0; k < n; k++)
         {
