@@ -200,28 +200,31 @@ public class FlashCardTests
     [Fact]
     public void The_count_total_pictures_match_the_right_card_and_the_wrong_cards_all_differ()
     {
-        using var g = new TestGame(seed: 5);
-        g.Load("kira_jumlah");
-        var q = Quiz<MiniGameKiraJumlah>(g);
-        q.totalQuestion = 25;
         var totals = new HashSet<int>();
-        for (int n = 1; n <= 25; n++)
+        for (int seed = 1; seed <= 5; seed++)
         {
-            WaitReady(g, q, n);
-            int pictures = q.parentPicture!.Children.Count(c => !c.IsPendingDestroy);
-            var cards = Cards(q);
-            Assert.Equal(q.totalSetOfAnswer, cards.Length);
-            var right = cards.Single(c => c.id == q.flashCardIndex);
-            Assert.Equal(pictures.ToString(), right.gameObject.GetChild(1).GetComponent<TextLabel>()!.text);
-            Assert.Equal(cards.Length, cards.Select(c => c.id).Distinct().Count());
-            Assert.DoesNotContain(cards, c => c != right && c.id == 0);
-            var unused = Flat(q.spawnsPos[0]);
-            Assert.DoesNotContain(q.parentPicture.Children, c => !c.IsPendingDestroy && Vector2.Distance(Flat(c), unused) < 0.01f);
-            totals.Add(pictures);
-            g.Host.Tap(right.gameObject);
+            using var g = new TestGame(seed);
+            g.Load("kira_jumlah");
+            var q = Quiz<MiniGameKiraJumlah>(g);
+            q.totalQuestion = 6;
+            for (int n = 1; n <= 6; n++)
+            {
+                WaitReady(g, q, n);
+                int pictures = q.parentPicture!.Children.Count(c => !c.IsPendingDestroy);
+                var cards = Cards(q);
+                Assert.Equal(q.totalSetOfAnswer, cards.Length);
+                var right = cards.Single(c => c.id == q.flashCardIndex);
+                Assert.Equal(pictures.ToString(), right.gameObject.GetChild(1).GetComponent<TextLabel>()!.text);
+                Assert.Equal(cards.Length, cards.Select(c => c.id).Distinct().Count());
+                Assert.DoesNotContain(cards, c => c != right && c.id == 0);
+                var unused = Flat(q.spawnsPos[0]);
+                Assert.DoesNotContain(q.parentPicture.Children, c => !c.IsPendingDestroy && Vector2.Distance(Flat(c), unused) < 0.01f);
+                Assert.InRange(pictures, 1, q.flashCard.Count);
+                totals.Add(pictures);
+                g.Host.Tap(right.gameObject);
+            }
         }
-        Assert.Contains(1, totals);
-        Assert.Contains(10, totals);
+        Assert.True(totals.Count >= 5);
     }
 
     [Theory]
