@@ -168,13 +168,13 @@ public class MiniGameCariSaya : FlashCardController
     /// <summary>A found copy has landed in slot <paramref name="id"/>: its count is spoken; the last one ends the question.</summary>
     public void Complete(int id)
     {
-        if (id < 0 || id >= flashCard.Count) return;
-        audioScript?.PlayAudioClip(flashCard[id].audioAlphabet);
+        var spoken = id >= 0 && id < flashCard.Count ? flashCard[id].audioAlphabet : null;
+        audioScript?.PlayAudioClip(spoken);
         if (currentTotalPicture != totalPicture || id != totalPicture - 1) return;
         currentTotalPicture = 0;
         totalCorrectAnswer += 1;
         // The praise waits for the spoken count, so that the two voices do not talk over each other.
-        Invoke(PlayPraise, flashCard[id].audioAlphabet?.length ?? 0);
+        Invoke(PlayPraise, spoken?.length ?? 0);
         flagClickable = false;
         if (totalCorrectAnswer < totalQuestion) StartCoroutine(PlayNextQuestion());
         else
