@@ -389,6 +389,32 @@ public class FlashCardTests
         Assert.False(right.GetChild(2).activeSelf);
     }
 
+    [Theory]
+    [InlineData("cari_saya")]
+    [InlineData("kira_jumlah")]
+    [InlineData("urutan_nombor")]
+    public void Taps_anywhere_at_any_time_never_break_the_game(string scene)
+    {
+        using var g = new TestGame(seed: 17);
+        g.Load(scene);
+        var q = g.World.FindObjectOfType<FlashCardController>()!;
+        var random = new Random(5);
+        for (int i = 0; i < 400; i++)
+        {
+            var at = new Vector2((float)(random.NextDouble() * 16 - 8), (float)(random.NextDouble() * 8 - 4.5));
+            g.Host.Press(at);
+            g.Host.Frames(random.Next(0, 3));
+            g.Host.Release();
+            g.Host.Frames(random.Next(0, 6));
+            if (g.World.ActiveSceneName != scene) break;
+        }
+        Assert.Empty(g.Diags);
+        Assert.Equal(scene, g.World.ActiveSceneName);
+        if (scene != "cari_saya") Assert.Equal(q.totalCorrectAnswer, g.Log.Count("Betul"));
+        Assert.Equal(q.totalWrongAnswer, g.Log.Count("Salah"));
+        Assert.True(q.totalCorrectAnswer > 0);
+    }
+
     // ---- scenes whose counts cannot be met ----
 
     [Fact]
