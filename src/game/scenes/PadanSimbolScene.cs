@@ -64,7 +64,7 @@ public static class PadanSimbolScene
 
         var controller = Obj(w, "GameController", null, 0, 0);
         var quiz = controller.AddComponent<MiniGameSymbolSceneController>();
-        quiz.audioSource = controller.AddComponent<SoundSource>();
+        quiz.audioSource = SoundKit.EffectSource(w, controller);
         var (panel, stars) = GameOverPanel(w);
         Wire(w, quiz, counter, panel, stars);
         quiz.chicken = chicken;
@@ -133,7 +133,7 @@ public static class PadanSimbolScene
         mark.fontSize = 0.9f;
         mark.color = Ink.WithAlpha(70);
         mark.sortingOrder = 21;
-        var anchor = Child(root, "Anchor", -PlaceWidth / 2 - 0.05f, 0);
+        var anchor = Child(root, "Anchor", -CardWidth / 2 - 0.05f, 0);
         Dot(anchor, Ink, 16);
         return root;
     }
