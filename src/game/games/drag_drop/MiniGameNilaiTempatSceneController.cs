@@ -116,31 +116,14 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
             var destination = PlaceItem(goDestination!, parentDestination!.GetChild(i), i);
             NamedTweens.Restart(destination?.gameObject, "appear");
             if (i < lineRenderer.Length && destination != null)
-            {
-                var line = lineRenderer[i];
-                line.gameObject.SetActive(true);
-                line.positionCount = Math.Max(2, line.positionCount);
-                line.SetPosition(0, DragDropLoop.RestPosition(goQuestion[i].GetChild(2)));
-                line.SetPosition(1, DragDropLoop.RestPosition(destination.gameObject.GetChild(2)));
-            }
-
-            var slot = parentSources!.GetChild(i);
-            var card = PlaceItem(goSources!, slot, i)!.gameObject;
-            var name = card.GetChild(1).GetChild(0).GetComponent<TextLabel>();
-            if (name != null) name.text = record.name;
-            var follower = card.GetComponent<FollowTarget>();
-            if (follower != null) follower.target = slot.position;
+                DrawLine(lineRenderer[i], goQuestion[i].GetChild(2), destination.gameObject.GetChild(2));
+            PlaceCard(i, record.name);
             yield return new Wait(T);
         }
 
         SortPosition();
 
-        for (int i = 0; i < totalSources; i++)
-        {
-            NamedTweens.Restart(ItemIn(parentSources, i), "appear");
-            yield return new Wait(0.1);
-        }
-
+        yield return IEAppearAll(parentSources, totalSources);
         yield return IEReady();
     }
 

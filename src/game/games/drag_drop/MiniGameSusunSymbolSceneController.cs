@@ -60,12 +60,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
                 if (label != null) label.text = texts[k];
             }
             PlaceItem(goDestination!, parentDestination!.GetChild(i), i);
-            var slot = parentSources!.GetChild(i);
-            var card = PlaceItem(goSources!, slot, i)!.gameObject;
-            var name = card.GetChild(1).GetChild(0).GetComponent<TextLabel>();
-            if (name != null) name.text = record.name;
-            var follower = card.GetComponent<FollowTarget>();
-            if (follower != null) follower.target = slot.position;
+            var card = PlaceCard(i, record.name);
             var picture = card.GetChild(0).GetChild(0).GetComponent<SvgImage>();
             if (picture != null) picture.color = record.colorBg;
         }
@@ -77,16 +72,8 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             NamedTweens.Restart(row, "appear");
             yield return new Wait(timeAnimationOffset);
         }
-        for (int i = 0; i < totalDestination; i++)
-        {
-            NamedTweens.Restart(ItemIn(parentDestination, i), "appear");
-            yield return new Wait(0.1);
-        }
-        for (int i = 0; i < totalSources; i++)
-        {
-            NamedTweens.Restart(ItemIn(parentSources, i), "appear");
-            yield return new Wait(0.1);
-        }
+        yield return IEAppearAll(parentDestination, totalDestination);
+        yield return IEAppearAll(parentSources, totalSources);
         yield return IEReady();
     }
 
