@@ -190,6 +190,19 @@ public class ResultGameLookTests
         Assert.Equal(volume, Assert.Single(g.Audio.Starts, s => s.clip == SoundKit.TapClip).volume, 4);
     }
 
+    public static TheoryData<string> BuiltScreens() => new(Screens.All.Where(s => s.build != null).Select(s => s.scene));
+
+    [Theory]
+    [MemberData(nameof(BuiltScreens))]
+    public void Every_button_with_a_click_sound_on_every_screen_plays_it_at_the_stored_volume(string scene)
+    {
+        using var g = new TestGame();
+        g.Load(scene);
+        g.World.Prefs.SetFloat(PrefKeys.SfxVolume, 0.35f);
+        var buttons = g.World.AllObjects().SelectMany(o => o.Components.OfType<Button>()).Where(b => b.clickSound != null).ToArray();
+        Assert.All(buttons, b => Assert.Equal(0.35f, b.clickVolume(), 4));
+    }
+
     [Fact]
     public void A_platform_button_plays_at_the_volume_it_is_handed_and_reads_no_preference()
     {
