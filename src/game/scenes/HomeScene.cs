@@ -91,7 +91,7 @@ public static class HomeScene
         ButtonScaling.AddTo(b);
         float icon = Math.Min(width, height) * 0.62f;
         Picture(w, "Icon", go, s.icon, 0, height * 0.1f, icon, icon, 21);
-        Label(w, "Label", go, s.label, 0, -height * 0.36f, 0.34f, 22);
+        Label(w, "Label", go, s.label, 0, -height * 0.36f, 0.34f, 22).maxWidth = width - 0.3f;
         if (s.glyph.Length > 0)
         {
             var badge = Obj(w, "Badge", go, width / 2 - 0.32f, height / 2 - 0.32f);
