@@ -72,10 +72,9 @@ public class ResultGameLookTests
             quiz.totalQuestion = 1;
             var answers = WaitForAnswers(g);
             var right = answers.First(a => a.answer == quiz.answer);
-            var wrong = answers.FirstOrDefault(a => a.answer != quiz.answer);
+            var wrong = answers.First(a => a.answer != quiz.answer);
             var spawns = new Spawns(g);
             var tapped = kind == "wrong tap" ? wrong : right;
-            if (tapped == null) continue;
             var place = tapped.gameObject.position;
             g.Host.Tap(tapped.gameObject);
             spawns.Take();
