@@ -53,7 +53,7 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
     }
 
     /// <summary>Takes the pictures away in groups of the second number; each group becomes one answer item.</summary>
-    protected override IEnumerator SecondNumberPictures(TutorialStep s)
+    protected override IEnumerator SecondNumberPictures(ITutorialStep s)
     {
         if (parentVisualGo == null || parentBoxVisual == null || prefabVisualGo == null) yield break;
         if (Grid is { } grid) grid.enabled = false;
@@ -61,9 +61,10 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
         int size = num2;
         if (size < 1) yield break;
         int g = 0;
-        for (int start = 0; start < t; start += size)
+        // Only whole groups are taken; what is left over stays in the box.
+        for (int start = 0; start + size <= t; start += size)
         {
-            for (int k = 0; k < size && start + k < t; k++)
+            for (int k = 0; k < size; k++)
             {
                 parentVisualGo.GetChild(start + k).SetActive(false);
                 Play(clipPop);

@@ -36,11 +36,11 @@ public class BelajarDarabSceneController : BoxTutorialSceneController<BelajarDar
 
     protected override string DivisionGlyph => "÷";
 
-    protected override IEnumerator SecondNumberPictures(TutorialStep s)
+    protected override IEnumerator SecondNumberPictures(ITutorialStep s)
     {
         var box = boxVisualGo;
         if (box == null || parentBoxVisual == null) yield break;
-        for (int j = 0; j < s.num; j++)
+        for (int j = 0; j < s.Num; j++)
         {
             if (j == 0)
             {

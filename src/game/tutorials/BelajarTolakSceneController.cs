@@ -50,18 +50,18 @@ public class BelajarTolakSceneController : TutorialSceneController<BelajarTolakS
         if (picture.ChildCount > 2) picture.GetChild(2).SetActive(true);
     }
 
-    protected override IEnumerator StepPictures(TutorialStep s, bool auto)
+    protected override IEnumerator StepPictures(ITutorialStep s, bool auto)
     {
-        if (s.role == TutorialStep.Role.answer)
+        if (s.RoleValue == Answer)
         {
             double pause = AnswerPause(auto);
             if (pause > 0) yield return new Wait(pause);
             yield return CountPictures(answer);
             yield break;
         }
-        for (int i = 0; i < s.num; i++)
+        for (int i = 0; i < s.Num; i++)
         {
-            if (s.role == TutorialStep.Role.num1 || operators == Operator.additonal) AddVisualGo();
+            if (s.RoleValue == Num1 || operators == Operator.additonal) AddVisualGo();
             else if (operators == Operator.subtraction) RemoveVisualGo();
             Play(clipPop);
             yield return new Wait(PopWait);

@@ -19,7 +19,7 @@ public abstract class BoxTutorialSceneController<TStep, TOperator> : TutorialSce
 
     protected override double AnswerPause(bool auto) => 0.5;
 
-    protected override IEnumerator StepPictures(TStep s, bool auto)
+    protected override IEnumerator StepPictures(ITutorialStep s, bool auto)
     {
         switch (s.RoleValue)
         {
@@ -48,7 +48,7 @@ public abstract class BoxTutorialSceneController<TStep, TOperator> : TutorialSce
         }
     }
 
-    protected abstract IEnumerator SecondNumberPictures(TStep s);
+    protected abstract IEnumerator SecondNumberPictures(ITutorialStep s);
     protected abstract IEnumerator CountAnswer(bool auto);
 
     /// <summary>Place j of the answer area; the last one when the scene has too few.</summary>

@@ -12,9 +12,7 @@ namespace NomborCeria.Tutorials;
 /// shows its label, speaks its clip and, for numbers, lays out counted pictures. Plays automatically or one step
 /// per press of Next. Only one playback runs at a time.
 /// </summary>
-public abstract class TutorialSceneController<TStep, TOperator> : Component
-    where TStep : class, ITutorialStep
-    where TOperator : struct, Enum
+public abstract class TutorialSceneController : Component
 {
     public const double PopWait = 0.3;
     public const double StepEndWait = 1.0;
@@ -26,7 +24,6 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
     public int num2;
     public int minNum;
     public int maxNum;
-    public TOperator operators;
     public string strOperator = "";
     public int answer;
     public bool autoPlay = true;
@@ -42,7 +39,6 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
     public int randPicture;
     public List<string> svgPictureLearning = new();
     public List<Color32> colorPicutreBorder = new();
-    public List<TStep> tutorialSteps = new();
     public int currentStepId = -1;
     public List<AudioClip?> clipNumbers = new();
     public List<AudioClip?> clipOperators = new();
@@ -55,7 +51,11 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
     /// <summary>The glyph <see cref="SetExpression"/> gives division.</summary>
     protected virtual string DivisionGlyph => "/";
 
-    protected int OperatorCode => Convert.ToInt32(operators, CultureInfo.InvariantCulture);
+    /// <summary>The screen's operation as its number (the controller's own <c>operators</c>).</summary>
+    public abstract int OperatorCode { get; set; }
+
+    /// <summary>The controller's own <c>Steps</c>.</summary>
+    public abstract IReadOnlyList<ITutorialStep> Steps { get; }
 
     /// <summary>True while a playback sequence (automatic or one step) is still running.</summary>
     public bool IsPlaying => playback is { IsDone: false };
@@ -115,7 +115,7 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
 
     public void AssignInfoIntoTutorialSteps()
     {
-        foreach (var step in tutorialSteps)
+        foreach (var step in Steps)
         {
             switch (step.RoleValue)
             {
@@ -135,14 +135,14 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
         }
     }
 
-    void SetNumber(TStep step, int value)
+    void SetNumber(ITutorialStep step, int value)
     {
         SetText(step, value, value.ToString(CultureInfo.InvariantCulture));
         // A number without a voice keeps the step's own clip.
         if (value >= 0 && value < clipNumbers.Count && clipNumbers[value] != null) step.Clip = clipNumbers[value];
     }
 
-    static void SetText(TStep step, int num, string text)
+    static void SetText(ITutorialStep step, int num, string text)
     {
         step.Num = num;
         step.StrName = text;
@@ -172,7 +172,7 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
         }
         if (textCurrentStep != null)
         {
-            int count = tutorialSteps.Count;
+            int count = Steps.Count;
             int shown = Math.Clamp(currentStepId + 1, 0, count);
             textCurrentStep.text = shown.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
         }
@@ -211,10 +211,10 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
     {
         OnPlaybackStart();
         yield return new Wait(0.5);
-        for (int i = 0; i < tutorialSteps.Count && autoPlay; i++)
+        for (int i = 0; i < Steps.Count && autoPlay; i++)
         {
             currentStepId += 1;
-            if (currentStepId < tutorialSteps.Count) yield return PlayStep(tutorialSteps[currentStepId], auto: true);
+            if (currentStepId < Steps.Count) yield return PlayStep(Steps[currentStepId], auto: true);
             yield return CompletionCheck();
         }
         // Autoplay was switched off during the pass: Next takes over only now that the pass is over.
@@ -232,7 +232,7 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
         OnPlaybackStart();
         if (btnNext != null) btnNext.interactable = false;
         currentStepId += 1;
-        if (currentStepId < tutorialSteps.Count) yield return PlayStep(tutorialSteps[currentStepId], auto: false);
+        if (currentStepId < Steps.Count) yield return PlayStep(Steps[currentStepId], auto: false);
         yield return CompletionCheck();
         if (autoPlay)
         {
@@ -302,7 +302,7 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
     /// <summary>Runs when the same sum is played again, before its playback starts.</summary>
     protected virtual void OnReplay() { }
 
-    IEnumerator PlayStep(TStep s, bool auto)
+    IEnumerator PlayStep(ITutorialStep s, bool auto)
     {
         var label = s.TextInfo?.gameObject;
         if (s.AnimateVisualGo)
@@ -323,7 +323,7 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
     }
 
     /// <summary>The pictures of an animated step: number steps add them, the answer step counts them.</summary>
-    protected virtual IEnumerator StepPictures(TStep s, bool auto)
+    protected virtual IEnumerator StepPictures(ITutorialStep s, bool auto)
     {
         if (s.RoleValue == Answer)
         {
@@ -362,7 +362,7 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
 
     IEnumerator CompletionCheck()
     {
-        if (currentStepId == tutorialSteps.Count - 1)
+        if (currentStepId == Steps.Count - 1)
         {
             if (panelComplete != null)
             {
@@ -376,4 +376,21 @@ public abstract class TutorialSceneController<TStep, TOperator> : Component
         }
         yield return new Wait(StepEndWait);
     }
+}
+
+/// <summary>A tutorial with its own step record and operator enumeration.</summary>
+public abstract class TutorialSceneController<TStep, TOperator> : TutorialSceneController
+    where TStep : class, ITutorialStep
+    where TOperator : struct, Enum
+{
+    public TOperator operators;
+    public List<TStep> tutorialSteps = new();
+
+    public override int OperatorCode
+    {
+        get => Convert.ToInt32(operators, CultureInfo.InvariantCulture);
+        set => operators = (TOperator)Enum.ToObject(typeof(TOperator), value);
+    }
+
+    public override IReadOnlyList<ITutorialStep> Steps => tutorialSteps;
 }
