@@ -42,12 +42,14 @@ public static class BelajarScene
 
     // Picture sizes and cells, in board pixels.
     const float RowCell = 168, RowPicture = 152;
-    const float DarabCell = 240, DarabPicture = 216;
-    const float BahagiCell = 150, BahagiPicture = 136;
+    const float DarabCell = 290, DarabPicture = 262;
+    const float BahagiCell = 145, BahagiPicture = 132;
 
     /// <summary>The five places of the multiplication answer area (board pixels), box 0 first.</summary>
-    public static readonly Vector2[] DarabPlaces = { new(-280, 175), new(280, 175), new(-280, 0), new(280, 0), new(0, -175) };
-    public const float BahagiBoxY = 110, BahagiAnswersY = -190, BahagiPlaceStep = 200;
+    public static readonly Vector2[] DarabPlaces = { new(-335, 190), new(335, 190), new(-335, 0), new(335, 0), new(0, -190) };
+    public const float BahagiBoxY = 120, BahagiAnswersY = -172, BahagiPlaceStep = 220;
+    /// <summary>The division answer area's scale: items are set out at 0.4 of it and grow to full size when counted.</summary>
+    public const float BahagiAnswerScale = 1.4f;
 
     public static void BuildTambah(World w)
     {
@@ -93,12 +95,13 @@ public static class BelajarScene
     {
         var p = Common(w, "÷", out var stage);
         var strip = Obj(w, "AnswerStrip", stage, 0, BahagiAnswersY);
-        var s = Rect(strip, 5 * BahagiPlaceStep + 60, 200, Color32.Hex("#fff3c4"), 12, 0.3f);
+        var s = Rect(strip, 5 * BahagiPlaceStep + 40, 214, Color32.Hex("#fff3c4"), 12, 0.3f);
         s.outlineColor = Ink.WithAlpha(120);
         s.outlineWidth = 4;
         var holder = Obj(w, "BoxHolder", stage, 0, BahagiBoxY);
         var box = Box(w, holder, 0, 0, 10, BahagiCell, 2, out var pictures);
         var area = Obj(w, "AnswerArea", stage, 0, BahagiBoxY);
+        area.localScale = new Vector3(BahagiAnswerScale, BahagiAnswerScale, 1);
         var places = Obj(w, "Places", stage, 0, BahagiAnswersY);
         var spawn = Enumerable.Range(0, 5).Select(i => Obj(w, "Place" + i, places, (i - 2) * BahagiPlaceStep, 0)).ToList();
         var c = Controller<BelajarBahagiSceneController>(w);
@@ -183,12 +186,16 @@ public static class BelajarScene
             else
             {
                 var color = i == 1 ? Color32.Hex("#ff6b6b") : Color32.Hex("#9b5de5");
-                terms[i] = Label(term, "", i == 1 && glyph == "-" ? 2.7f : 1.6f, 22, color);
+                // The hyphen and the division sign are small in most fonts: drawn larger, with a thinner outline
+                // so that the dots of the division sign stay apart from its bar.
+                float size = i != 1 ? 1.6f : glyph == "-" ? 2.7f : glyph == "÷" ? 2.4f : 1.6f;
+                terms[i] = Label(term, "", size, 22, color);
+                if (i == 1 && glyph == "÷") terms[i].outlineWidth = 0.035f;
             }
         }
 
         var board = Obj(w, "Board", null, 0, BoardY, 4);
-        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(215), 10, 0.08f);
+        var b = Rect(board, 16.9f, 5.5f, Color32.Hex("#fffaf0").WithAlpha(232), 10, 0.08f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.06f;
         stage = Obj(w, "Stage", null, 0, BoardY);
@@ -231,18 +238,28 @@ public static class BelajarScene
         return go;
     }
 
-    /// <summary>Shown after the last step: praise, and the same sum again or a new one.</summary>
+    /// <summary>Shown after the last step over the buttons, so the finished sum and its pictures stay in view: praise, the same sum again or a new one.</summary>
     static (GameObject panel, Button[] buttons) CompletePanel(World w)
     {
-        var root = Obj(w, "PanelComplete", null, 0, BoardY, -5);
+        var root = Obj(w, "PanelComplete", null, 0, ButtonsY + 0.05f, -5);
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.45));
-        var board = Picture(w, "Board", root, "panel", 0, 0, 7.6f, 4.6f, 301);
-        BoxCollider(board, 7.6f, 4.6f);
-        Label(w, "Title", board, "Syabas!", 0, 1.45f, 0.85f, 305, Color32.Hex("#ffd23f"));
-        for (int i = 0; i < 3; i++)
-            Picture(w, "Star" + i, board, "star", (i - 1) * 1.25f, i == 1 ? 0.35f : 0.15f, 1.1f, 1.1f, 303);
-        var replay = RoundButton(w, "ButtonReplay", board, "btn_replay", -1.3f, -1.35f, 1.35f, () => { }, 310);
-        var fresh = RoundButton(w, "ButtonNew", board, "btn_new", 1.3f, -1.35f, 1.35f, () => { }, 310);
+        var banner = Obj(w, "Banner", root, 0, 0);
+        var b = Rect(banner, 13.2f, 1.6f, Color32.Hex("#ff9f1c"), 301, 0.5f);
+        b.outlineColor = Ink;
+        b.outlineWidth = 0.07f;
+        var inner = Rect(Obj(w, "Inner", banner, 0, 0), 12.6f, 1.12f, Cream, 302, 0.5f);
+        inner.outlineColor = Ink.WithAlpha(90);
+        inner.outlineWidth = 0.04f;
+        BoxCollider(banner, 13.2f, 1.6f);
+        Label(w, "Title", banner, "Syabas!", 0, 0.03f, 0.95f, 305, Color32.Hex("#ffd23f"));
+        for (int i = 0; i < 2; i++)
+        {
+            float side = i == 0 ? -1 : 1;
+            Picture(w, "Star" + i, banner, "star", side * 2.75f, 0.05f, 1.2f, 1.2f, 303);
+            Picture(w, "Sparkle" + i, banner, "star", side * 3.75f, 0.3f, 0.6f, 0.6f, 303);
+        }
+        var replay = RoundButton(w, "ButtonReplay", banner, "btn_replay", -5.55f, 0.05f, 1.35f, () => { }, 310);
+        var fresh = RoundButton(w, "ButtonNew", banner, "btn_new", 5.55f, 0.05f, 1.35f, () => { }, 310);
         root.SetActive(false);
         return (root, new[] { replay, fresh });
     }
