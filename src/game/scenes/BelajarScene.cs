@@ -21,8 +21,8 @@ public static class BelajarScene
 
     public static readonly Color32[] FrameColours =
     {
-        Color32.Hex("#ff6b6b"), Color32.Hex("#ff9f1c"), Color32.Hex("#ffd23f"), Color32.Hex("#f15bb5"), Color32.Hex("#4cc9f0"),
-        Color32.Hex("#9b5de5"), Color32.Hex("#57cc99"), Color32.Hex("#ff6b6b"), Color32.Hex("#4cc9f0"), Color32.Hex("#ff9f1c"),
+        Color32.Hex("#4cc9f0"), Color32.Hex("#9b5de5"), Color32.Hex("#f15bb5"), Color32.Hex("#57cc99"), Color32.Hex("#ff9f1c"),
+        Color32.Hex("#9b5de5"), Color32.Hex("#ff6b6b"), Color32.Hex("#57cc99"), Color32.Hex("#ffd23f"), Color32.Hex("#4cc9f0"),
     };
 
     public static readonly string[] AutoPlayPictures = { "icon_autoplay_on", "icon_autoplay_off" };
@@ -195,7 +195,7 @@ public static class BelajarScene
         }
 
         var board = Obj(w, "Board", null, 0, BoardY, 4);
-        var b = Rect(board, 16.9f, 5.5f, Color32.Hex("#fffaf0").WithAlpha(232), 10, 0.08f);
+        var b = Rect(board, 16.9f, 5.5f, Color32.Hex("#fffaf0").WithAlpha(248), 10, 0.08f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.06f;
         stage = Obj(w, "Stage", null, 0, BoardY);
@@ -286,6 +286,9 @@ public static class BelajarScene
         var grid = pictures.AddComponent<GridLayout>();
         grid.cellSize = new Vector2(cell);
         grid.columns = columns;
+        var fit = box.AddComponent<BoxTrayFit>();
+        fit.tray = tray;
+        fit.grid = grid;
         box.SetActive(false);
         return box;
     }
