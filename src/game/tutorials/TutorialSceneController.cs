@@ -54,7 +54,7 @@ public abstract class TutorialSceneController : Component
     /// <summary>The screen's operation as its number (the controller's own <c>operators</c>).</summary>
     public abstract int OperatorCode { get; set; }
 
-    /// <summary>The controller's own <c>Steps</c>.</summary>
+    /// <summary>The controller's own <c>tutorialSteps</c>.</summary>
     public abstract IReadOnlyList<ITutorialStep> Steps { get; }
 
     /// <summary>True while a playback sequence (automatic or one step) is still running.</summary>
