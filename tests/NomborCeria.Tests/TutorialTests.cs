@@ -37,12 +37,15 @@ public class TutorialTests
     static string[] Terms(int a, string op, int b, int answer) =>
         new[] { $"voice/num_{a}", "voice/op_" + op, $"voice/num_{b}", "voice/op_sama_dengan", $"voice/num_{answer}" };
 
+    /// <summary>A coarser clock (20 frames a second) for tests that check what happens, not when.</summary>
+    static HeadlessHost Coarse(TestGame g) => new(g.World, 0.05);
+
     static bool Done(TutorialSceneController c) => c.panelComplete!.activeSelf && !c.IsPlaying;
 
-    static void PressNext(TestGame g, TutorialSceneController c)
+    static void PressNext(HeadlessHost host, TutorialSceneController c)
     {
         Assert.True(c.btnNext!.interactable);
-        g.Host.Tap(c.btnNext.gameObject);
+        host.Tap(c.btnNext.gameObject);
     }
 
     [Theory]
@@ -180,7 +183,7 @@ public class TutorialTests
         var terms = Terms(2, "tambah", 3, 5);
         for (int step = 0; step < 5; step++)
         {
-            PressNext(g, c);
+            PressNext(g.Host, c);
             Assert.False(c.btnNext!.interactable);
             Assert.Equal($"{step + 1} / 5", c.textCurrentStep.text);
             Assert.True(g.Host.RunUntil(() => c.btnNext.interactable));
@@ -193,7 +196,7 @@ public class TutorialTests
         Assert.Equal(10, Pops(g));
 
         double now = g.World.time;
-        PressNext(g, c);
+        PressNext(g.Host, c);
         Assert.False(c.btnNext!.interactable);
         Assert.Equal("5 / 5", c.textCurrentStep.text);
         g.Host.Run(0.9);
@@ -213,9 +216,10 @@ public class TutorialTests
     {
         using var g = new TestGame(seed: 8);
         var c = Open(g, "belajar_tambah", auto);
+        var host = Coarse(g);
         Force(c, 4, 2);
-        if (!auto) PressNext(g, c);
-        Assert.True(g.Host.RunUntil(() => c.parentVisualGo!.ChildCount == 2));
+        if (!auto) PressNext(host, c);
+        Assert.True(host.RunUntil(() => c.parentVisualGo!.ChildCount == 2));
         int picture = c.randPicture;
 
         if (replay) c.RestartSameTutorial();
@@ -225,7 +229,7 @@ public class TutorialTests
             for (int i = 0; i < 6; i++) { c.NewTutorial(); sums.Add((c.num1, c.num2)); }
             Assert.True(sums.Count > 1);
         }
-        g.Host.Frame();
+        host.Frame();
         Assert.Equal(0, c.parentVisualGo!.ChildCount);
         Assert.Equal(-1, c.currentStepId);
         Assert.All(c.Steps, s => Assert.Equal(0, s.TextInfo!.gameObject.localScale.X));
@@ -238,11 +242,11 @@ public class TutorialTests
         {
             for (int i = 0; i < 5; i++)
             {
-                PressNext(g, c);
-                Assert.True(g.Host.RunUntil(() => c.btnNext!.interactable));
+                PressNext(host, c);
+                Assert.True(host.RunUntil(() => c.btnNext!.interactable));
             }
         }
-        Assert.True(g.Host.RunUntil(() => Done(c)));
+        Assert.True(host.RunUntil(() => Done(c)));
         Assert.Equal(a + b, c.parentVisualGo.ChildCount);
         Assert.Equal(Terms(a, "tambah", b, a + b), Voices(g, since).Take(5));
         Assert.Equal(2 * (a + b), Pops(g, since));
@@ -258,38 +262,39 @@ public class TutorialTests
     {
         using var g = new TestGame(seed: 12);
         var c = Open(g, "belajar_tambah", auto: how != Overlap.AutoplayOnMidStep);
+        var host = Coarse(g);
         Force(c, 3, 5);
         switch (how)
         {
             case Overlap.ToggleOffAndOnWithinAPass:
-                Assert.True(g.Host.RunUntil(() => c.parentVisualGo!.ChildCount == 1));
+                Assert.True(host.RunUntil(() => c.parentVisualGo!.ChildCount == 1));
                 c.TurnOnOffAutoPlay();
-                g.Host.Run(0.1);
+                host.Run(0.1);
                 c.TurnOnOffAutoPlay();
                 break;
             case Overlap.NextAsThePassEnds:
-                Assert.True(g.Host.RunUntil(() => c.parentVisualGo!.ChildCount == 2));
+                Assert.True(host.RunUntil(() => c.parentVisualGo!.ChildCount == 2));
                 c.TurnOnOffAutoPlay();
                 Assert.False(c.btnNext!.interactable);
                 c.AnimateNextTutorial();
-                Assert.True(g.Host.RunUntil(() => c.btnNext.interactable));
+                Assert.True(host.RunUntil(() => c.btnNext.interactable));
                 Assert.Equal(0, c.currentStepId);
                 Assert.Equal(3, c.parentVisualGo!.ChildCount);
                 for (int i = 0; i < 4; i++)
                 {
-                    PressNext(g, c);
+                    PressNext(host, c);
                     c.AnimateNextTutorial();
-                    Assert.True(g.Host.RunUntil(() => c.btnNext.interactable));
+                    Assert.True(host.RunUntil(() => c.btnNext.interactable));
                 }
                 break;
             case Overlap.AutoplayOnMidStep:
-                PressNext(g, c);
-                Assert.True(g.Host.RunUntil(() => c.parentVisualGo!.ChildCount == 1));
+                PressNext(host, c);
+                Assert.True(host.RunUntil(() => c.parentVisualGo!.ChildCount == 1));
                 c.TurnOnOffAutoPlay();
                 break;
         }
-        Assert.True(g.Host.RunUntil(() => Done(c), 60));
-        g.Host.Run(8);
+        Assert.True(host.RunUntil(() => Done(c), 60));
+        host.Run(8);
         Assert.Equal(8, c.parentVisualGo!.ChildCount);
         Assert.Equal(Terms(3, "tambah", 5, 8), Voices(g).Take(5));
         Assert.Equal(16, Pops(g));
@@ -320,13 +325,14 @@ public class TutorialTests
         {
             using var g = new TestGame(seed: 6);
             var c = (BelajarTolakSceneController)Open(g, "belajar_tolak", auto);
+            var host = Coarse(g);
             Force(c, a, b);
             for (int round = 0; round < 2; round++)
             {
                 double since = g.World.time;
                 var marked = new List<int>();
-                if (!auto) PressNext(g, c);
-                Assert.True(g.Host.RunUntil(() =>
+                if (!auto) PressNext(host, c);
+                Assert.True(host.RunUntil(() =>
                 {
                     if (!auto && c.btnNext!.interactable && !c.panelComplete!.activeSelf) c.AnimateNextTutorial();
                     var pictures = c.parentVisualGo!.Children;
@@ -340,7 +346,7 @@ public class TutorialTests
                 Assert.Equal(a + a - b, Pops(g, since) - b);
                 Assert.Equal($"voice/num_{a - b}", Voices(g, since)[4]);
                 c.RestartSameTutorial();
-                g.Host.Frame();
+                host.Frame();
             }
             Assert.Empty(g.Diags);
         }
@@ -355,12 +361,13 @@ public class TutorialTests
     {
         using var g = new TestGame(seed: 9);
         var c = (BelajarDarabSceneController)Open(g, "belajar_darab");
+        var host = Coarse(g);
         Force(c, 2, 2);
-        Assert.True(g.Host.RunUntil(() => Done(c), 60));
+        Assert.True(host.RunUntil(() => Done(c), 60));
         c.NewTutorial();
         Force(c, a, b);
         double since = g.World.time;
-        Assert.True(g.Host.RunUntil(() => Done(c), 60));
+        Assert.True(host.RunUntil(() => Done(c), 60));
 
         var area = c.parentBoxVisual!;
         Assert.Same(c.boxVisualGo, area.GetChild(0));
@@ -376,7 +383,7 @@ public class TutorialTests
         Assert.Equal(a + a * b, Pops(g, since));
 
         c.NewTutorial();
-        g.Host.Frame();
+        host.Frame();
         Assert.Equal(1, area.ChildCount);
         Assert.Same(c.boxVisualGo, area.GetChild(0));
         Assert.False(c.boxVisualGo!.activeSelf);
@@ -391,9 +398,10 @@ public class TutorialTests
     {
         using var g = new TestGame(seed: 10);
         var c = (BelajarBahagiSceneController)Open(g, "belajar_bahagi");
+        var host = Coarse(g);
         int a = c.divisionNum[k], b = c.divider[k];
         Force(c, a, b);
-        Assert.True(g.Host.RunUntil(() => Done(c), 90));
+        Assert.True(host.RunUntil(() => Done(c), 90));
         var items = c.parentBoxVisual!.Children;
         Assert.Equal(a / b, items.Count);
         for (int j = 0; j < items.Count; j++)
@@ -413,8 +421,9 @@ public class TutorialTests
     {
         using var g = new TestGame(seed: 10);
         var c = (BelajarBahagiSceneController)Open(g, "belajar_bahagi");
+        var host = Coarse(g);
         Force(c, a, b);
-        Assert.True(g.Host.RunUntil(() => Done(c), 60));
+        Assert.True(host.RunUntil(() => Done(c), 60));
         Assert.Equal(groups, c.parentBoxVisual!.ChildCount);
         Assert.Equal(left, c.parentVisualGo!.Children.Count(p => p.activeSelf));
     }
