@@ -215,7 +215,7 @@ public static class BelajarScene
         Picture(Obj(w, "Plate", nextGo, 0, 0), "btn_next_plate", 1.55f, 1.55f, 50);
         nextGo.AddComponent<Collider>().radius = 0.78f;
         var next = nextGo.AddComponent<Button>();
-        next.clickSound = w.Assets.Clip(SoundKit.TapClip);
+        SoundKit.ClickSound(w, next);
 
         var (panel, panelButtons) = CompletePanel(w);
         return new Parts(terms, stepLabel, autoplay, next, replay, fresh, panel, panelButtons);
@@ -234,7 +234,7 @@ public static class BelajarScene
         Picture(Obj(w, "Indicator", go, 1.05f, 0), AutoPlayPictures[0], 0.9f, 0.9f, 53);
         BoxCollider(go, 3.3f, 1.15f);
         var button = go.AddComponent<Button>();
-        button.clickSound = w.Assets.Clip(SoundKit.TapClip);
+        SoundKit.ClickSound(w, button);
         return go;
     }
 
