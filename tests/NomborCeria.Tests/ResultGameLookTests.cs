@@ -189,6 +189,29 @@ public class ResultGameLookTests
         Assert.Equal(volume, Assert.Single(g.Audio.Starts, s => s.clip == SoundKit.TapClip).volume, 4);
     }
 
+    [Theory]
+    [InlineData("hasil_tambah")]
+    [InlineData("hasil_tolak")]
+    [InlineData("hasil_darab")]
+    [InlineData("hasil_bahagi")]
+    [InlineData("belajar_tambah")]
+    [InlineData("belajar_tolak")]
+    [InlineData("belajar_darab")]
+    [InlineData("belajar_bahagi")]
+    public void The_operator_sign_is_not_red_and_as_big_as_the_equals_sign(string scene)
+    {
+        using var g = new TestGame(seed: 3);
+        g.Load(scene);
+        g.Host.Run(4);
+        var signs = g.World.AllObjects().Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>()
+            .Where(l => NomborCeria.Platform.Desktop.TextRaster.IsSign(l.text)).ToArray();
+        var equals = signs.Where(l => l.text == "=").ToArray();
+        var op = Assert.Single(signs, l => l.text != "=");
+        Assert.NotEmpty(equals);
+        Assert.False(op.color.r > 200 && op.color.g < 150 && op.color.b < 150, $"{op.text} is drawn in {op.color}");
+        Assert.All(equals, e => Assert.Equal(e.fontSize, op.fontSize, 3));
+    }
+
     public static TheoryData<string> BuiltScreens() => new(Screens.All.Where(s => s.build != null).Select(s => s.scene));
 
     [Theory]

@@ -185,12 +185,9 @@ public static class BelajarScene
             }
             else
             {
-                var color = i == 1 ? Color32.Hex("#ff6b6b") : Color32.Hex("#9b5de5");
-                // The hyphen and the division sign are small in most fonts: drawn larger, with a thinner outline
-                // so that the dots of the division sign stay apart from its bar.
-                float size = i != 1 ? 1.6f : glyph == "-" ? 2.7f : glyph == "÷" ? 2.4f : 1.6f;
-                terms[i] = Label(term, "", size, 22, color);
-                if (i == 1 && glyph == "÷") terms[i].outlineWidth = 0.035f;
+                // A lone sign is drawn as a shape of its own, the same size whichever it is.
+                var color = i == 1 ? OperatorColour(glyph) : Color32.Hex("#9b5de5");
+                terms[i] = Label(term, "", 1.6f, 22, color);
             }
         }
 

@@ -20,12 +20,12 @@ public static class HasilScene
     /// <summary>The widest a number may be drawn on a card (three digits fit), in the card's units.</summary>
     public const float CardTextWidth = 1.7f;
 
-    public static void BuildTambah(World w) => Build(w, "+", "#ff9f1c", HasilSceneController.Addition, tolak: false);
-    public static void BuildTolak(World w) => Build(w, "-", "#4cc9f0", HasilSceneController.Subtraction, tolak: true);
-    public static void BuildDarab(World w) => Build(w, "×", "#9b5de5", HasilSceneController.Multiplication, tolak: false);
-    public static void BuildBahagi(World w) => Build(w, "÷", "#f15bb5", HasilSceneController.Division, tolak: false);
+    public static void BuildTambah(World w) => Build(w, "+", HasilSceneController.Addition, tolak: false);
+    public static void BuildTolak(World w) => Build(w, "-", HasilSceneController.Subtraction, tolak: true);
+    public static void BuildDarab(World w) => Build(w, "×", HasilSceneController.Multiplication, tolak: false);
+    public static void BuildBahagi(World w) => Build(w, "÷", HasilSceneController.Division, tolak: false);
 
-    static void Build(World w, string sign, string signColour, int operation, bool tolak)
+    static void Build(World w, string sign, int operation, bool tolak)
     {
         var counter = Frame(w);
         var (chicken, props) = Farm(w);
@@ -49,7 +49,7 @@ public static class HasilScene
         }
         Number(w, parts[0], Color32.Hex("#ffd23f"));
         Number(w, parts[1], Color32.Hex("#4cc9f0"));
-        Label(w, "Glyph", parts[2], sign, 0, 0, 1.5f, 22, Color32.Hex(signColour));
+        Label(w, "Glyph", parts[2], sign, 0, 0, 1.5f, 22, OperatorColour(sign));
         Label(w, "Glyph", parts[3], "=", 0, 0, 1.5f, 22, EqualsColour);
         Picture(w, "Slot", parts[4], "slot", 0, 0, 2.1f, 2.1f, 20);
         Label(w, "Mark", parts[4], "?", 0, 0.03f, 1.1f, 21, Ink.WithAlpha(90), Color32.Clear);

@@ -14,6 +14,16 @@ public static class SceneKit
     /// <summary>The font of every label, in assets/fonts.</summary>
     public const string FontFile = "Andika-Bold.ttf";
 
+    /// <summary>The colour of an operator sign in a sum: its operation's colour on the menu, never the red of a wrong answer.</summary>
+    public static Color32 OperatorColour(string glyph) => Color32.Hex(glyph switch
+    {
+        "+" => "#ff9f1c",
+        "-" or "\u2212" => "#4cc9f0",
+        "x" or "\u00d7" => "#9b5de5",
+        "/" or "\u00f7" => "#f15bb5",
+        _ => "#57cc99",
+    });
+
     public static GameObject Obj(World w, string name, GameObject? parent, float x, float y, float z = 0)
     {
         var go = w.Create(name, parent);
