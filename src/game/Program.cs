@@ -37,9 +37,12 @@ var world = Boot.CreateWorld(new WorldOptions
 });
 
 var frameTimes = new List<double>();
+var heldFrameTimes = new List<double>();
 var host = new DesktopHost(world, new DesktopOptions
 {
     Fullscreen = options.Fullscreen,
+    FontPath = Path.Combine(world.Assets.Root, "fonts", SceneKit.FontFile),
+    LetterboxColor = SceneKit.Letterbox,
     BeforeWindow = h =>
     {
         PreloaderScene.Progress = () => h.Pictures.Progress;
@@ -66,7 +69,9 @@ if (options.ReportTiming)
 {
     var probe = world.Create("FrameProbe");
     world.DontDestroyOnLoad(probe);
-    probe.AddComponent<FrameProbe>().times = frameTimes;
+    var frameProbe = probe.AddComponent<FrameProbe>();
+    frameProbe.times = frameTimes;
+    frameProbe.heldTimes = heldFrameTimes;
 }
 
 if (options.CycleScenes is int openings)
@@ -90,6 +95,11 @@ if (options.ReportTiming && frameTimes.Count > 10)
 {
     var sorted = frameTimes.Order().ToArray();
     Console.Error.WriteLine($"frames {sorted.Length} median-ms {sorted[sorted.Length / 2]:F2} p99-ms {sorted[(int)(sorted.Length * 0.99)]:F2}");
+    if (heldFrameTimes.Count > 10)
+    {
+        var held = heldFrameTimes.Order().ToArray();
+        Console.Error.WriteLine($"held-frames {held.Length} median-ms {held[held.Length / 2]:F2} p99-ms {held[(int)(held.Length * 0.99)]:F2}");
+    }
     Console.Error.WriteLine($"peak-rss-mb {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0}");
 }
 return 0;
@@ -133,8 +143,12 @@ sealed class SceneCycler : Component
 sealed class FrameProbe : Component
 {
     public List<double> times = new();
+    /// <summary>Frames while the pointer is held down (a drag).</summary>
+    public List<double> heldTimes = new();
     public override void Update()
     {
-        if (World.time > 1.0) times.Add(World.deltaTime * 1000.0);
+        if (World.time <= 1.0) return;
+        times.Add(World.deltaTime * 1000.0);
+        if (World.Input.PointerHeld) heldTimes.Add(World.deltaTime * 1000.0);
     }
 }

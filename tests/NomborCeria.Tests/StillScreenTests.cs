@@ -172,3 +172,27 @@ public class StillScreenTests
         Assert.True(again.body > 0.02f && again.chick > 1, $"{again}");
     }
 }
+
+public class StillScreenLineTests
+{
+    [Fact]
+    public void Signature_FollowsALinesPoints_AndALabelsFitWidth()
+    {
+        var w = new World();
+        var go = w.Create("Line");
+        var line = go.AddComponent<LineRenderer>();
+        line.SetPositions(new[] { Vector3.Zero, new Vector3(1, 1, 0) });
+        var label = w.Create("Label").AddComponent<TextLabel>();
+        label.text = "sembilan";
+        var list = new List<Renderer>();
+        ulong Look() { w.CollectDrawList(list); return DrawSignature.Of(list, w.Camera, w.frameCount); }
+
+        var still = Look();
+        Assert.Equal(still, Look());
+        line.SetPosition(1, new Vector3(1, 1.5f, 0));
+        var moved = Look();
+        Assert.NotEqual(still, moved);
+        label.maxWidth = 2;
+        Assert.NotEqual(moved, Look());
+    }
+}

@@ -47,6 +47,13 @@ public static class SoundKit
         return controller;
     }
 
+    /// <summary>Gives a button the tap sound, played at the stored sound-effect volume.</summary>
+    public static void ClickSound(World w, Button b)
+    {
+        b.clickSound = w.Assets.Clip(TapClip);
+        b.clickVolume = () => w.Prefs.GetFloat(PrefKeys.SfxVolume);
+    }
+
     /// <summary>A labelled volume slider: icon, track, fill and knob.</summary>
     public static Slider VolumeSlider(World w, GameObject parent, string name, string icon, float y, Color32 colour, int order)
     {
@@ -66,5 +73,13 @@ public static class SoundKit
         slider.knob = knob;
         slider.fillShape = fill;
         return slider;
+    }
+
+    /// <summary>A screen's own sound source for effects it plays directly, at the stored sound-effect volume.</summary>
+    public static SoundSource EffectSource(World w, GameObject go)
+    {
+        var source = go.AddComponent<SoundSource>();
+        source.volume = w.Prefs.HasKey(PrefKeys.SfxVolume) ? w.Prefs.GetFloat(PrefKeys.SfxVolume) : 1f;
+        return source;
     }
 }

@@ -20,6 +20,8 @@ public abstract class Component
     public virtual void Awake() { }
     public virtual void Start() { }
     public virtual void Update() { }
+    /// <summary>Runs once a frame after the updates, timed sequences and tweens (layouts).</summary>
+    public virtual void LateUpdate() { }
     public virtual void OnDestroy() { }
     public virtual void OnPointerDown() { }
     public virtual void OnPointerUp() { }

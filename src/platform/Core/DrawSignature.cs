@@ -42,6 +42,7 @@ public static class DrawSignature
                     h.Add(label.text);
                     h.Add(Snap(label.fontSize * s.Y * ppu)); h.Add((int)label.align);
                     h.Add(Pack(label.outlineColor)); h.Add(label.outlineWidth);
+                    h.Add(Snap(label.maxWidth * s.X * ppu));
                     break;
                 case Shape shape:
                     h.Add((int)shape.kind);
@@ -52,6 +53,15 @@ public static class DrawSignature
                 case IChangesWhileDrawn live:
                     h.Add(s.X); h.Add(s.Y);
                     h.Add(live.ShowsNothing ? 0L : frame);
+                    break;
+                case LineRenderer line:
+                    h.Add(Snap(line.width * (line.useWorldSpace ? 1 : s.Y) * ppu));
+                    h.Add(line.positionCount);
+                    for (int i = 0; i < line.positionCount; i++)
+                    {
+                        var q = line.WorldPoint(i);
+                        h.Add(Snap(q.X * ppu)); h.Add(Snap(q.Y * ppu));
+                    }
                     break;
                 default:
                     h.Add(s.X); h.Add(s.Y);

@@ -372,6 +372,7 @@ public sealed class World
 
         Sequences.RunDue();
         Tweens.Advance(dt);
+        LateUpdate();
         ReportContacts();
         EndOfFrame();
         Prefs.Tick(dt);
@@ -386,6 +387,17 @@ public sealed class World
         float target = StillSeconds < AmbientRestAfter ? 1 : 0;
         float step = (float)dt / AmbientFadeSeconds;
         AmbientMotion = target > AmbientMotion ? Math.Min(target, AmbientMotion + step) : Math.Max(target, AmbientMotion - step);
+    }
+
+    void LateUpdate()
+    {
+        for (int i = 0, n = all.Count; i < n && i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.started || !c.isActiveAndEnabled || c.gameObject.IsPendingDestroy) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { Log.Diag($"{c.GetType().Name} on {c.gameObject.name} failed: {e.Message}"); }
+        }
     }
 
     void EndOfFrame()

@@ -9,14 +9,20 @@ public sealed class Button : Component
     public Action? onClick;
     /// <summary>Scale while held, relative to the resting scale.</summary>
     public float pressScale = 0.92f;
+    /// <summary>Off when another component gives the press feedback.</summary>
+    public bool scaleOnPress = true;
     public AudioClip? clickSound;
+    /// <summary>The volume the click sound plays at, asked at each click; the game hands in its own setting.</summary>
+    public Func<float> clickVolume = () => 1f;
     Vector3 restScale;
-    bool held;
+    bool held, scaled;
 
     public override void OnPointerDown()
     {
         if (!interactable) return;
         held = true;
+        if (!scaleOnPress) return;
+        scaled = true;
         restScale = gameObject.localScale;
         gameObject.localScale = restScale * pressScale;
     }
@@ -30,7 +36,7 @@ public sealed class Button : Component
         if (!wasHeld || !interactable) return;
         var col = gameObject.GetComponent<Collider>();
         if (col == null || !col.Contains(World.Input.PointerWorld)) return;
-        if (clickSound != null) World.Audio.Play(clickSound, World.Prefs.GetFloat("Sfx Volume"), false);
+        if (clickSound != null) World.Audio.Play(clickSound, clickVolume(), false);
         onClick?.Invoke();
     }
 
@@ -38,6 +44,8 @@ public sealed class Button : Component
     {
         if (!held) return;
         held = false;
+        if (!scaled) return;
+        scaled = false;
         gameObject.localScale = restScale;
     }
 }
