@@ -122,6 +122,29 @@ public class StillScreenTests
         }
     }
 
+    /// <summary>A blink is two changed frames, and blinks come two to four seconds apart.</summary>
+    const int BlinkFramesInFiveSeconds = 6;
+
+    [Theory]
+    [InlineData("padan_gambar"), InlineData("cari_saya"), InlineData("kira_jumlah")]
+    [InlineData("urutan_nombor"), InlineData("padan_simbol"), InlineData("susun_simbol"), InlineData("nilai_tempat")]
+    public void ScreensWaitingForTheChild_RedrawOnlyForABlinkOnceStill(string scene)
+    {
+        using var g = new TestGame();
+        g.Load(scene);
+        g.Host.Run(World.AmbientRestAfter + 6);
+        var look = Look(g.World);
+        int changed = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            g.Host.Frame();
+            var now = Look(g.World);
+            if (now != look) changed++;
+            look = now;
+        }
+        Assert.True(changed <= BlinkFramesInFiveSeconds, $"{scene} changed on {changed} frames of 300 while nobody played");
+    }
+
     [Fact]
     public void ResultGame_WaitingForAnAnswer_ChangesOnlyWhenTheMascotBlinks()
     {

@@ -3,7 +3,7 @@ using NomborCeria.Platform;
 
 namespace NomborCeria.Boards;
 
-/// <summary>While the board is empty, a faint picture of the set in use breathes in its middle, inviting the first tap.</summary>
+/// <summary>While the board is empty, a faint picture of the set in use breathes in its middle, inviting the first tap (resting while the screen is still).</summary>
 public class EmptyBoardHint : Component
 {
     public GameManagerBelajar? board;
@@ -20,7 +20,7 @@ public class EmptyBoardHint : Component
         if (board.currentItemIndex >= 0 && board.currentItemIndex < board.setOfItems.Length)
             ghost.picture = board.setOfItems[board.currentItemIndex];
         phase += World.deltaTime * speed;
-        float s = 1f + 0.07f * MathF.Sin(phase);
+        float s = 1f + 0.07f * MathF.Sin(phase) * World.AmbientMotion;
         ghost.gameObject.localScale = new Vector3(s, s, 1);
     }
 }
