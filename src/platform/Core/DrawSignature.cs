@@ -14,13 +14,26 @@ public static class DrawSignature
     const float PositionSteps = 8f;   // per pixel
     const float AngleSteps = 20f;     // per degree
 
-    public static ulong Of(List<Renderer> drawList, Camera camera, long frame)
+    /// <param name="items">When given, receives each renderer's own fingerprint, in draw order.</param>
+    public static ulong Of(List<Renderer> drawList, Camera camera, long frame, List<ulong>? items = null)
     {
-        var h = new Mixer(0xcbf29ce484222325UL);
+        var whole = new Mixer(0xcbf29ce484222325UL);
         var vp = camera.Viewport;
-        h.Add(vp.x); h.Add(vp.y); h.Add(vp.w); h.Add(vp.h);
+        whole.Add(vp.x); whole.Add(vp.y); whole.Add(vp.w); whole.Add(vp.h);
         float ppu = camera.PixelsPerUnit * PositionSteps;
+        items?.Clear();
         foreach (var r in drawList)
+        {
+            ulong look = Look(r, ppu, frame);
+            items?.Add(look);
+            whole.Add((long)look);
+        }
+        return whole.Value;
+    }
+
+    static ulong Look(Renderer r, float ppu, long frame)
+    {
+        var h = new Mixer(0x84222325cbf29ce4UL);
         {
             var go = r.gameObject;
             h.Add(RuntimeHelpers.GetHashCode(r));

@@ -151,7 +151,8 @@ public sealed class DesktopHost : IDisposable
             World.CollectDrawList(drawList);
             // the font opening behind the first frames changes the look too: labels appear once it is open
             bool fontPending = opening is { IsCompleted: false };
-            ulong look = DrawSignature.Of(drawList, World.Camera, World.frameCount) ^ Pictures.Version * 0x9E3779B97F4A7C15UL ^ (fontPending ? 0xA5A5UL : 0);
+            lookExtra = Pictures.Version * 0x9E3779B97F4A7C15UL ^ (fontPending ? 0xA5A5UL : 0);
+            ulong look = DrawSignature.Of(drawList, World.Camera, World.frameCount, looks) ^ lookExtra;
             bool nowFocused = Raylib.IsWindowFocused();
             bool redraw = first || look != shown || nowFocused != focused || Raylib.IsWindowResized() || now - lastDrawn >= RefreshEvery;
             focused = nowFocused;
@@ -205,6 +206,10 @@ public sealed class DesktopHost : IDisposable
         return new InputFrame(pos, down, back, keys);
     }
 
+    readonly StillLayers still = new();
+    readonly List<ulong> looks = new();
+    ulong lookExtra;
+
     void Draw(List<Renderer> drawList)
     {
         var cam = World.Camera;
@@ -214,12 +219,30 @@ public sealed class DesktopHost : IDisposable
         int from = 0;
         for (int i = drawList.Count - 1; i >= 0; i--)
             if (CoversView(drawList[i], cam)) { from = i; break; }
+        bool sky = from == 0 && !(drawList.Count > 0 && CoversView(drawList[0], cam));
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRl(options.LetterboxColor));
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        int baked = looks.Count == drawList.Count
+            ? still.Prepare(looks, from, lookExtra, w, h, FramesDrawn, (first, count) => DrawLayers(drawList, first, count, sky, clear: true))
+            : 0;
+        if (baked > 0)
+        {
+            still.Show();
+            for (int i = from; i < from + baked; i++) KeepAlive(drawList[i], cam);
+            DrawLayers(drawList, from + baked, drawList.Count - from - baked, sky: false, clear: false);
+        }
+        else DrawLayers(drawList, from, drawList.Count - from, sky, clear: true);
+        Raylib.EndDrawing();
+    }
+
+    void DrawLayers(List<Renderer> drawList, int first, int count, bool sky, bool clear)
+    {
+        var cam = World.Camera;
+        var vp = cam.Viewport;
+        if (clear) Raylib.ClearBackground(ToRl(options.LetterboxColor));
         Raylib.BeginScissorMode((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h));
-        if (from == 0 && !(drawList.Count > 0 && CoversView(drawList[0], cam)))
-            Raylib.DrawRectangle((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h), new Color(135, 206, 235, 255));
-        for (int i = from; i < drawList.Count; i++)
+        if (sky) Raylib.DrawRectangle((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h), new Color(135, 206, 235, 255));
+        for (int i = first; i < first + count; i++)
         {
             var r = drawList[i];
             try
@@ -235,7 +258,16 @@ public sealed class DesktopHost : IDisposable
             catch (Exception e) { World.Log.Diag($"drawing {r.gameObject.name} failed: {e.Message}"); }
         }
         Raylib.EndScissorMode();
-        Raylib.EndDrawing();
+    }
+
+    /// <summary>A picture shown from the still layers is still in use: keep its texture.</summary>
+    void KeepAlive(Renderer r, Camera cam)
+    {
+        if (r is not SvgImage img) return;
+        var s = img.gameObject.lossyScale;
+        float ppu = cam.PixelsPerUnit;
+        float px = Math.Max(Math.Abs(img.size.X * s.X), Math.Abs(img.size.Y * s.Y)) * ppu;
+        if (px >= 0.5f) Pictures.Get(img.picture, px);
     }
 
     /// <summary>An opaque, unturned picture or square-cornered rectangle that fills the whole view.</summary>
@@ -455,6 +487,7 @@ public sealed class DesktopHost : IDisposable
     {
         Pictures.Dispose();
         foreach (var t in discs) if (t.Id != 0) Raylib.UnloadTexture(t);
+        still.Dispose();
         FontReady(wait: true);
         labels?.Dispose();
         text?.Dispose();
