@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using NomborCeria;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
@@ -21,30 +22,57 @@ if (options.Help)
 
 string dataDir = options.DataDir ?? GameOptions.DefaultDataDir();
 try { Directory.CreateDirectory(dataDir); }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
     Console.Error.WriteLine($"NomborCeria: cannot use the data folder {dataDir}: {e.Message}");
     return 2;
+}
+
+const string NoWindow = "NomborCeria: could not open a window (no display?); without one, run it under a virtual display: "
+    + "xvfb-run -s \"-screen 0 1280x720x24\" dotnet run --project src/game";
+if (!DesktopHost.DisplayAvailable())
+{
+    Console.Error.WriteLine(NoWindow);
+    return 3;
 }
 
 var log = new DebugLog(Path.Combine(dataDir, "debug.log"));
 var world = Boot.CreateWorld(new WorldOptions
 {
     Log = log,
-    Preferences = Preferences.Open(dataDir, log, PrefKeys.Types),
+    Preferences = Preferences.Open(dataDir, log, PrefKeys.Types, PrefKeys.Accepts),
     Audio = DesktopHost.OpenAudio(log),
     Seed = options.Seed,
 });
 
 var frameTimes = new List<double>();
-var host = new DesktopHost(world, new DesktopOptions
+DesktopHost host;
+try
 {
-    Fullscreen = options.Fullscreen,
-    AfterFirstFrame = () =>
+    host = new DesktopHost(world, new DesktopOptions
     {
-        if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
-    },
-});
+        Fullscreen = options.Fullscreen,
+        AfterFirstFrame = () =>
+        {
+            if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
+        },
+    });
+}
+catch (NoWindowException)
+{
+    if (world.Audio is IDisposable audio) audio.Dispose();
+    Console.Error.WriteLine(NoWindow);
+    return 3;
+}
+// A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost.
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    world.Quit();
+}
 host.Pictures.PreloadAll();
 PreloaderScene.Progress = () => host.Pictures.Progress;
 Boot.StartOn(world, options.Scene);

@@ -19,6 +19,8 @@ public abstract class Component
     public virtual void Start() { }
     public virtual void Update() { }
     public virtual void OnDestroy() { }
+    /// <summary>The program is ending (the window closed or the game quit); called once, before the final flush.</summary>
+    public virtual void OnApplicationQuit() { }
     public virtual void OnPointerDown() { }
     public virtual void OnPointerUp() { }
     public virtual void OnPointerExit() { }

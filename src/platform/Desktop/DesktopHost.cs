@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace NomborCeria.Platform.Desktop;
@@ -31,7 +32,10 @@ public sealed class DesktopHost : IDisposable
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // The window library crashes when it finds no display, so look for one first.
+        if (!DisplayAvailable()) throw new NoWindowException();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new NoWindowException();
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -41,6 +45,28 @@ public sealed class DesktopHost : IDisposable
     }
 
     public static IAudioDevice OpenAudio(DebugLog log) => new RaylibAudio(log);
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>On Linux and the BSDs the window needs an X display (DISPLAY, or XWayland); elsewhere the system always has one.</summary>
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return false;
+        }
+    }
 
     void LoadFont()
     {
@@ -112,7 +138,7 @@ public sealed class DesktopHost : IDisposable
                 options.AfterFirstFrame?.Invoke();
             }
         }
-        World.Prefs.Save();
+        World.Shutdown();
     }
 
     InputFrame ReadInput()
@@ -318,6 +344,12 @@ public sealed class DesktopHost : IDisposable
         if (World.Audio is IDisposable d) d.Dispose();
         Raylib.CloseWindow();
     }
+}
+
+/// <summary>The window library could not open a window: no display, or no usable graphics driver.</summary>
+public sealed class NoWindowException : Exception
+{
+    public NoWindowException() : base("the window could not be opened") { }
 }
 
 /// <summary>For renderers that draw themselves in the real window (particles, lines).</summary>

@@ -62,6 +62,9 @@ public sealed class HeadlessHost
     public void Tap(Vector2 worldPoint) { Press(worldPoint); Release(); }
     public void Tap(GameObject go) { var p = go.position; Tap(new Vector2(p.X, p.Y)); }
 
+    /// <summary>Ends the run as the desktop host does when its window closes.</summary>
+    public void Close() => World.Shutdown();
+
     public void PressBack() { backNext = true; Frame(); }
     public void PressKey(int key) { keysNext.Add(key); Frame(); }
 }
