@@ -66,5 +66,11 @@ public sealed class HeadlessHost
     public void Close() => World.Shutdown();
 
     public void PressBack() { backNext = true; Frame(); }
+
+    /// <summary>Holds or lets go of the pointer from the next frame on.</summary>
+    public void SetPointerDown(bool down) => pointerDown = down;
+
+    /// <summary>The back key goes down in the next frame.</summary>
+    public void QueueBack() => backNext = true;
     public void PressKey(int key) { keysNext.Add(key); Frame(); }
 }

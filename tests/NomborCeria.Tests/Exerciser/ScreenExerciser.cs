@@ -1,0 +1,278 @@
+using System.Globalization;
+using System.Numerics;
+using NomborCeria.Platform;
+using NomborCeria.Scenes;
+
+namespace NomborCeria.Tests.Exerciser;
+
+/// <summary>
+/// A run of the game on the headless host that can be restarted on the same data folder, as a child restarts the
+/// program after quitting it. Every world's log is kept for the failure check.
+/// </summary>
+public sealed class Session : IDisposable
+{
+    public readonly string DataDir = Directory.CreateTempSubdirectory("nc-exercise-").FullName;
+    readonly int seed;
+    public TestGame Game { get; private set; }
+    public int Restarts { get; private set; }
+    readonly List<string> failures = new();
+
+    public Session(int seed)
+    {
+        this.seed = seed;
+        Game = new TestGame(seed, DataDir);
+    }
+
+    public World World => Game.World;
+    public HeadlessHost Host => Game.Host;
+    public IReadOnlyList<string> Failures => failures;
+
+    /// <summary>Ends the program as closing the window does, and starts it again on the same data.</summary>
+    public void Restart()
+    {
+        Host.Close();
+        Collect();
+        Game.Dispose();
+        Restarts++;
+        Game = new TestGame(seed + Restarts, DataDir);
+        collected = 0;
+    }
+
+    /// <summary>Moves the failure lines of the current world's log into <see cref="Failures"/>.</summary>
+    public void Collect()
+    {
+        foreach (var line in Game.Log.Lines.Skip(collected))
+            if (IsFailure(line)) failures.Add(line);
+        collected = Game.Log.Lines.Count;
+    }
+    int collected;
+
+    public void Load(string scene)
+    {
+        if (World.QuitRequested) Restart();
+        World.LoadScene(scene);
+        Host.Frame();
+    }
+
+    /// <summary>A line that tells of a failure: any platform diagnostic but the harmless ones, or a line that says something failed.</summary>
+    public static bool IsFailure(string line)
+    {
+        if (line.Contains(" failed", StringComparison.Ordinal) || line.Contains("no particle effect", StringComparison.Ordinal)) return true;
+        if (!line.StartsWith(DebugLog.DiagPrefix, StringComparison.Ordinal)) return false;
+        return !Harmless.Any(h => line.Contains(h, StringComparison.Ordinal));
+    }
+
+    static readonly string[] Harmless =
+    {
+        // A back key set to the stored menu scene, which is never written, stays on its screen.
+        "asked to load a scene with an empty name",
+    };
+
+    public void Dispose()
+    {
+        Collect();
+        Game.Dispose();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>The object, sequence and tween counts of a world.</summary>
+public readonly record struct Census(int objects, int sequences, int tweens)
+{
+    public static Census Of(World w) => new(w.AllObjects().Count(), w.Sequences.Count, w.Tweens.Count);
+    public override string ToString() => $"{objects} objects, {sequences} sequences, {tweens} tweens";
+}
+
+public sealed class ExerciseReport
+{
+    public string scene = "";
+    public long events, frames, sceneLoads, backKeys, restarts;
+    public double simulatedSeconds;
+    public readonly List<Census> freshLoads = new();
+    public readonly List<string> failures = new();
+    public string? growth;
+    public PlayResult? play;
+
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{scene}: {events} events, {frames} frames, {simulatedSeconds / 60:F1} simulated minutes, {sceneLoads} scene changes, {backKeys} back keys, {restarts} restarts; " +
+            $"fresh load first {freshLoads.FirstOrDefault()} last {freshLoads.LastOrDefault()}; {failures.Count} failure lines; game: {play?.ToString() ?? "not played"}");
+}
+
+/// <summary>
+/// Seeded random input over one screen: presses, taps, holds and drags at random points and on the screen's own
+/// colliders, fast repeated taps, the back key and scene changes, in random rhythm. Each round starts with a fresh
+/// load of the screen, whose counts must not keep growing; at the end the screen's game must still play to its end.
+/// </summary>
+public sealed class ScreenExerciser
+{
+    readonly Session s;
+    readonly GameRandom r;
+    readonly string scene;
+    readonly string[] scenes;
+    readonly ExerciseReport report = new();
+
+    public ScreenExerciser(Session session, string scene, int seed)
+    {
+        s = session;
+        this.scene = scene;
+        r = new GameRandom(seed);
+        scenes = Screens.All.Where(x => x.build != null).Select(x => x.scene).ToArray();
+        report.scene = scene;
+    }
+
+    World W => s.World;
+    HeadlessHost H => s.Host;
+
+    public ExerciseReport Run(int events)
+    {
+        int rounds = Math.Clamp(events / 400, 3, 200);
+        int perRound = Math.Max(1, events / rounds);
+        for (int round = 0; round < rounds; round++)
+        {
+            s.Load(scene);
+            report.sceneLoads++;
+            Idle(3.0);
+            report.freshLoads.Add(Census.Of(W));
+            for (int e = 0; e < perRound; e++) OneEvent();
+        }
+        report.growth = Growth(report.freshLoads);
+        report.play = new GamePlayer(s, scene).Play();
+        s.Collect();
+        report.failures.AddRange(s.Failures);
+        report.restarts = s.Restarts;
+        return report;
+    }
+
+    /// <summary>Null when the counts after a fresh load stay flat after the first round; else what grew.</summary>
+    public static string? Growth(IReadOnlyList<Census> samples)
+    {
+        if (samples.Count < 3) return null;
+        var settled = samples.Skip(1).ToArray();
+        int half = Math.Max(1, settled.Length / 2);
+        var early = settled.Take(half).ToArray();
+        var late = settled.Skip(half).ToArray();
+        if (late.Length == 0) return null;
+        string? Check(string what, Func<Census, int> f)
+        {
+            int before = early.Max(f), after = late.Max(f);
+            int slack = 3 + before / 20;
+            return after > before + slack ? $"{what} grew from {before} to {after}" : null;
+        }
+        return Check("objects", c => c.objects) ?? Check("sequences", c => c.sequences) ?? Check("tweens", c => c.tweens);
+    }
+
+    void Frame()
+    {
+        if (W.QuitRequested) { s.Restart(); s.Load(scene); report.sceneLoads++; }
+        H.Frame();
+        report.frames++;
+        report.simulatedSeconds += H.StepSeconds;
+    }
+
+    void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
+
+    void Idle(double seconds) => Frames((int)Math.Ceiling(seconds / H.StepSeconds));
+
+    /// <summary>A random point of the window, now and then a little outside the picture.</summary>
+    Vector2 RandomPoint() => new(r.Range(-Camera.HalfWidth - 0.5f, Camera.HalfWidth + 0.5f), r.Range(-Camera.HalfHeight - 0.5f, Camera.HalfHeight + 0.5f));
+
+    /// <summary>The centre of a random enabled collider, so that most presses land on something the screen reacts to.</summary>
+    Collider[] Colliders() => W.AllObjects().Where(o => o.activeInHierarchy)
+        .SelectMany(o => o.Components.OfType<Collider>()).Where(c => c.isActiveAndEnabled && !c.isTrigger).ToArray();
+
+    Vector2 ColliderPoint()
+    {
+        var cols = Colliders();
+        if (cols.Length == 0) return RandomPoint();
+        var (centre, half) = cols[r.Range(0, cols.Length)].Bounds;
+        // Near the centre, sometimes towards an edge.
+        return centre + new Vector2(r.Range(-half.X, half.X), r.Range(-half.Y, half.Y)) * (r.Range(0, 4) == 0 ? 0.9f : 0.2f);
+    }
+
+    Vector2 AnyPoint() => r.Range(0, 10) < 7 ? ColliderPoint() : RandomPoint();
+
+    void Down(Vector2 p) { H.MoveTo(p); SetPointer(true); }
+    void Up() => SetPointer(false);
+
+    void SetPointer(bool down)
+    {
+        H.SetPointerDown(down);
+        Frame();
+    }
+
+    void OneEvent()
+    {
+        report.events++;
+        int kind = r.Range(0, 100);
+        if (kind < 30)
+        {
+            Down(AnyPoint());
+            Up();
+        }
+        else if (kind < 45)
+        {
+            Down(AnyPoint());
+            Frames(r.Range(0, 40));
+            Up();
+        }
+        else if (kind < 65)
+        {
+            Down(AnyPoint());
+            var to = AnyPoint();
+            int steps = r.Range(1, 12);
+            var from = W.Camera.ScreenToWorld(W.Input.PointerScreen);
+            for (int i = 1; i <= steps; i++)
+            {
+                H.MoveTo(Vector2.Lerp(new Vector2(from.X, from.Y), to, i / (float)steps));
+                Frames(r.Range(1, 3));
+            }
+            Up();
+        }
+        else if (kind < 75)
+        {
+            // Fast repeated taps at one place, a frame apart.
+            var p = AnyPoint();
+            for (int i = r.Range(2, 6); i > 0; i--) { Down(p); Up(); }
+        }
+        else if (kind < 77)
+        {
+            // An eager child: taps whatever appears the moment it appears.
+            var seen = new HashSet<Collider>(Colliders());
+            for (int i = 0; i < 240 && !W.QuitRequested; i++)
+            {
+                Frame();
+                var fresh = Colliders().Where(c => !seen.Contains(c)).ToArray();
+                if (fresh.Length == 0) continue;
+                Frames(r.Range(1, 4));
+                var target = fresh[r.Range(0, fresh.Length)];
+                if (!target.gameObject.IsAlive) break;
+                var centre = target.Bounds.centre;
+                Down(centre);
+                Up();
+                break;
+            }
+        }
+        else if (kind < 80)
+        {
+            // A press released after the pointer has moved off, or a pointer that moves without a press.
+            H.MoveTo(AnyPoint());
+            Frames(r.Range(1, 10));
+        }
+        else if (kind < 82)
+        {
+            report.backKeys++;
+            H.QueueBack();
+            Frame();
+        }
+        else if (kind < 84)
+        {
+            report.sceneLoads++;
+            W.LoadScene(r.Range(0, 3) == 0 ? scene : scenes[r.Range(0, scenes.Length)]);
+            Frame();
+        }
+        else if (kind < 95) Frames(r.Range(0, 15));
+        else Idle(r.Range(0.5f, 4f));
+        Frames(r.Range(0, 6));
+    }
+}

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+using NomborCeria.Scenes;
+using NomborCeria.Tests.Exerciser;
+using Xunit.Abstractions;
+
+namespace NomborCeria.Tests;
+
+/// <summary>
+/// Seeded random input over every screen that has a builder, so a screen added later is exercised without being
+/// listed here. NC_EXERCISER_EVENTS sets the number of events across all screens (a soak: 1000000);
+/// NC_EXERCISER_SEED varies the input.
+/// </summary>
+public class ExerciserTests
+{
+    /// <summary>Events across all screens in an ordinary run, so CI time stays flat as screens are added; each screen gets at least the minimum.</summary>
+    const int DefaultEvents = 4800;
+    const int MinEventsPerScreen = 300;
+    readonly ITestOutputHelper output;
+
+    public ExerciserTests(ITestOutputHelper output) => this.output = output;
+
+    public static IEnumerable<object[]> AllScreens() => Screens.All.Where(s => s.build != null).Select(s => new object[] { s.scene });
+
+    static int EventsPerScreen()
+    {
+        var total = Environment.GetEnvironmentVariable("NC_EXERCISER_EVENTS");
+        if (string.IsNullOrEmpty(total) || !long.TryParse(total, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            n = DefaultEvents;
+        return (int)Math.Clamp(n / AllScreens().Count(), MinEventsPerScreen, int.MaxValue);
+    }
+
+    static int Seed() =>
+        int.TryParse(Environment.GetEnvironmentVariable("NC_EXERCISER_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 1;
+
+    [Theory]
+    [MemberData(nameof(AllScreens))]
+    public void Random_input_fails_nothing_leaks_nothing_and_the_game_still_plays_to_its_end(string scene)
+    {
+        var clock = Stopwatch.StartNew();
+        int seed = Seed() * 7919 + Array.FindIndex(Screens.All, s => s.scene == scene);
+        using var session = new Session(seed);
+        var report = new ScreenExerciser(session, scene, seed).Run(EventsPerScreen());
+        output.WriteLine(report + $"; {clock.Elapsed.TotalSeconds:F1} s");
+        output.WriteLine($"managed memory at the end {GC.GetTotalMemory(false) / (1024.0 * 1024.0):F0} MB");
+
+        Assert.True(report.failures.Count == 0, "failure lines:\n" + string.Join("\n", report.failures.Distinct().Take(10)));
+        Assert.True(report.growth == null, report.growth);
+        Assert.True(report.play!.completed || !report.play.hasGame, report.play.ToString());
+        if (report.play.hasGame) Assert.True(report.play.starsBanked > 0, report.play.ToString());
+    }
+
+    [Fact]
+    public void The_growth_check_sees_a_count_that_keeps_rising_and_passes_a_flat_one()
+    {
+        var flat = Enumerable.Range(0, 8).Select(i => new Census(300 + (i % 2), 5, 40)).ToList();
+        Assert.Null(ScreenExerciser.Growth(flat));
+        var leaking = Enumerable.Range(0, 8).Select(i => new Census(300 + 10 * i, 5, 40)).ToList();
+        Assert.Contains("objects grew", ScreenExerciser.Growth(leaking));
+    }
+
+    [Theory]
+    [InlineData("[platform] a timed sequence of X on Y failed: Index was out of range", true)]
+    [InlineData("[platform] missing picture asset \"nope\"", true)]
+    [InlineData("[platform] asked to load a scene with an empty name; staying on home", false)]
+    [InlineData("Correct Answer", false)]
+    public void The_failure_check_knows_a_failure_line(string line, bool failure) => Assert.Equal(failure, Session.IsFailure(line));
+}
