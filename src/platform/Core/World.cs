@@ -354,9 +354,21 @@ public sealed class World
 
         Sequences.RunDue();
         Tweens.Advance(dt);
+        LateUpdate();
         ReportContacts();
         EndOfFrame();
         Prefs.Tick(dt);
+    }
+
+    void LateUpdate()
+    {
+        for (int i = 0, n = all.Count; i < n && i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.started || !c.isActiveAndEnabled || c.gameObject.IsPendingDestroy) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { Log.Diag($"{c.GetType().Name} on {c.gameObject.name} failed: {e.Message}"); }
+        }
     }
 
     void EndOfFrame()

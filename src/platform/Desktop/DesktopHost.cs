@@ -263,7 +263,7 @@ public sealed class DesktopHost : IDisposable
         return disc;
     }
 
-    void Disc(Vector2 centre, float radius, Color colour)
+    internal void Disc(Vector2 centre, float radius, Color colour)
     {
         var t = DiscTexture();
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, DiscSize, DiscSize), new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), Vector2.Zero, 0, colour);
@@ -371,6 +371,10 @@ public readonly struct DrawContext
 
     public void Picture(string picture, Vector2 worldCentre, Vector2 worldSize, float rotationDeg, Color32 color) =>
         host.DrawPicture(picture, worldCentre, worldSize, rotationDeg, color, false, Camera);
+
+    /// <summary>A smooth filled disc, for round line joins and ends.</summary>
+    public void Dot(Vector2 worldCentre, float worldRadius, Color32 color) =>
+        host.Disc(Camera.WorldToScreen(worldCentre), worldRadius * Camera.PixelsPerUnit, new Color(color.r, color.g, color.b, color.a));
 
     public void Line(Vector2 a, Vector2 b, float worldWidth, Color32 color) =>
         Raylib.DrawLineEx(Camera.WorldToScreen(a), Camera.WorldToScreen(b), Math.Max(1, worldWidth * Camera.PixelsPerUnit), new Color(color.r, color.g, color.b, color.a));

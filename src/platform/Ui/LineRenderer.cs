@@ -1,0 +1,62 @@
+using System.Numerics;
+using NomborCeria.Platform.Desktop;
+
+namespace NomborCeria.Platform;
+
+/// <summary>A polyline through its points, drawn with round joins and ends.</summary>
+public sealed class LineRenderer : Renderer, IDrawsItself
+{
+    Vector3[] points = { Vector3.Zero, Vector3.Zero };
+    /// <summary>Width in world units.</summary>
+    public float width = 0.08f;
+    /// <summary>Points are world positions; otherwise they are local to the line's object.</summary>
+    public bool useWorldSpace = true;
+
+    public int positionCount
+    {
+        get => points.Length;
+        set
+        {
+            value = Math.Max(0, value);
+            if (value != points.Length) Array.Resize(ref points, value);
+        }
+    }
+
+    public void SetPosition(int index, Vector3 point) => points[index] = point;
+    public Vector3 GetPosition(int index) => points[index];
+
+    public void SetPositions(IReadOnlyList<Vector3> newPoints)
+    {
+        positionCount = newPoints.Count;
+        for (int i = 0; i < newPoints.Count; i++) points[i] = newPoints[i];
+    }
+
+    /// <summary>Where point <paramref name="index"/> is in the world.</summary>
+    public Vector2 WorldPoint(int index)
+    {
+        var p = new Vector2(points[index].X, points[index].Y);
+        return useWorldSpace ? p : gameObject.TransformPoint(p);
+    }
+
+    internal override Component CloneShallow()
+    {
+        var c = (LineRenderer)MemberwiseClone();
+        c.points = (Vector3[])points.Clone();
+        return c;
+    }
+
+    public void Draw(DrawContext ctx)
+    {
+        if (points.Length == 0 || width <= 0) return;
+        float w = useWorldSpace ? width : width * Math.Abs(gameObject.lossyScale.Y);
+        var prev = WorldPoint(0);
+        ctx.Dot(prev, w / 2, color);
+        for (int i = 1; i < points.Length; i++)
+        {
+            var p = WorldPoint(i);
+            ctx.Line(prev, p, w, color);
+            ctx.Dot(p, w / 2, color);
+            prev = p;
+        }
+    }
+}
