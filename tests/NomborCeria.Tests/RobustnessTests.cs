@@ -62,6 +62,7 @@ public class RobustnessTests
     [InlineData("play again")]
     [InlineData("back key")]
     [InlineData("quit")]
+    [InlineData("home button after the reveal")]
     public void Leaving_the_panel_while_the_stars_are_revealed_still_banks_them_exactly_once(string how)
     {
         using var g = new TestGame(seed: 7);
@@ -72,6 +73,11 @@ public class RobustnessTests
             case "play again": g.Host.Tap(g.World.Find("ButtonReplay")!); break;
             case "back key": g.Host.PressBack(); break;
             case "quit": g.Host.Close(); break;
+            default:
+                g.Host.Run(3.5);
+                Assert.Equal(23, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
+                g.Host.Tap(g.World.Find("ButtonHome")!);
+                break;
         }
         if (how != "quit")
         {
