@@ -36,7 +36,7 @@ if (!DesktopHost.DisplayAvailable())
     return 3;
 }
 
-var log = new DebugLog(Path.Combine(dataDir, "debug.log"));
+var log = new DebugLog(Path.Combine(dataDir, "debug.log"), keep: false);
 var world = Boot.CreateWorld(new WorldOptions
 {
     Log = log,

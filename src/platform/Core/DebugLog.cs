@@ -14,13 +14,16 @@ public sealed class DebugLog
     public const int MaxName = 200;
     readonly string? file;
     readonly bool echo;
+    readonly bool keep;
     readonly List<string> lines = new();
     readonly object gate = new();
 
-    public DebugLog(string? file, bool echo = true)
+    /// <param name="keep">Keep the lines in memory for <see cref="Lines"/>; a long run of the program has no use for them.</param>
+    public DebugLog(string? file, bool echo = true, bool keep = true)
     {
         this.file = file;
         this.echo = echo;
+        this.keep = keep;
     }
 
     public IReadOnlyList<string> Lines { get { lock (gate) return lines.ToArray(); } }
@@ -31,7 +34,7 @@ public sealed class DebugLog
         line = OneLine(line, MaxLine);
         lock (gate)
         {
-            lines.Add(line);
+            if (keep) lines.Add(line);
             if (echo) Console.Out.WriteLine(line);
             if (file == null) return;
             try { File.AppendAllText(file, line + Environment.NewLine); }
