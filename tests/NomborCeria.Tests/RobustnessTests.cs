@@ -211,6 +211,8 @@ public class ProgramFaultTests
     [Fact]
     public void Without_a_display_the_program_says_so_and_exits_without_crashing()
     {
+        // Elsewhere the system always has a display.
+        if (!OperatingSystem.IsLinux()) return;
         var dir = Directory.CreateTempSubdirectory("nc-nodisplay-").FullName;
         var (code, output) = Run(psi =>
         {
