@@ -57,6 +57,8 @@ public class ExerciserTests
         Assert.Null(ScreenExerciser.Growth(flat));
         var leaking = Enumerable.Range(0, 8).Select(i => new Census(300 + 10 * i, 5, 40)).ToList();
         Assert.Contains("objects grew", ScreenExerciser.Growth(leaking));
+        Assert.Null(ScreenExerciser.StayGrowth(new[] { -12, 30, 4 }, 100));
+        Assert.Contains("added 250 objects", ScreenExerciser.StayGrowth(new[] { 3, 250 }, 100));
     }
 
     [Theory]

@@ -17,11 +17,16 @@ public sealed class Session : IDisposable
     public int Restarts { get; private set; }
     readonly List<string> failures = new();
 
+    /// <summary>An empty screen: loading it leaves only what survives scene loads, where leaks across screens show.</summary>
+    public const string Blank = "exerciser-blank";
+
     public Session(int seed)
     {
         this.seed = seed;
-        Game = new TestGame(seed, DataDir);
+        Game = NewGame(seed);
     }
+
+    TestGame NewGame(int s) => new(s, DataDir, w => w.Scenes.Register(Blank, _ => { }));
 
     public World World => Game.World;
     public HeadlessHost Host => Game.Host;
@@ -34,7 +39,7 @@ public sealed class Session : IDisposable
         Collect();
         Game.Dispose();
         Restarts++;
-        Game = new TestGame(seed + Restarts, DataDir);
+        Game = NewGame(seed + Restarts);
         collected = 0;
     }
 
@@ -88,7 +93,10 @@ public sealed class ExerciseReport
     public string scene = "";
     public long events, frames, sceneLoads, backKeys, restarts;
     public double simulatedSeconds;
-    public readonly List<Census> freshLoads = new();
+    /// <summary>What is left on an empty screen at the start of each round: only what survives scene loads.</summary>
+    public readonly List<Census> survivors = new();
+    /// <summary>How much each uninterrupted stay on the screen added, counted after it settled.</summary>
+    public readonly List<int> stayGrowth = new();
     public readonly List<string> failures = new();
     public string? growth;
     public PlayResult? play;
@@ -96,7 +104,8 @@ public sealed class ExerciseReport
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture,
             $"{scene}: {events} events, {frames} frames, {simulatedSeconds / 60:F1} simulated minutes, {sceneLoads} scene changes, {backKeys} back keys, {restarts} restarts; " +
-            $"fresh load first {freshLoads.FirstOrDefault()} last {freshLoads.LastOrDefault()}; {failures.Count} failure lines; game: {play?.ToString() ?? "not played"}");
+            $"surviving loads first {survivors.FirstOrDefault()} last {survivors.LastOrDefault()}; most objects added by a stay {(stayGrowth.Count > 0 ? stayGrowth.Max() : 0)}; " +
+            $"{failures.Count} failure lines; game: {play?.ToString() ?? "not played"}");
 }
 
 /// <summary>
@@ -127,16 +136,24 @@ public sealed class ScreenExerciser
     public ExerciseReport Run(int events)
     {
         int rounds = Math.Clamp(events / 400, 3, 200);
-        int perRound = Math.Max(1, events / rounds);
+        int perRound = Math.Max(2, events / rounds);
         for (int round = 0; round < rounds; round++)
         {
+            s.Load(Session.Blank);
+            Idle(1.0);
+            report.survivors.Add(Census.Of(W));
             s.Load(scene);
             report.sceneLoads++;
             Idle(3.0);
-            report.freshLoads.Add(Census.Of(W));
-            for (int e = 0; e < perRound; e++) OneEvent();
+            // First a stay on the screen with no way out but its own buttons, then anything goes.
+            var root = W.Roots.LastOrDefault(r => r.IsAlive && !r.IsTemplate);
+            int before = Census.Of(W).objects;
+            for (int e = 0; e < perRound / 2; e++) OneEvent(stay: true);
+            Idle(6.0);
+            if (root != null && root.IsAlive && W.ActiveSceneName == scene) report.stayGrowth.Add(Census.Of(W).objects - before);
+            for (int e = perRound / 2; e < perRound; e++) OneEvent(stay: false);
         }
-        report.growth = Growth(report.freshLoads);
+        report.growth = Growth(report.survivors) ?? StayGrowth(report.stayGrowth, perRound / 2);
         report.play = new GamePlayer(s, scene).Play();
         s.Collect();
         report.failures.AddRange(s.Failures);
@@ -160,6 +177,15 @@ public sealed class ScreenExerciser
             return after > before + slack ? $"{what} grew from {before} to {after}" : null;
         }
         return Check("objects", c => c.objects) ?? Check("sequences", c => c.sequences) ?? Check("tweens", c => c.tweens);
+    }
+
+    /// <summary>Null unless a stay on the screen added objects in proportion to its events: a leak within the screen.</summary>
+    public static string? StayGrowth(IReadOnlyList<int> added, int eventsPerStay)
+    {
+        if (added.Count == 0) return null;
+        int most = added.Max();
+        int allowed = 60 + eventsPerStay / 10;
+        return most > allowed ? $"a stay of {eventsPerStay} events added {most} objects" : null;
     }
 
     void Frame()
@@ -201,7 +227,7 @@ public sealed class ScreenExerciser
         Frame();
     }
 
-    void OneEvent()
+    void OneEvent(bool stay)
     {
         report.events++;
         int kind = r.Range(0, 100);
@@ -259,13 +285,13 @@ public sealed class ScreenExerciser
             H.MoveTo(AnyPoint());
             Frames(r.Range(1, 10));
         }
-        else if (kind < 82)
+        else if (kind < 82 && !stay)
         {
             report.backKeys++;
             H.QueueBack();
             Frame();
         }
-        else if (kind < 84)
+        else if (kind < 84 && !stay)
         {
             report.sceneLoads++;
             W.LoadScene(r.Range(0, 3) == 0 ? scene : scenes[r.Range(0, scenes.Length)]);
