@@ -46,21 +46,17 @@ var world = Boot.CreateWorld(new WorldOptions
 });
 
 var frameTimes = new List<double>();
-DesktopHost host;
-try
+var host = new DesktopHost(world, new DesktopOptions
 {
-    host = new DesktopHost(world, new DesktopOptions
+    Fullscreen = options.Fullscreen,
+    AfterFirstFrame = () =>
     {
-        Fullscreen = options.Fullscreen,
-        AfterFirstFrame = () =>
-        {
-            if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
-        },
-    });
-}
-catch (NoWindowException)
+        if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
+    },
+});
+if (!host.WindowOpen)
 {
-    if (world.Audio is IDisposable audio) audio.Dispose();
+    host.Dispose();
     Console.Error.WriteLine(NoWindow);
     return 3;
 }

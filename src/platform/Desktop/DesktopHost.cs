@@ -26,21 +26,25 @@ public sealed class DesktopHost : IDisposable
     bool fontLoaded;
     const int FontBaseSize = 128;
 
+    /// <summary>False when no window could be opened (no display, no usable graphics driver); the host then does nothing.</summary>
+    public bool WindowOpen { get; }
+
     public DesktopHost(World world, DesktopOptions options)
     {
         World = world;
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Pictures = new PictureCache(world.Assets);
         // The window library crashes when it finds no display, so look for one first.
-        if (!DisplayAvailable()) throw new NoWindowException();
+        if (!DisplayAvailable()) return;
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new NoWindowException();
+        if (!Raylib.IsWindowReady()) return;
+        WindowOpen = true;
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         if (options.Fullscreen) ToggleFullscreen();
-        Pictures = new PictureCache(world.Assets);
         LoadFont();
     }
 
@@ -121,6 +125,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes or the game quits.</summary>
     public void Run()
     {
+        if (!WindowOpen) return;
         bool first = true;
         while (!Raylib.WindowShouldClose() && !World.QuitRequested)
         {
@@ -342,14 +347,8 @@ public sealed class DesktopHost : IDisposable
         Pictures.Dispose();
         if (fontLoaded) Raylib.UnloadFont(font);
         if (World.Audio is IDisposable d) d.Dispose();
-        Raylib.CloseWindow();
+        if (WindowOpen) Raylib.CloseWindow();
     }
-}
-
-/// <summary>The window library could not open a window: no display, or no usable graphics driver.</summary>
-public sealed class NoWindowException : Exception
-{
-    public NoWindowException() : base("the window could not be opened") { }
 }
 
 /// <summary>For renderers that draw themselves in the real window (particles, lines).</summary>
