@@ -30,7 +30,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 
 const string NoWindow = "NomborCeria: could not open a window (no display?); without one, run it under a virtual display: "
     + "xvfb-run -s \"-screen 0 1280x720x24\" dotnet run --project src/game";
-if (!DesktopHost.DisplayAvailable())
+if (!Display.Available())
 {
     Console.Error.WriteLine(NoWindow);
     return 3;
@@ -46,17 +46,21 @@ var world = Boot.CreateWorld(new WorldOptions
 });
 
 var frameTimes = new List<double>();
-var host = new DesktopHost(world, new DesktopOptions
+DesktopHost host;
+try
 {
-    Fullscreen = options.Fullscreen,
-    AfterFirstFrame = () =>
+    host = new DesktopHost(world, new DesktopOptions
     {
-        if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
-    },
-});
-if (!host.WindowOpen)
+        Fullscreen = options.Fullscreen,
+        AfterFirstFrame = () =>
+        {
+            if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
+        },
+    });
+}
+catch (NoWindowException)
 {
-    host.Dispose();
+    if (world.Audio is IDisposable audio) audio.Dispose();
     Console.Error.WriteLine(NoWindow);
     return 3;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace NomborCeria.Platform.Desktop;
@@ -26,51 +25,25 @@ public sealed class DesktopHost : IDisposable
     bool fontLoaded;
     const int FontBaseSize = 128;
 
-    /// <summary>False when no window could be opened (no display, no usable graphics driver); the host then does nothing.</summary>
-    public bool WindowOpen { get; }
-
     public DesktopHost(World world, DesktopOptions options)
     {
         World = world;
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Pictures = new PictureCache(world.Assets);
         // The window library crashes when it finds no display, so look for one first.
-        if (!DisplayAvailable()) return;
+        if (!Display.Available()) throw new NoWindowException();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) return;
-        WindowOpen = true;
+        if (!Raylib.IsWindowReady()) throw new NoWindowException();
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         if (options.Fullscreen) ToggleFullscreen();
+        Pictures = new PictureCache(world.Assets);
         LoadFont();
     }
 
     public static IAudioDevice OpenAudio(DebugLog log) => new RaylibAudio(log);
-
-    [DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
-
-    /// <summary>On Linux and the BSDs the window needs an X display (DISPLAY, or XWayland); elsewhere the system always has one.</summary>
-    public static bool DisplayAvailable()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        try
-        {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            return false;
-        }
-    }
 
     void LoadFont()
     {
@@ -125,7 +98,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes or the game quits.</summary>
     public void Run()
     {
-        if (!WindowOpen) return;
         bool first = true;
         while (!Raylib.WindowShouldClose() && !World.QuitRequested)
         {
@@ -347,7 +319,7 @@ public sealed class DesktopHost : IDisposable
         Pictures.Dispose();
         if (fontLoaded) Raylib.UnloadFont(font);
         if (World.Audio is IDisposable d) d.Dispose();
-        if (WindowOpen) Raylib.CloseWindow();
+        Raylib.CloseWindow();
     }
 }
 
