@@ -35,6 +35,13 @@ if (!Display.Available())
     Console.Error.WriteLine(NoWindow);
     return 3;
 }
+// A display on which the window still cannot open (no usable graphics driver) ends the same way.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is not NoWindowException) return;
+    Console.Error.WriteLine(NoWindow);
+    Environment.Exit(3);
+};
 
 var log = new DebugLog(Path.Combine(dataDir, "debug.log"), keep: false);
 var world = Boot.CreateWorld(new WorldOptions
@@ -44,26 +51,6 @@ var world = Boot.CreateWorld(new WorldOptions
     Audio = DesktopHost.OpenAudio(log),
     Seed = options.Seed,
 });
-
-var frameTimes = new List<double>();
-DesktopHost host;
-try
-{
-    host = new DesktopHost(world, new DesktopOptions
-    {
-        Fullscreen = options.Fullscreen,
-        AfterFirstFrame = () =>
-        {
-            if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
-        },
-    });
-}
-catch (NoWindowException)
-{
-    if (world.Audio is IDisposable audio) audio.Dispose();
-    Console.Error.WriteLine(NoWindow);
-    return 3;
-}
 // A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost.
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
@@ -73,6 +60,17 @@ void Stop(PosixSignalContext context)
     context.Cancel = true;
     world.Quit();
 }
+
+var frameTimes = new List<double>();
+var heldFrameTimes = new List<double>();
+var host = new DesktopHost(world, new DesktopOptions
+{
+    Fullscreen = options.Fullscreen,
+    AfterFirstFrame = () =>
+    {
+        if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
+    },
+});
 host.Pictures.PreloadAll();
 PreloaderScene.Progress = () => host.Pictures.Progress;
 Boot.StartOn(world, options.Scene);
@@ -87,7 +85,9 @@ if (options.ReportTiming)
 {
     var probe = world.Create("FrameProbe");
     world.DontDestroyOnLoad(probe);
-    probe.AddComponent<FrameProbe>().times = frameTimes;
+    var frameProbe = probe.AddComponent<FrameProbe>();
+    frameProbe.times = frameTimes;
+    frameProbe.heldTimes = heldFrameTimes;
 }
 
 host.Run();
@@ -96,6 +96,11 @@ if (options.ReportTiming && frameTimes.Count > 10)
 {
     var sorted = frameTimes.Skip(5).Order().ToArray();
     Console.Error.WriteLine($"frames {sorted.Length} median-ms {sorted[sorted.Length / 2]:F2} p99-ms {sorted[(int)(sorted.Length * 0.99)]:F2}");
+    if (heldFrameTimes.Count > 10)
+    {
+        var held = heldFrameTimes.Order().ToArray();
+        Console.Error.WriteLine($"held-frames {held.Length} median-ms {held[held.Length / 2]:F2} p99-ms {held[(int)(held.Length * 0.99)]:F2}");
+    }
     Console.Error.WriteLine($"peak-rss-mb {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0}");
 }
 return 0;
@@ -110,5 +115,11 @@ sealed class QuitTimer : Component
 sealed class FrameProbe : Component
 {
     public List<double> times = new();
-    public override void Update() => times.Add(World.deltaTime * 1000.0);
+    /// <summary>Frames while the pointer is held down (a drag).</summary>
+    public List<double> heldTimes = new();
+    public override void Update()
+    {
+        times.Add(World.deltaTime * 1000.0);
+        if (World.Input.PointerHeld) heldTimes.Add(World.deltaTime * 1000.0);
+    }
 }

@@ -53,10 +53,17 @@ public class ExerciserTests
     [Fact]
     public void The_growth_check_sees_a_count_that_keeps_rising_and_passes_a_flat_one()
     {
-        var flat = Enumerable.Range(0, 8).Select(i => new Census(300 + (i % 2), 5, 40)).ToList();
-        Assert.Null(ScreenExerciser.Growth(flat));
-        var leaking = Enumerable.Range(0, 8).Select(i => new Census(300 + 10 * i, 5, 40)).ToList();
-        Assert.Contains("objects grew", ScreenExerciser.Growth(leaking));
+        static Census Sample(int tweens, params (string name, int roots, int objects)[] kept) =>
+            new(kept.Sum(k => k.objects), 0, tweens, kept.ToDictionary(k => k.name, k => (k.roots, k.objects)));
+        // Kinds that appear once when first needed are no leak.
+        var warming = new[] { Sample(0), Sample(0, ("Music", 1, 1)), Sample(1, ("Music", 1, 1), ("PanelReview", 1, 17)), Sample(1, ("Music", 1, 1), ("PanelReview", 1, 17)) };
+        Assert.Null(ScreenExerciser.Growth(warming));
+        var doubled = warming.Append(Sample(1, ("Music", 2, 2), ("PanelReview", 1, 17))).ToArray();
+        Assert.Contains("\"Music\" is kept 2 times", ScreenExerciser.Growth(doubled));
+        var swelling = Enumerable.Range(0, 6).Select(i => Sample(0, ("Music", 1, 1 + 5 * i))).ToArray();
+        Assert.Contains("objects grew under \"Music\"", ScreenExerciser.Growth(swelling));
+        var tweening = Enumerable.Range(0, 6).Select(i => Sample(10 * i, ("Music", 1, 1))).ToArray();
+        Assert.Contains("tweens grew", ScreenExerciser.Growth(tweening));
         Assert.Null(ScreenExerciser.StayGrowth(new[] { -12, 30, 4 }, 100));
         Assert.Contains("added 250 objects", ScreenExerciser.StayGrowth(new[] { 3, 250 }, 100));
     }

@@ -82,10 +82,19 @@ public sealed class Session : IDisposable
 }
 
 /// <summary>The object, sequence and tween counts of a world.</summary>
-public readonly record struct Census(int objects, int sequences, int tweens)
+/// <summary>The object, sequence and tween counts of a world, and the objects under each root by the root's name.</summary>
+public sealed record Census(int objects, int sequences, int tweens, IReadOnlyDictionary<string, (int roots, int objects)> byRoot)
 {
-    public static Census Of(World w) => new(w.AllObjects().Count(), w.Sequences.Count, w.Tweens.Count);
-    public override string ToString() => $"{objects} objects, {sequences} sequences, {tweens} tweens";
+    public static Census Of(World w)
+    {
+        var byRoot = w.Roots.Where(r => r.IsAlive && !r.IsTemplate).GroupBy(r => r.name)
+            .ToDictionary(g => g.Key, g => (g.Count(), g.Sum(r => r.DescendantsAndSelf().Count())));
+        return new(w.AllObjects().Count(), w.Sequences.Count, w.Tweens.Count, byRoot);
+    }
+
+    public string Kinds => string.Join(",", byRoot.Keys.Order(StringComparer.Ordinal));
+
+    public override string ToString() => $"{objects} objects ({byRoot.Count} kinds), {sequences} sequences, {tweens} tweens";
 }
 
 public sealed class ExerciseReport
@@ -161,22 +170,47 @@ public sealed class ScreenExerciser
         return report;
     }
 
-    /// <summary>Null when the counts after a fresh load stay flat after the first round; else what grew.</summary>
+    /// <summary>
+    /// Null when what survives scene loads stays flat, else what grew. Each kind of surviving object (by its root's
+    /// name) may appear once, when first needed, and must then keep its size and stay single; sequences and tweens
+    /// are compared while the kinds stay the same.
+    /// </summary>
     public static string? Growth(IReadOnlyList<Census> samples)
     {
-        if (samples.Count < 3) return null;
-        var settled = samples.Skip(1).ToArray();
-        int half = Math.Max(1, settled.Length / 2);
-        var early = settled.Take(half).ToArray();
-        var late = settled.Skip(half).ToArray();
-        if (late.Length == 0) return null;
-        string? Check(string what, Func<Census, int> f)
+        static int Slack(int n) => 3 + n / 20;
+        var first = new Dictionary<string, (int roots, int objects)>();
+        foreach (var c in samples)
+            foreach (var (name, now) in c.byRoot)
+            {
+                if (!first.TryGetValue(name, out var was)) { first[name] = now; continue; }
+                if (now.roots > was.roots) return $"\"{name}\" is kept {now.roots} times across loads (first {was.roots})";
+                if (now.objects > was.objects + Slack(was.objects)) return $"objects grew under \"{name}\" from {was.objects} to {now.objects}";
+            }
+        foreach (var run in Runs(samples))
         {
-            int before = early.Max(f), after = late.Max(f);
-            int slack = 3 + before / 20;
-            return after > before + slack ? $"{what} grew from {before} to {after}" : null;
+            if (run.Count < 3) continue;
+            int half = run.Count / 2;
+            string? Check(string what, Func<Census, int> f)
+            {
+                int before = run.Take(half).Max(f), after = run.Skip(half).Max(f);
+                return after > before + Slack(before) ? $"{what} grew from {before} to {after}" : null;
+            }
+            var grew = Check("objects", c => c.objects) ?? Check("sequences", c => c.sequences) ?? Check("tweens", c => c.tweens);
+            if (grew != null) return grew;
         }
-        return Check("objects", c => c.objects) ?? Check("sequences", c => c.sequences) ?? Check("tweens", c => c.tweens);
+        return null;
+    }
+
+    /// <summary>Consecutive samples with the same kinds of surviving objects.</summary>
+    static IEnumerable<List<Census>> Runs(IReadOnlyList<Census> samples)
+    {
+        var run = new List<Census>();
+        foreach (var c in samples)
+        {
+            if (run.Count > 0 && run[^1].Kinds != c.Kinds) { yield return run; run = new List<Census>(); }
+            run.Add(c);
+        }
+        if (run.Count > 0) yield return run;
     }
 
     /// <summary>Null unless a stay on the screen added objects in proportion to its events: a leak within the screen.</summary>
