@@ -66,6 +66,7 @@ public class ExerciserTests
         Assert.Contains("tweens grew", ScreenExerciser.Growth(tweening));
         Assert.Null(ScreenExerciser.StayGrowth(new[] { -12, 30, 4 }, 100));
         Assert.Contains("added 250 objects", ScreenExerciser.StayGrowth(new[] { 3, 250 }, 100));
+        Assert.Contains("on average", ScreenExerciser.StayGrowth(new[] { 10, 12, 11 }, 100));
     }
 
     [Theory]

@@ -164,7 +164,8 @@ public sealed class GamePlayer
         return list;
     }
 
-    static bool IsNavigation(GameObject go, GameObject? panel)
+    /// <summary>Whether an object leads off the screen (under a <see cref="LoadScene"/>, <see cref="BackButton"/> or <see cref="HomeManager"/>), is part of the game-over panel, or is a slider.</summary>
+    public static bool IsNavigation(GameObject go, GameObject? panel)
     {
         for (var g = go; g != null; g = g.Parent)
         {

@@ -113,7 +113,7 @@ public sealed class ExerciseReport
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture,
             $"{scene}: {events} events, {frames} frames, {simulatedSeconds / 60:F1} simulated minutes, {sceneLoads} scene changes, {backKeys} back keys, {restarts} restarts; " +
-            $"surviving loads first {survivors.FirstOrDefault()} last {survivors.LastOrDefault()}; most objects added by a stay {(stayGrowth.Count > 0 ? stayGrowth.Max() : 0)}; " +
+            $"surviving loads first {survivors.FirstOrDefault()} last {survivors.LastOrDefault()}; {stayGrowth.Count} stays, most objects added by one {(stayGrowth.Count > 0 ? stayGrowth.Max() : 0)}; " +
             $"{failures.Count} failure lines; game: {play?.ToString() ?? "not played"}");
 }
 
@@ -154,8 +154,9 @@ public sealed class ScreenExerciser
             s.Load(scene);
             report.sceneLoads++;
             Idle(3.0);
-            // First a stay on the screen with no way out but its own buttons, then anything goes.
-            var root = W.Roots.LastOrDefault(r => r.IsAlive && !r.IsTemplate);
+            // First a stay on the screen, which only a stray tap on a way out can end, then anything goes.
+            var kept = report.survivors[^1].byRoot;
+            var root = W.Roots.FirstOrDefault(r => r.IsAlive && !r.IsTemplate && !kept.ContainsKey(r.name));
             int before = Census.Of(W).objects;
             for (int e = 0; e < perRound / 2; e++) OneEvent(stay: true);
             Idle(6.0);
@@ -219,7 +220,10 @@ public sealed class ScreenExerciser
         if (added.Count == 0) return null;
         int most = added.Max();
         int allowed = 60 + eventsPerStay / 10;
-        return most > allowed ? $"a stay of {eventsPerStay} events added {most} objects" : null;
+        if (most > allowed) return $"a stay of {eventsPerStay} events added {most} objects";
+        // Screens whose content is drawn at random go up and down; a leak adds a little every time.
+        double mean = added.Average();
+        return added.Count >= 3 && mean > 8 ? $"stays of {eventsPerStay} events added {mean:F1} objects on average" : null;
     }
 
     void Frame()
@@ -238,19 +242,20 @@ public sealed class ScreenExerciser
     Vector2 RandomPoint() => new(r.Range(-Camera.HalfWidth - 0.5f, Camera.HalfWidth + 0.5f), r.Range(-Camera.HalfHeight - 0.5f, Camera.HalfHeight + 0.5f));
 
     /// <summary>The centre of a random enabled collider, so that most presses land on something the screen reacts to.</summary>
-    Collider[] Colliders() => W.AllObjects().Where(o => o.activeInHierarchy)
+    Collider[] Colliders(bool stay = false) => W.AllObjects().Where(o => o.activeInHierarchy && !(stay && GamePlayer.IsNavigation(o, null)))
         .SelectMany(o => o.Components.OfType<Collider>()).Where(c => c.isActiveAndEnabled && !c.isTrigger).ToArray();
 
-    Vector2 ColliderPoint()
+    Vector2 ColliderPoint(bool stay)
     {
-        var cols = Colliders();
+        var cols = Colliders(stay);
         if (cols.Length == 0) return RandomPoint();
         var (centre, half) = cols[r.Range(0, cols.Length)].Bounds;
         // Near the centre, sometimes towards an edge.
         return centre + new Vector2(r.Range(-half.X, half.X), r.Range(-half.Y, half.Y)) * (r.Range(0, 4) == 0 ? 0.9f : 0.2f);
     }
 
-    Vector2 AnyPoint() => r.Range(0, 10) < 7 ? ColliderPoint() : RandomPoint();
+    Vector2 AnyPoint() => r.Range(0, 10) < 7 ? ColliderPoint(staying) : RandomPoint();
+    bool staying;
 
     void Down(Vector2 p) { H.MoveTo(p); SetPointer(true); }
     void Up() => SetPointer(false);
@@ -263,6 +268,7 @@ public sealed class ScreenExerciser
 
     void OneEvent(bool stay)
     {
+        staying = stay;
         report.events++;
         int kind = r.Range(0, 100);
         if (kind < 30)
@@ -298,11 +304,11 @@ public sealed class ScreenExerciser
         else if (kind < 77)
         {
             // An eager child: taps whatever appears the moment it appears.
-            var seen = new HashSet<Collider>(Colliders());
+            var seen = new HashSet<Collider>(Colliders(stay));
             for (int i = 0; i < 240 && !W.QuitRequested; i++)
             {
                 Frame();
-                var fresh = Colliders().Where(c => !seen.Contains(c)).ToArray();
+                var fresh = Colliders(stay).Where(c => !seen.Contains(c)).ToArray();
                 if (fresh.Length == 0) continue;
                 Frames(r.Range(1, 4));
                 var target = fresh[r.Range(0, fresh.Length)];
