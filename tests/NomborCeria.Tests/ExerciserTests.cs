@@ -64,9 +64,9 @@ public class ExerciserTests
         Assert.Contains("objects grew under \"Music\"", ScreenExerciser.Growth(swelling));
         var tweening = Enumerable.Range(0, 6).Select(i => Sample(10 * i, ("Music", 1, 1))).ToArray();
         Assert.Contains("tweens grew", ScreenExerciser.Growth(tweening));
-        Assert.Null(ScreenExerciser.StayGrowth(new[] { -12, 30, 4 }, 100));
-        Assert.Contains("added 250 objects", ScreenExerciser.StayGrowth(new[] { 3, 250 }, 100));
-        Assert.Contains("on average", ScreenExerciser.StayGrowth(new[] { 10, 12, 11 }, 100));
+        // A screen whose content rises and falls is no leak; one that only ever adds is.
+        Assert.Null(ScreenExerciser.StayGrowth(new[] { 55, 55, 112, 55, 92, 111, 111, 76, 72, 55, 115, 55 }));
+        Assert.Contains("kept rising", ScreenExerciser.StayGrowth(Enumerable.Range(0, 12).Select(i => 124 + 30 * i).ToArray()));
     }
 
     [Theory]

@@ -104,8 +104,8 @@ public sealed class ExerciseReport
     public double simulatedSeconds;
     /// <summary>What is left on an empty screen at the start of each round: only what survives scene loads.</summary>
     public readonly List<Census> survivors = new();
-    /// <summary>How much each uninterrupted stay on the screen added, counted after it settled.</summary>
-    public readonly List<int> stayGrowth = new();
+    /// <summary>The object counts of one long stay on the screen, each after the screen settled.</summary>
+    public readonly List<int> stay = new();
     public readonly List<string> failures = new();
     public string? growth;
     public PlayResult? play;
@@ -113,7 +113,7 @@ public sealed class ExerciseReport
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture,
             $"{scene}: {events} events, {frames} frames, {simulatedSeconds / 60:F1} simulated minutes, {sceneLoads} scene changes, {backKeys} back keys, {restarts} restarts; " +
-            $"surviving loads first {survivors.FirstOrDefault()} last {survivors.LastOrDefault()}; {stayGrowth.Count} stays, most objects added by one {(stayGrowth.Count > 0 ? stayGrowth.Max() : 0)}; " +
+            $"surviving loads first {survivors.FirstOrDefault()} last {survivors.LastOrDefault()}; stay of {stay.Count} counts from {stay.FirstOrDefault()} to {stay.LastOrDefault()} (most {(stay.Count > 0 ? stay.Max() : 0)}); " +
             $"{failures.Count} failure lines; game: {play?.ToString() ?? "not played"}");
 }
 
@@ -144,8 +144,11 @@ public sealed class ScreenExerciser
 
     public ExerciseReport Run(int events)
     {
+        // First one long stay on the screen, which only a stray tap on a way out can end; then rounds in which anything goes.
+        Stay(events / 2);
+        events -= events / 2;
         int rounds = Math.Clamp(events / 400, 3, 200);
-        int perRound = Math.Max(2, events / rounds);
+        int perRound = Math.Max(1, events / rounds);
         for (int round = 0; round < rounds; round++)
         {
             s.Load(Session.Blank);
@@ -153,17 +156,10 @@ public sealed class ScreenExerciser
             report.survivors.Add(Census.Of(W));
             s.Load(scene);
             report.sceneLoads++;
-            Idle(3.0);
-            // First a stay on the screen, which only a stray tap on a way out can end, then anything goes.
-            var kept = report.survivors[^1].byRoot;
-            var root = W.Roots.FirstOrDefault(r => r.IsAlive && !r.IsTemplate && !kept.ContainsKey(r.name));
-            int before = Census.Of(W).objects;
-            for (int e = 0; e < perRound / 2; e++) OneEvent(stay: true);
-            Idle(6.0);
-            if (root != null && root.IsAlive && W.ActiveSceneName == scene) report.stayGrowth.Add(Census.Of(W).objects - before);
-            for (int e = perRound / 2; e < perRound; e++) OneEvent(stay: false);
+            Idle(1.0);
+            for (int e = 0; e < perRound; e++) OneEvent(stay: false);
         }
-        report.growth = Growth(report.survivors) ?? StayGrowth(report.stayGrowth, perRound / 2);
+        report.growth = Growth(report.survivors) ?? StayGrowth(report.stay);
         report.play = new GamePlayer(s, scene).Play();
         s.Collect();
         report.failures.AddRange(s.Failures);
@@ -214,16 +210,46 @@ public sealed class ScreenExerciser
         if (run.Count > 0) yield return run;
     }
 
-    /// <summary>Null unless a stay on the screen added objects in proportion to its events: a leak within the screen.</summary>
-    public static string? StayGrowth(IReadOnlyList<int> added, int eventsPerStay)
+    /// <summary>
+    /// Null unless the object count of a long stay keeps rising: its last counts all stand well above every count of
+    /// its first third. A screen's own content rises and falls with what is on it (a sum's pictures, a board's
+    /// cards); a leak only ever adds.
+    /// </summary>
+    public static string? StayGrowth(IReadOnlyList<int> counts)
     {
-        if (added.Count == 0) return null;
-        int most = added.Max();
-        int allowed = 60 + eventsPerStay / 10;
-        if (most > allowed) return $"a stay of {eventsPerStay} events added {most} objects";
-        // Screens whose content is drawn at random go up and down; a leak adds a little every time.
-        double mean = added.Average();
-        return added.Count >= 3 && mean > 8 ? $"stays of {eventsPerStay} events added {mean:F1} objects on average" : null;
+        if (counts.Count < 6) return null;
+        int third = counts.Count / 3;
+        int early = counts.Take(third).Max();
+        int late = counts.Skip(counts.Count - third).Min();
+        int margin = 60 + early / 5;
+        return late > early + margin ? $"the object count of a stay on the screen kept rising, from at most {early} to at least {late}" : null;
+    }
+
+    /// <summary>Random input on the screen with no back key or scene change, counting its objects every so often after a pause.</summary>
+    void Stay(int events)
+    {
+        const int Every = 25;
+        s.Load(scene);
+        report.sceneLoads++;
+        Idle(3.0);
+        var marker = W.Roots.LastOrDefault(r => r.IsAlive && !r.IsTemplate && r.name == ControllerRoot());
+        for (int e = 1; e <= events; e++)
+        {
+            OneEvent(stay: true);
+            if (e % Every != 0) continue;
+            Idle(3.0);
+            // A stray tap on a way out ends the stay.
+            if (marker == null || !marker.IsAlive || W.ActiveSceneName != scene) break;
+            report.stay.Add(Census.Of(W).objects);
+        }
+    }
+
+    /// <summary>The name of the root that carries the screen's quiz, or of its first own root when it has none.</summary>
+    string ControllerRoot()
+    {
+        var quiz = QuizProbe.Find(W);
+        if (quiz != null) return quiz.controller.gameObject.Root.name;
+        return W.Roots.FirstOrDefault(r => r.IsAlive && !r.IsTemplate)?.name ?? "";
     }
 
     void Frame()
@@ -255,9 +281,16 @@ public sealed class ScreenExerciser
     }
 
     Vector2 AnyPoint() => r.Range(0, 10) < 7 ? ColliderPoint(staying) : RandomPoint();
+
     bool staying;
 
-    void Down(Vector2 p) { H.MoveTo(p); SetPointer(true); }
+    void Down(Vector2 p)
+    {
+        // A stay keeps off the ways out.
+        for (int i = 0; staying && i < 20 && W.Pick(p) is Collider hit && GamePlayer.IsNavigation(hit.gameObject, null); i++) p = RandomPoint();
+        H.MoveTo(p);
+        SetPointer(true);
+    }
     void Up() => SetPointer(false);
 
     void SetPointer(bool down)
