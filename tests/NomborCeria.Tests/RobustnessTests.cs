@@ -208,8 +208,10 @@ public class ProgramFaultTests
         Assert.Contains("Usage:", output);
     }
 
-    [Fact]
-    public void Without_a_display_the_program_says_so_and_exits_without_crashing()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":5999")]
+    public void Without_a_display_the_program_says_so_and_exits_without_crashing(string? display)
     {
         // Elsewhere the system always has a display.
         if (!OperatingSystem.IsLinux()) return;
@@ -218,9 +220,35 @@ public class ProgramFaultTests
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display != null) psi.Environment["DISPLAY"] = display;
         }, "--data-dir", dir);
         Assert.Equal(3, code);
         Assert.Contains("NomborCeria: could not open a window (no display?)", output);
         Assert.Contains("xvfb-run", output);
+    }
+}
+
+public class DisplayTests
+{
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData(":5998", false)]
+    [InlineData("unix:5998.0", false)]
+    [InlineData("no colon at all", true)]
+    [InlineData("/private/tmp/launchd-1/org.xquartz:0", true)]
+    public void A_display_answers_only_when_its_server_does(string? display, bool answers) =>
+        Assert.Equal(answers, NomborCeria.Platform.Desktop.Display.Answers(display));
+
+    [Fact]
+    public void A_local_display_whose_socket_listens_answers()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // An abstract socket of the name an X server on display 5997 would use.
+        using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X5997"));
+        server.Listen(1);
+        Assert.True(NomborCeria.Platform.Desktop.Display.Answers(":5997"));
+        Assert.True(NomborCeria.Platform.Desktop.Display.Answers(":5997.0"));
     }
 }
