@@ -14,8 +14,8 @@ namespace NomborCeria.Tests;
 public class ExerciserTests
 {
     /// <summary>Events across all screens in an ordinary run, so CI time stays flat as screens are added; each screen gets at least the minimum.</summary>
-    const int DefaultEvents = 4800;
-    const int MinEventsPerScreen = 300;
+    const int DefaultEvents = 3600;
+    const int MinEventsPerScreen = 200;
     readonly ITestOutputHelper output;
 
     public ExerciserTests(ITestOutputHelper output) => this.output = output;

@@ -70,6 +70,8 @@ public sealed class GamePlayer
 
         var again = Restart();
         if (again == null) return Unfinished(Quiz, start, "the game vanished when its screen was loaded again");
+        // Only its reveal matters, so the second game is a short one.
+        again.SetTotalQuestion(Math.Min(2, again.totalQuestion));
         before = Stored;
         why = ToTheEnd(again);
         if (why != null) return Unfinished(again, start, "second game: " + why);

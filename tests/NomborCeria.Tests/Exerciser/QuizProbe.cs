@@ -43,6 +43,16 @@ public sealed class QuizProbe
         return v is T t ? t : absent;
     }
 
+    /// <summary>Shortens the game to <paramref name="questions"/> questions, when the controller lets its count be set.</summary>
+    public void SetTotalQuestion(int questions)
+    {
+        switch (Member(controller.GetType(), "totalQuestion"))
+        {
+            case FieldInfo f when !f.IsInitOnly: f.SetValue(controller, questions); break;
+            case PropertyInfo p when p.CanWrite: p.SetValue(controller, questions); break;
+        }
+    }
+
     public bool isLoaded => Get("isLoaded", false);
     public int totalQuestion => Get("totalQuestion", 0);
     public int totalCurrentQuestion => Get("totalCurrentQuestion", 0);

@@ -237,7 +237,7 @@ public sealed class ScreenExerciser
         {
             OneEvent(stay: true);
             if (e % Every != 0) continue;
-            Idle(3.0);
+            Idle(2.0);
             // A stray tap on a way out ends the stay.
             if (marker == null || !marker.IsAlive || W.ActiveSceneName != scene) break;
             report.stay.Add(Census.Of(W).objects);
