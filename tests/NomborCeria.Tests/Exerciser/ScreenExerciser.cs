@@ -104,8 +104,8 @@ public sealed class ExerciseReport
     public double simulatedSeconds;
     /// <summary>What is left on an empty screen at the start of each round: only what survives scene loads.</summary>
     public readonly List<Census> survivors = new();
-    /// <summary>The object counts of one long stay on the screen, each after the screen settled.</summary>
-    public readonly List<int> stay = new();
+    /// <summary>The object counts of the long stays on the screen, each after the screen settled; a stay that a tap on a way out (a finished game's panel) ends is followed by another.</summary>
+    public readonly List<List<int>> stays = new();
     public readonly List<string> failures = new();
     public string? growth;
     public PlayResult? play;
@@ -113,7 +113,7 @@ public sealed class ExerciseReport
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture,
             $"{scene}: {events} events, {frames} frames, {simulatedSeconds / 60:F1} simulated minutes, {sceneLoads} scene changes, {backKeys} back keys, {restarts} restarts; " +
-            $"surviving loads first {survivors.FirstOrDefault()} last {survivors.LastOrDefault()}; stay of {stay.Count} counts from {stay.FirstOrDefault()} to {stay.LastOrDefault()} (most {(stay.Count > 0 ? stay.Max() : 0)}); " +
+            $"surviving loads first {survivors.FirstOrDefault()} last {survivors.LastOrDefault()}; {stays.Count} stays of {stays.Sum(x => x.Count)} counts, most {stays.SelectMany(x => x).DefaultIfEmpty().Max()}; " +
             $"{failures.Count} failure lines; game: {play?.ToString() ?? "not played"}");
 }
 
@@ -159,7 +159,7 @@ public sealed class ScreenExerciser
             Idle(1.0);
             for (int e = 0; e < perRound; e++) OneEvent(stay: false);
         }
-        report.growth = Growth(report.survivors) ?? StayGrowth(report.stay);
+        report.growth = Growth(report.survivors) ?? report.stays.Select(StayGrowth).FirstOrDefault(g => g != null);
         report.play = new GamePlayer(s, scene).Play();
         s.Collect();
         report.failures.AddRange(s.Failures);
@@ -229,18 +229,24 @@ public sealed class ScreenExerciser
     void Stay(int events)
     {
         const int Every = 25;
-        s.Load(scene);
-        report.sceneLoads++;
-        Idle(3.0);
-        var marker = W.Roots.LastOrDefault(r => r.IsAlive && !r.IsTemplate && r.name == ControllerRoot());
+        List<int>? counts = null;
+        GameObject? marker = null;
         for (int e = 1; e <= events; e++)
         {
+            if (counts == null)
+            {
+                s.Load(scene);
+                report.sceneLoads++;
+                Idle(2.0);
+                marker = W.Roots.LastOrDefault(r => r.IsAlive && !r.IsTemplate && r.name == ControllerRoot());
+                report.stays.Add(counts = new List<int>());
+            }
             OneEvent(stay: true);
             if (e % Every != 0) continue;
             Idle(2.0);
-            // A stray tap on a way out ends the stay.
-            if (marker == null || !marker.IsAlive || W.ActiveSceneName != scene) break;
-            report.stay.Add(Census.Of(W).objects);
+            // A stray tap on a way out ends the stay; another begins.
+            if (marker == null || !marker.IsAlive || W.ActiveSceneName != scene) { counts = null; continue; }
+            counts.Add(Census.Of(W).objects);
         }
     }
 
