@@ -151,6 +151,17 @@ public class RobustnessTests
         Assert.Single(g.Log.Lines, l => l.StartsWith("the star total cannot be saved: ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_data_folder_removed_while_the_game_runs_is_made_again_at_the_next_save()
+    {
+        using var g = new TestGame();
+        g.Load("home");
+        Directory.Delete(g.DataDir, true);
+        StarManager.Instance!.IncreaseStar(2);
+        Assert.Equal(2, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+        Assert.False(g.World.Prefs.SaveFailing);
+    }
+
     [Theory]
     [InlineData("hasil\nhome", "hasil\\nhome")]
     [InlineData("a\r\nb\tc\u0007d\u2028e", "a\\r\\nb\\tc\\u0007d\\u2028e")]

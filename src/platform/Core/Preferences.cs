@@ -242,6 +242,8 @@ public sealed class Preferences
         string tmp = path + ".tmp";
         try
         {
+            // The data folder may have been removed while the game ran.
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var w = new StreamWriter(fs))
             {
