@@ -119,8 +119,9 @@ public sealed class ExerciseReport
 
 /// <summary>
 /// Seeded random input over one screen: presses, taps, holds and drags at random points and on the screen's own
-/// colliders, fast repeated taps, the back key and scene changes, in random rhythm. Each round starts with a fresh
-/// load of the screen, whose counts must not keep growing; at the end the screen's game must still play to its end.
+/// colliders, fast repeated taps, the back key and scene changes, in random rhythm. A long stay on the screen must
+/// not keep adding objects, what survives scene loads (counted on an empty screen before each round) must stay
+/// flat, and at the end the screen's game must still play to its end.
 /// </summary>
 public sealed class ScreenExerciser
 {
