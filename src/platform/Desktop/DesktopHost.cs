@@ -47,7 +47,10 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // The window library crashes when it finds no display, so look for one first.
+        if (!Display.Available()) throw new NoWindowException();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new NoWindowException();
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
@@ -180,7 +183,7 @@ public sealed class DesktopHost : IDisposable
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
             if (!redraw) Raylib.PollInputEvents();
         }
-        World.Prefs.Save();
+        World.Shutdown();
     }
 
     /// <summary>How many frames have been drawn so far (the rest were skipped as unchanged).</summary>

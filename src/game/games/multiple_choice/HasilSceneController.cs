@@ -108,11 +108,7 @@ public abstract class HasilSceneController : MascotQuizController
             if (picture != null) picture.color = colors[World.Random.Range(0, colors.Length)];
         }
         SortPosition();
-        for (int i = 0; i < totalSources; i++)
-        {
-            NamedTweens.Restart(parentSources!.GetChild(i).GetChild(0), "appear");
-            yield return new Wait(0.1);
-        }
+        yield return AnswerSlots.Appear(parentSources!, totalSources, 0.1);
         yield return new Wait(0.05);
         AnimateChicken(0);
     }
@@ -125,16 +121,7 @@ public abstract class HasilSceneController : MascotQuizController
 
     public void SortPosition()
     {
-        var slots = parentSources!;
-        for (int i = 0; i < totalSources; i++)
-        {
-            int j = World.Random.Range(0, totalSources);
-            var a = slots.GetChild(i);
-            var b = slots.GetChild(j);
-            var remembered = a.position;
-            a.position = b.position;
-            b.position = new Vector3(remembered.X, remembered.Y, 0);
-        }
+        AnswerSlots.Shuffle(World.Random, parentSources!, totalSources);
         isLoaded = false;
     }
 
