@@ -40,6 +40,8 @@ public sealed class DesktopHost : IDisposable
         World = world;
         this.options = options;
         Pictures = new PictureCache(world.Assets);
+        // the font opens on its own thread while the window starts; a first screen built here can measure with it
+        LoadFont();
         if (options.BeforeWindow != null)
         {
             options.BeforeWindow(this);
@@ -55,7 +57,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
-        LoadFont();
+        font = Raylib.GetFontDefault();
     }
 
     public static IAudioDevice OpenAudio(DebugLog log) => new RaylibAudio(log);
