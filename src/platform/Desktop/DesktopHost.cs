@@ -184,6 +184,8 @@ public sealed class DesktopHost : IDisposable
             double wait = nextTick - clock.Elapsed.TotalSeconds;
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
             if (!redraw) Raylib.PollInputEvents();
+            // a screen that has sat still for a while gives back its copy of the still layers
+            if (!redraw && now - lastDrawn > 2) still.Dispose();
         }
         World.Shutdown();
     }
