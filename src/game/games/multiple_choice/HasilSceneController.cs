@@ -125,16 +125,7 @@ public abstract class HasilSceneController : MascotQuizController
 
     public void SortPosition()
     {
-        var slots = parentSources!;
-        for (int i = 0; i < totalSources; i++)
-        {
-            int j = World.Random.Range(0, totalSources);
-            var a = slots.GetChild(i);
-            var b = slots.GetChild(j);
-            var remembered = a.position;
-            a.position = b.position;
-            b.position = new Vector3(remembered.X, remembered.Y, 0);
-        }
+        AnswerSlots.Shuffle(World.Random, parentSources!, totalSources);
         isLoaded = false;
     }
 
