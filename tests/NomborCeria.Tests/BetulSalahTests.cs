@@ -42,11 +42,11 @@ public class BetulSalahTests
     [MemberData(nameof(Operations))]
     public void A_true_equation_shows_its_result_and_a_false_one_never_does(Op operation)
     {
-        var random = new GameRandom(41);
-        int trueOnes = 0;
+        int trueOnes = 0, selfDivisions = 0;
         const int n = 5000;
-        for (int i = 0; i < n; i++)
+        for (int seed = 0; seed < n; seed++)
         {
+            var random = new GameRandom(seed);
             var (a, b, shown, isTrue) = MiniGameBetulSalahSceneController.DrawEquation(random, operation);
             switch (operation)
             {
@@ -55,6 +55,7 @@ public class BetulSalahTests
                 case Op.multiplication: Assert.InRange(a, 1, 10); Assert.InRange(b, 1, 10); break;
                 default:
                     Assert.InRange(a, 1, 100); Assert.InRange(b, 1, a); Assert.Equal(0, a % b);
+                    if (a > 1 && a == b) selfDivisions++;
                     break;
             }
             int r = Result(operation, a, b);
@@ -63,6 +64,7 @@ public class BetulSalahTests
             else { Assert.NotEqual(r, shown); Assert.InRange(shown, 0, r + 49); }
         }
         Assert.InRange(trueOnes, n * 45 / 100, n * 55 / 100);
+        if (operation == Op.division) Assert.True(selfDivisions > 0);
     }
 
     [Theory]

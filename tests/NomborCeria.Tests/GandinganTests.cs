@@ -36,10 +36,11 @@ public class GandinganTests
     [MemberData(nameof(Operations))]
     public void Bonds_hold_and_keep_to_their_ranges(Op operation)
     {
-        var random = new GameRandom(77);
         var seen = new HashSet<int>();
-        for (int i = 0; i < 5000; i++)
+        int fallbacks = 0;
+        for (int seed = 0; seed < 5000; seed++)
         {
+            var random = new GameRandom(seed);
             var (top, given, answer) = MiniGameGandinganNomborSceceController.DrawBond(random, operation);
             switch (operation)
             {
@@ -56,6 +57,7 @@ public class GandinganTests
                     Assert.InRange(given, 1, 100); Assert.InRange(answer, 1, given);
                     Assert.Equal(0, given % answer); Assert.Equal(given / answer, top);
                     if (given == 1) Assert.Equal((1, 1), (answer, top));
+                    if (given > 1 && answer == given) fallbacks++;
                     break;
             }
             seen.Add(answer);
@@ -65,6 +67,8 @@ public class GandinganTests
         }
         if (operation == Op.subtraction) Assert.Contains(seen, a => a < 0);
         if (operation == Op.addition) Assert.Contains(seen, a => a >= 100);
+        // With no divisor found in the first draw and 20 redraws, the given number divides itself: top number 1.
+        if (operation == Op.division) Assert.True(fallbacks > 0);
     }
 
     [Theory]
