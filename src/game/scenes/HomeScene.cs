@@ -21,8 +21,8 @@ public static class HomeScene
         Label(w, "Title", null, "Nombor Ceria", -3.6f, 4.25f, 0.95f, 30, Color32.Hex("#ffd23f"));
         StarBank(w, 3.2f, 4.25f);
         var settings = SettingsPanel(w);
-        RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, () => settings.SetActive(true));
-        RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, home.QuitApplication);
+        ButtonScaling.AddTo(RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, () => settings.SetActive(true)));
+        ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, home.QuitApplication));
 
         Section(w, load, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Color32.Hex("#57cc99"));
         Section(w, load, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Color32.Hex("#ff9f1c"));
@@ -47,7 +47,7 @@ public static class HomeScene
         Label(w, "Title", tab, "Tetapan", 0, 0, 0.6f, 303);
         var music = SoundKit.VolumeSlider(w, board, "SliderMusic", "icon_music", 1.0f, Color32.Hex("#ffd23f"), 304);
         var sfx = SoundKit.VolumeSlider(w, board, "SliderSfx", "icon_sfx", -1.0f, Color32.Hex("#4cc9f0"), 304);
-        RoundButton(w, "ButtonClose", board, "btn_close", 5.2f, 2.8f, 1.0f, () => root.SetActive(false), 310);
+        ButtonScaling.AddTo(RoundButton(w, "ButtonClose", board, "btn_close", 5.2f, 2.8f, 1.0f, () => root.SetActive(false), 310));
         SoundKit.Add(w, isHome: true, music, sfx);
         root.SetActive(false);
         return root;
@@ -87,6 +87,7 @@ public static class HomeScene
         var scene = s.scene;
         b.onClick = () => load.GoToScene(scene);
         b.clickSound = w.Assets.Clip(SoundKit.TapClip);
+        ButtonScaling.AddTo(b);
         float icon = Math.Min(width, height) * 0.62f;
         Picture(w, "Icon", go, s.icon, 0, height * 0.1f, icon, icon, 21);
         Label(w, "Label", go, s.label, 0, -height * 0.36f, 0.34f, 22);

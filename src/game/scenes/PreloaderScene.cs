@@ -40,5 +40,11 @@ public static class PreloaderScene
 
         var manager = Obj(w, "PreLoaderManager", null, 0, 0);
         manager.AddComponent<PreLoaderManager>().delay = Delay;
+        var review = manager.AddComponent<ReviewManager>();
+        review.totalCounterNeeded = ReviewThreshold;
+        review.panelReview = ReviewPanel.Surviving(w);
     }
+
+    /// <summary>Starts of the game before the first review prompt on a fresh install.</summary>
+    public const int ReviewThreshold = 5;
 }

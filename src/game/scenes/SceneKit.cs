@@ -104,12 +104,12 @@ public static class SceneKit
     }
 
     /// <summary>A back button to home in the top-left corner, with the back key doing the same.</summary>
-    public static void BackToHome(World w)
+    public static Button BackToHome(World w)
     {
         var nav = Obj(w, "Navigation", null, 0, 0);
         var load = nav.AddComponent<LoadScene>();
         var back = nav.AddComponent<BackButton>();
         back.sceneNameToLoad = "home";
-        RoundButton(w, "ButtonBack", nav, "btn_back", -8.1f, 4.3f, 1.1f, () => load.GoToScene("home"));
+        return RoundButton(w, "ButtonBack", nav, "btn_back", -8.1f, 4.3f, 1.1f, () => load.GoToScene("home"));
     }
 }

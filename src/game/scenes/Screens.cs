@@ -18,7 +18,7 @@ public static class Screens
         new("belajar_tolak", MenuSection.Belajar, "Tolak", "icon_tutorial", "-", "#4cc9f0", 1, 0, null),
         new("belajar_darab", MenuSection.Belajar, "Darab", "icon_tutorial", "×", "#9b5de5", 0, 1, null),
         new("belajar_bahagi", MenuSection.Belajar, "Bahagi", "icon_tutorial", "÷", "#f15bb5", 1, 1, null),
-        new("belajar_nombor", MenuSection.Belajar, "Nombor", "icon_number_board", "", "#57cc99", 0, 2, null),
+        new("belajar_nombor", MenuSection.Belajar, "Nombor", "icon_number_board", "", "#57cc99", 0, 2, BelajarNomborScene.Build),
         new("padan_gambar", MenuSection.Belajar, "Padan", "icon_match_pictures", "", "#ff6b6b", 1, 2, null),
         new("hasil_tambah", MenuSection.Bermain, "Hasil", "icon_result", "+", "#ff9f1c", 0, 0, HasilScene.BuildTambah),
         new("hasil_tolak", MenuSection.Bermain, "Hasil", "icon_result", "-", "#4cc9f0", 1, 0, HasilScene.BuildTolak),

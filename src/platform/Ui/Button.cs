@@ -9,14 +9,18 @@ public sealed class Button : Component
     public Action? onClick;
     /// <summary>Scale while held, relative to the resting scale.</summary>
     public float pressScale = 0.92f;
+    /// <summary>Off when another component gives the press feedback.</summary>
+    public bool scaleOnPress = true;
     public AudioClip? clickSound;
     Vector3 restScale;
-    bool held;
+    bool held, scaled;
 
     public override void OnPointerDown()
     {
         if (!interactable) return;
         held = true;
+        if (!scaleOnPress) return;
+        scaled = true;
         restScale = gameObject.localScale;
         gameObject.localScale = restScale * pressScale;
     }
@@ -38,6 +42,8 @@ public sealed class Button : Component
     {
         if (!held) return;
         held = false;
+        if (!scaled) return;
+        scaled = false;
         gameObject.localScale = restScale;
     }
 }

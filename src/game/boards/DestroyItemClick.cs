@@ -1,0 +1,26 @@
+using NomborCeria.Platform;
+using NomborCeria.Shell;
+
+namespace NomborCeria.Boards;
+
+/// <summary>On each picture of the number board: a tap on it takes it away and counts down.</summary>
+public class DestroyItemClick : Component
+{
+    public AudioClip? clipDestroy;
+
+    public override void Awake()
+    {
+        var tap = gameObject.GetComponent<TapControl>();
+        if (tap != null) tap.onTap = DestroyAndDecreaseNumber;
+    }
+
+    public void DestroyAndDecreaseNumber()
+    {
+        if (gameObject.IsPendingDestroy || !gameObject.IsAlive) return;
+        var board = GameManagerBelajar.Instance;
+        board?.DecreaseNumber();
+        PlayAudio.Instance?.PlayAudioClip(clipDestroy);
+        board?.SpawnParticleEffect(gameObject.position, 1);
+        World.Destroy(gameObject);
+    }
+}

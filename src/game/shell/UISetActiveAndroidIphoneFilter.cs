@@ -1,0 +1,19 @@
+using NomborCeria.Platform;
+
+namespace NomborCeria.Shell;
+
+/// <summary>Shows and hides objects that belong to one mobile platform; on the desktop it leaves them as the screen set them.</summary>
+public class UISetActiveAndroidIphoneFilter : Component
+{
+    public GameObject?[] goIOSSetTrue = Array.Empty<GameObject?>();
+    public GameObject?[] goIOSSetFalse = Array.Empty<GameObject?>();
+    public GameObject?[] goAndroidSetTrue = Array.Empty<GameObject?>();
+    public GameObject?[] goAndroidSetFalse = Array.Empty<GameObject?>();
+
+    public override void Start()
+    {
+        if (AppPlatform.Current != RuntimePlatform.Android) return;
+        foreach (var go in goAndroidSetTrue) go?.SetActive(true);
+        foreach (var go in goAndroidSetFalse) go?.SetActive(false);
+    }
+}
