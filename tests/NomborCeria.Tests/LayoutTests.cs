@@ -35,6 +35,25 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Reserved_cells_keep_the_first_children_where_the_full_row_puts_them()
+    {
+        var (w, host) = NewWorld();
+        var parent = w.Create("Row");
+        var grid = parent.AddComponent<GridLayout>();
+        grid.cellSize = new Vector2(2, 2);
+        grid.reserve = 3;
+        var first = w.Create("a", parent);
+        host.Frame();
+        Assert.Equal(new Vector3(-2, 0, 0), first.localPosition);
+        w.Create("b", parent);
+        w.Create("c", parent);
+        var fourth = w.Create("d", parent);
+        host.Frame();
+        Assert.Equal(new Vector3(-3, 0, 0), first.localPosition);
+        Assert.Equal(new Vector3(3, 0, 0), fourth.localPosition);
+    }
+
+    [Fact]
     public void Copied_line_keeps_its_own_points()
     {
         var (w, _) = NewWorld();

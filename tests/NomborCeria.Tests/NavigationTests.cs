@@ -53,10 +53,12 @@ public class NavigationTests
     [Theory]
     [InlineData("")]
     [InlineData("no_such_screen")]
-    [InlineData("cari_saya")]
+    [InlineData("still_to_come")]
     public void Loading_an_empty_or_unknown_scene_keeps_the_screen_and_logs_one_line(string name)
     {
         using var g = new TestGame();
+        // A screen whose name is reserved but which has no builder yet.
+        g.World.Scenes.Register("still_to_come", null);
         g.Load("home");
         var star = g.World.FindObjectOfType<StarManager>();
         g.World.LoadScene(name);

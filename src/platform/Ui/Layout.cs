@@ -12,6 +12,8 @@ public sealed class GridLayout : Component
     public Vector2 spacing = Vector2.Zero;
     /// <summary>Cells per row; 0 puts every child on one row.</summary>
     public int columns;
+    /// <summary>Cells kept for children still to come: the cells are placed as if at least this many children were shown.</summary>
+    public int reserve;
 
     public override void LateUpdate() => Arrange();
 
@@ -22,13 +24,14 @@ public sealed class GridLayout : Component
         foreach (var c in gameObject.Children)
             if (c.activeSelf && !c.IsPendingDestroy) shown.Add(c);
         if (shown.Count == 0) return;
-        int cols = columns > 0 ? Math.Min(columns, shown.Count) : shown.Count;
-        int rows = (shown.Count + cols - 1) / cols;
+        int count = Math.Max(shown.Count, reserve);
+        int cols = columns > 0 ? Math.Min(columns, count) : count;
+        int rows = (count + cols - 1) / cols;
         float stepX = cellSize.X + spacing.X, stepY = cellSize.Y + spacing.Y;
         for (int i = 0; i < shown.Count; i++)
         {
             int row = i / cols, col = i % cols;
-            int inRow = row == rows - 1 ? shown.Count - row * cols : cols;
+            int inRow = row == rows - 1 ? count - row * cols : cols;
             float x = (col - (inRow - 1) / 2f) * stepX;
             float y = ((rows - 1) / 2f - row) * stepY;
             var go = shown[i];

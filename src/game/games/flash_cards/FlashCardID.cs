@@ -1,0 +1,9 @@
+namespace NomborCeria.Games.FlashCards;
+
+/// <summary>An answer card of the count-total game.</summary>
+public class FlashCardID : FlashCardAnswer
+{
+    protected override FlashCardController? Controller => MiniGameKiraJumlah.Instance;
+
+    public void CheckAnswerKiraJumlah() => Press();
+}

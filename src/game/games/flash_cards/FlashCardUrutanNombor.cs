@@ -1,0 +1,9 @@
+namespace NomborCeria.Games.FlashCards;
+
+/// <summary>An answer card of the number order game.</summary>
+public class FlashCardUrutanNombor : FlashCardAnswer
+{
+    protected override FlashCardController? Controller => MiniGameUrutanNombor.Instance;
+
+    public void CheckAnswerBetulSalah() => Press();
+}

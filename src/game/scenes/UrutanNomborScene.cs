@@ -1,0 +1,75 @@
+using System.Numerics;
+using NomborCeria.Games.FlashCards;
+using NomborCeria.Platform;
+using static NomborCeria.Scenes.SceneKit;
+using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Scenes.FlashCardSceneKit;
+
+namespace NomborCeria.Scenes;
+
+/// <summary>The number order screen: a row of number cards with one gap over a row of answer cards.</summary>
+public static class UrutanNomborScene
+{
+    public const float RowY = 1.25f;
+    public const float RowCell = 2.7f;
+    public const float RowCardSize = 2.4f;
+    public const float CardsY = -2.95f;
+    public const int Numbers = 20;
+    public const int RowLength = 4;
+    public static readonly Color32 RowColour = Color32.Hex("#7aa5d2");
+    public static readonly Color32 GapColour = Color32.Hex("#ffd23f");
+
+    public static void Build(World w)
+    {
+        var counter = Frame(w);
+        Board(w, "RowBoard", 0, RowY, 13.2f, 3.5f);
+
+        var parentPicture = Obj(w, "Row", null, 0, RowY);
+        var rowGrid = parentPicture.AddComponent<GridLayout>();
+        rowGrid.cellSize = new Vector2(RowCell, RowCell);
+
+        var parentSetOfAnswer = AnswerGrid(w, 0, CardsY);
+        var go = Obj(w, "GameController", null, 0, 0);
+        var quiz = go.AddComponent<MiniGameUrutanNombor>();
+        Wire(w, quiz, counter, "audio/sfx_pop");
+        quiz.parentPicture = parentPicture;
+        quiz.parentSetOfAnswer = parentSetOfAnswer;
+        quiz.pictureGo = QuestionCard();
+        quiz.answerPrefabs = AnswerCard<FlashCardUrutanNombor>(w);
+        quiz.totalUrutanNombor = RowLength;
+        quiz.totalSetOfAnswer = 4;
+        quiz.color = new[] { Color32.White, Color32.White, GapColour };
+        quiz.flashCard = Enumerable.Range(1, Numbers)
+            .Select(n => new MiniGameUrutanNombor.FlashCard
+            {
+                name = FlashCardSceneKit.Number(n),
+                no = n,
+                color = BrightColours[(n - 1) % BrightColours.Length],
+                audioAlphabet = NumberVoice(w, n),
+            })
+            .ToList();
+    }
+
+    /// <summary>A card of the row: its picture at child 0, its number at child 1.</summary>
+    static GameObject QuestionCard()
+    {
+        var root = GameObject.Template("RowCard");
+        root.localScale = Vector3.Zero;
+        root.AddComponent<NamedTweens>()
+            .Add(TweenDef.Scale("scale in", 0f, 1f, 0.3))
+            .Add(TweenDef.Scale("correct", 1.25f, 1f, 0.5, Ease.OutElastic));
+        var card = GameObject.Template("Card");
+        card.SetParent(root, false);
+        Picture(card, "card", RowCardSize, RowCardSize, 30, RowColour);
+        var text = GameObject.Template("Number");
+        text.SetParent(root, false);
+        text.localPosition = new Vector3(0, 0.07f, 0);
+        var label = text.AddComponent<TextLabel>();
+        label.fontSize = 1.45f;
+        label.color = Color32.White;
+        label.outlineColor = Ink;
+        label.outlineWidth = 0.08f;
+        label.sortingOrder = 31;
+        return root;
+    }
+}
