@@ -37,6 +37,7 @@ var world = Boot.CreateWorld(new WorldOptions
 });
 
 var frameTimes = new List<double>();
+var heldFrameTimes = new List<double>();
 var host = new DesktopHost(world, new DesktopOptions
 {
     Fullscreen = options.Fullscreen,
@@ -59,7 +60,9 @@ if (options.ReportTiming)
 {
     var probe = world.Create("FrameProbe");
     world.DontDestroyOnLoad(probe);
-    probe.AddComponent<FrameProbe>().times = frameTimes;
+    var frameProbe = probe.AddComponent<FrameProbe>();
+    frameProbe.times = frameTimes;
+    frameProbe.heldTimes = heldFrameTimes;
 }
 
 host.Run();
@@ -68,6 +71,11 @@ if (options.ReportTiming && frameTimes.Count > 10)
 {
     var sorted = frameTimes.Skip(5).Order().ToArray();
     Console.Error.WriteLine($"frames {sorted.Length} median-ms {sorted[sorted.Length / 2]:F2} p99-ms {sorted[(int)(sorted.Length * 0.99)]:F2}");
+    if (heldFrameTimes.Count > 10)
+    {
+        var held = heldFrameTimes.Order().ToArray();
+        Console.Error.WriteLine($"held-frames {held.Length} median-ms {held[held.Length / 2]:F2} p99-ms {held[(int)(held.Length * 0.99)]:F2}");
+    }
     Console.Error.WriteLine($"peak-rss-mb {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0}");
 }
 return 0;
@@ -82,5 +90,11 @@ sealed class QuitTimer : Component
 sealed class FrameProbe : Component
 {
     public List<double> times = new();
-    public override void Update() => times.Add(World.deltaTime * 1000.0);
+    /// <summary>Frames while the pointer is held down (a drag).</summary>
+    public List<double> heldTimes = new();
+    public override void Update()
+    {
+        times.Add(World.deltaTime * 1000.0);
+        if (World.Input.PointerHeld) heldTimes.Add(World.deltaTime * 1000.0);
+    }
 }

@@ -19,7 +19,7 @@ public static class Screens
         new("belajar_darab", MenuSection.Belajar, "Darab", "icon_tutorial", "×", "#9b5de5", 0, 1, null),
         new("belajar_bahagi", MenuSection.Belajar, "Bahagi", "icon_tutorial", "÷", "#f15bb5", 1, 1, null),
         new("belajar_nombor", MenuSection.Belajar, "Nombor", "icon_number_board", "", "#57cc99", 0, 2, BelajarNomborScene.Build),
-        new("padan_gambar", MenuSection.Belajar, "Padan", "icon_match_pictures", "", "#ff6b6b", 1, 2, null),
+        new("padan_gambar", MenuSection.Belajar, "Padan", "icon_match_pictures", "", "#ff6b6b", 1, 2, PadanGambarScene.Build),
         new("hasil_tambah", MenuSection.Bermain, "Hasil", "icon_result", "+", "#ff9f1c", 0, 0, HasilScene.BuildTambah),
         new("hasil_tolak", MenuSection.Bermain, "Hasil", "icon_result", "-", "#4cc9f0", 1, 0, HasilScene.BuildTolak),
         new("hasil_darab", MenuSection.Bermain, "Hasil", "icon_result", "×", "#9b5de5", 2, 0, HasilScene.BuildDarab),
@@ -35,7 +35,7 @@ public static class Screens
         new("cari_saya", MenuSection.Bermain, "Cari Saya", "icon_find_me", "", "#ffd23f", 4, 0, CariSayaScene.Build),
         new("kira_jumlah", MenuSection.Bermain, "Kira", "icon_count", "", "#7bd389", 5, 0, KiraJumlahScene.Build),
         new("urutan_nombor", MenuSection.Bermain, "Urutan", "icon_order", "", "#4cc9f0", 4, 1, UrutanNomborScene.Build),
-        new("padan_simbol", MenuSection.Bermain, "Simbol", "icon_symbol_match", "", "#ff6b6b", 5, 1, null),
+        new("padan_simbol", MenuSection.Bermain, "Simbol", "icon_symbol_match", "", "#ff6b6b", 5, 1, PadanSimbolScene.Build),
         new("susun_simbol", MenuSection.Bermain, "Susun", "icon_arrange", "", "#9b5de5", 4, 2, null),
         new("nilai_tempat", MenuSection.Bermain, "Nilai", "icon_place_value", "", "#f15bb5", 5, 2, null),
     };

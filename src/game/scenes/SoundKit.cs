@@ -67,4 +67,12 @@ public static class SoundKit
         slider.fillShape = fill;
         return slider;
     }
+
+    /// <summary>A screen's own sound source for effects it plays directly, at the stored sound-effect volume.</summary>
+    public static SoundSource EffectSource(World w, GameObject go)
+    {
+        var source = go.AddComponent<SoundSource>();
+        source.volume = w.Prefs.HasKey(PrefKeys.SfxVolume) ? w.Prefs.GetFloat(PrefKeys.SfxVolume) : 1f;
+        return source;
+    }
 }

@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Numerics;
+using NomborCeria.Platform;
+using NomborCeria.Quiz;
+using NomborCeria.Shell;
+
+namespace NomborCeria.Games.DragDrop;
+
+/// <summary>
+/// What the drag-and-drop quizzes share: destination and source slots filled from templates, the drag-and-drop loop
+/// every frame, the reactions on each made pair (matching chime, praise burst, mascot, scenery and chicks) and a
+/// question counted right once every card is placed.
+/// </summary>
+public abstract class DragDropQuizController : MascotQuizController, IDragDropController
+{
+    public bool startDraging { get; set; }
+    public bool clickedOnDest { get; set; }
+    public GameObject? currentMatchingItem { get; set; }
+    /// <summary>True until a question's ready step, so nothing counts before the first cards appear.</summary>
+    public bool matchDone { get; set; } = true;
+    public Vector3 clickPoint { get; set; }
+    public Vector3 offset { get; set; }
+    public SoundSource? audioSource { get; set; }
+    public AudioClip[] clipCompliment { get; set; } = Array.Empty<AudioClip>();
+    public AudioClip? clipMatching;
+
+    public GameObject? parentDestination;
+    public int totalDestination = 3;
+    public GameObject? goDestination;
+    public GameObject? parentSources;
+    public int totalSources = 3;
+    public GameObject? goSources;
+    public float timeAnimationOffset = 0.3f;
+
+    public int complimentCount => 2;
+
+    public override void Update() => DragDropLoop.Update(this);
+
+    public void RayCast2D(Vector3 pos) => DragDropLoop.RayCast2D(this, pos);
+
+    public void CheckMatchDone() => DragDropLoop.CheckMatchDone(this);
+
+    /// <summary>Every card placed: the question is right.</summary>
+    public void CorrectAnswer() => CorrectAnswer(Color32.White);
+
+    public void OnMatchDone() => CorrectAnswer();
+
+    public void RemoveDestination(GameObject destination) => World.Destroy(destination);
+
+    public void ReactToConnection(GameObject source)
+    {
+        PlayAudio.Instance?.PlayAudioClip(clipMatching);
+        var p = source.position;
+        PlayParticleEffect.Instance?.SpawnParticleEffect(new Vector3(p.X, p.Y + 1, p.Z), World.Random.Range(3, 9));
+        base.ReactToRightAnswer();
+    }
+
+    /// <summary>The reactions already came with each made pair; the completion only counts.</summary>
+    protected override void ReactToRightAnswer() { }
+
+    protected override void RevealAnswer(Color32 colors) { }
+
+    /// <summary>The end of every question's build-up: the loop takes over and the mascot rests.</summary>
+    public IEnumerator IEReady()
+    {
+        DragDropLoop.Ready(this);
+        yield return new Wait(0.05);
+        AnimateChicken(0);
+    }
+
+    /// <summary>Copies a template as the first child of a slot and gives its item the pair's id.</summary>
+    protected MatchingItem? PlaceItem(GameObject template, GameObject slot, int id)
+    {
+        var go = World.Instantiate(template, slot);
+        var item = go.GetComponent<MatchingItem>();
+        if (item != null) item.id = id;
+        return item;
+    }
+
+    /// <summary>The item in a slot, if it holds one.</summary>
+    protected static GameObject? ItemIn(GameObject? parent, int slot) =>
+        parent != null && slot < parent.ChildCount && parent.GetChild(slot).ChildCount > 0 ? parent.GetChild(slot).GetChild(0) : null;
+}

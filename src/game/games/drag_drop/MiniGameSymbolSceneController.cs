@@ -1,0 +1,92 @@
+using System.Collections;
+using NomborCeria.Platform;
+
+namespace NomborCeria.Games.DragDrop;
+
+/// <summary>
+/// The symbol matching game: three symbol rows, a line from each to an empty place somewhere on the board, and the
+/// symbols' name cards in shuffled order; each card is dragged to the place at the end of its symbol's line.
+/// </summary>
+public class MiniGameSymbolSceneController : DragDropQuizController
+{
+    public sealed record SampleQuestion(string symbol, string name, Color32 colorBg, AudioClip? audioAlphabet = null);
+
+    public static MiniGameSymbolSceneController? Instance { get; private set; }
+
+    public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
+    public GameObject[] goQuestion = Array.Empty<GameObject>();
+    public List<int> listOfUsedQuestion = new();
+    public LineRenderer[] lineRenderer = Array.Empty<LineRenderer>();
+
+    public override void Awake() => Instance = this;
+
+    protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
+
+    public IEnumerator IEGenerateSampleAnswer()
+    {
+        var T = timeAnimationOffset;
+        foreach (var line in lineRenderer) line.gameObject.SetActive(false);
+        foreach (var row in goQuestion) NamedTweens.Restart(row, "hide");
+        listOfUsedQuestion = new List<int>(goQuestion.Length);
+
+        for (int i = 0; i < goQuestion.Length; i++)
+        {
+            int r = DrawRecord();
+            listOfUsedQuestion.Add(r);
+            var label = goQuestion[i].GetChild(1).GetComponent<TextLabel>();
+            if (label != null) label.text = sampleQuestions[r].symbol;
+            NamedTweens.Restart(goQuestion[i], "appear");
+            yield return new Wait(T);
+
+            var destination = PlaceItem(goDestination!, parentDestination!.GetChild(i), i);
+            NamedTweens.Restart(destination?.gameObject, "appear");
+
+            var slot = parentSources!.GetChild(i);
+            var card = PlaceItem(goSources!, slot, i)!.gameObject;
+            var name = card.GetChild(1).GetChild(0).GetComponent<TextLabel>();
+            if (name != null) name.text = sampleQuestions[r].name;
+            var follower = card.GetComponent<FollowTarget>();
+            if (follower != null) follower.target = slot.position;
+            yield return new Wait(T);
+        }
+
+        SortPosition();
+
+        for (int i = 0; i < goQuestion.Length && i < lineRenderer.Length; i++)
+        {
+            var line = lineRenderer[i];
+            line.gameObject.SetActive(true);
+            line.positionCount = Math.Max(2, line.positionCount);
+            line.SetPosition(0, DragDropLoop.RestPosition(goQuestion[i].GetChild(2)));
+            var destination = ItemIn(parentDestination, i);
+            if (destination != null) line.SetPosition(1, DragDropLoop.RestPosition(destination.GetChild(2)));
+            yield return new Wait(0.1);
+        }
+
+        for (int i = 0; i < totalSources; i++)
+        {
+            NamedTweens.Restart(ItemIn(parentSources, i), "appear");
+            yield return new Wait(0.1);
+        }
+
+        yield return IEReady();
+    }
+
+    /// <summary>A record not yet on screen in this question; repeats only when there are fewer records than rows.</summary>
+    int DrawRecord()
+    {
+        int n = sampleQuestions.Length;
+        int r = World.Random.Range(0, n);
+        if (listOfUsedQuestion.Count >= n) return r;
+        while (listOfUsedQuestion.Contains(r)) r = World.Random.Range(0, n);
+        return r;
+    }
+
+    /// <summary>Shuffles the empty places, then the cards with their home places.</summary>
+    public void SortPosition()
+    {
+        DragDropLoop.SlotSwapShuffle(World, parentDestination!, totalDestination, moveTargets: false);
+        DragDropLoop.SlotSwapShuffle(World, parentSources!, totalDestination, moveTargets: true);
+        isLoaded = false;
+    }
+}
