@@ -36,8 +36,8 @@ public static class Screens
         new("kira_jumlah", MenuSection.Bermain, "Kira", "icon_count", "", "#7bd389", 5, 0, KiraJumlahScene.Build),
         new("urutan_nombor", MenuSection.Bermain, "Urutan", "icon_order", "", "#4cc9f0", 4, 1, UrutanNomborScene.Build),
         new("padan_simbol", MenuSection.Bermain, "Simbol", "icon_symbol_match", "", "#ff6b6b", 5, 1, PadanSimbolScene.Build),
-        new("susun_simbol", MenuSection.Bermain, "Susun", "icon_arrange", "", "#9b5de5", 4, 2, null),
-        new("nilai_tempat", MenuSection.Bermain, "Nilai", "icon_place_value", "", "#f15bb5", 5, 2, null),
+        new("susun_simbol", MenuSection.Bermain, "Susun", "icon_arrange", "", "#9b5de5", 4, 2, SusunSimbolScene.Build),
+        new("nilai_tempat", MenuSection.Bermain, "Nilai", "icon_place_value", "", "#f15bb5", 5, 2, NilaiTempatScene.Build),
     };
 
     public static void RegisterAll(SceneRegistry registry)

@@ -73,7 +73,7 @@ public static class DragDropLoop
             return;
         }
         var dragged = c.currentMatchingItem?.GetComponent<MatchingItem>();
-        if (item == null || dragged == null || item.itemType != MatchingItem.ItemType.DESTINATION || item.id != dragged.id) return;
+        if (item == null || dragged == null || item.itemType != MatchingItem.ItemType.DESTINATION || !c.CanConnect(dragged, item)) return;
         c.startDraging = false;
         c.clickedOnDest = true;
         item.connected = true;

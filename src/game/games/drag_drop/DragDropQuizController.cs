@@ -45,6 +45,8 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
 
     public void OnMatchDone() => CorrectAnswer();
 
+    public virtual bool CanConnect(MatchingItem source, MatchingItem destination) => source.id == destination.id;
+
     public void RemoveDestination(GameObject destination) => World.Destroy(destination);
 
     public void ReactToConnection(GameObject source)
@@ -75,6 +77,37 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
         var item = go.GetComponent<MatchingItem>();
         if (item != null) item.id = id;
         return item;
+    }
+
+    /// <summary>Copies the card template into source slot <paramref name="slot"/>, with the pair's id, its text and its home.</summary>
+    protected GameObject PlaceCard(int slot, string text)
+    {
+        var holder = parentSources!.GetChild(slot);
+        var card = PlaceItem(goSources!, holder, slot)!.gameObject;
+        var label = card.GetChild(1).GetChild(0).GetComponent<TextLabel>();
+        if (label != null) label.text = text;
+        var follower = card.GetComponent<FollowTarget>();
+        if (follower != null) follower.target = holder.position;
+        return card;
+    }
+
+    /// <summary>Lets the items of the first <paramref name="count"/> slots appear one after another.</summary>
+    protected static IEnumerator IEAppearAll(GameObject? parent, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            NamedTweens.Restart(ItemIn(parent, i), "appear");
+            yield return new Wait(0.1);
+        }
+    }
+
+    /// <summary>Shows a line from one anchor to another, both read where they come to rest.</summary>
+    protected static void DrawLine(LineRenderer line, GameObject from, GameObject to)
+    {
+        line.gameObject.SetActive(true);
+        line.positionCount = Math.Max(2, line.positionCount);
+        line.SetPosition(0, DragDropLoop.RestPosition(from));
+        line.SetPosition(1, DragDropLoop.RestPosition(to));
     }
 
     /// <summary>The item in a slot, if it holds one.</summary>

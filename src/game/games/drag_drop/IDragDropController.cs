@@ -22,6 +22,9 @@ public interface IDragDropController
     /// <summary>How many of the first praise clips a connection draws from.</summary>
     int complimentCount { get; }
 
+    /// <summary>Whether a held card may connect to a destination: by default only to the one with its own id.</summary>
+    bool CanConnect(MatchingItem source, MatchingItem destination) => source.id == destination.id;
+
     /// <summary>A pair was made: take the destination away (destroyed in the games, hidden on the board).</summary>
     void RemoveDestination(GameObject destination);
 

@@ -41,12 +41,7 @@ public class MiniGameSymbolSceneController : DragDropQuizController
             var destination = PlaceItem(goDestination!, parentDestination!.GetChild(i), i);
             NamedTweens.Restart(destination?.gameObject, "appear");
 
-            var slot = parentSources!.GetChild(i);
-            var card = PlaceItem(goSources!, slot, i)!.gameObject;
-            var name = card.GetChild(1).GetChild(0).GetComponent<TextLabel>();
-            if (name != null) name.text = sampleQuestions[r].name;
-            var follower = card.GetComponent<FollowTarget>();
-            if (follower != null) follower.target = slot.position;
+            PlaceCard(i, sampleQuestions[r].name);
             yield return new Wait(T);
         }
 
@@ -54,21 +49,12 @@ public class MiniGameSymbolSceneController : DragDropQuizController
 
         for (int i = 0; i < goQuestion.Length && i < lineRenderer.Length; i++)
         {
-            var line = lineRenderer[i];
-            line.gameObject.SetActive(true);
-            line.positionCount = Math.Max(2, line.positionCount);
-            line.SetPosition(0, DragDropLoop.RestPosition(goQuestion[i].GetChild(2)));
             var destination = ItemIn(parentDestination, i);
-            if (destination != null) line.SetPosition(1, DragDropLoop.RestPosition(destination.GetChild(2)));
+            if (destination != null) DrawLine(lineRenderer[i], goQuestion[i].GetChild(2), destination.GetChild(2));
             yield return new Wait(0.1);
         }
 
-        for (int i = 0; i < totalSources; i++)
-        {
-            NamedTweens.Restart(ItemIn(parentSources, i), "appear");
-            yield return new Wait(0.1);
-        }
-
+        yield return IEAppearAll(parentSources, totalSources);
         yield return IEReady();
     }
 
