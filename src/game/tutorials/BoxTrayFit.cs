@@ -1,0 +1,22 @@
+using System.Numerics;
+using NomborCeria.Platform;
+
+namespace NomborCeria.Tutorials;
+
+/// <summary>Sizes a box's tray to the cells its pictures take (hidden ones too, so the tray keeps its size while pictures are taken out).</summary>
+public sealed class BoxTrayFit : Component
+{
+    public Shape? tray;
+    public GridLayout? grid;
+    public float padding = 56;
+
+    public override void LateUpdate()
+    {
+        if (tray == null || grid == null) return;
+        int n = Math.Max(1, grid.gameObject.Children.Count(c => !c.IsPendingDestroy));
+        int cols = grid.columns > 0 ? Math.Min(grid.columns, n) : n;
+        int rows = (n + cols - 1) / cols;
+        tray.size = new Vector2(cols * (grid.cellSize.X + grid.spacing.X) - grid.spacing.X + padding,
+            rows * (grid.cellSize.Y + grid.spacing.Y) - grid.spacing.Y + padding);
+    }
+}

@@ -1,0 +1,396 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using NomborCeria.Platform;
+using NomborCeria.Shell;
+using static NomborCeria.Tutorials.TutorialCodes;
+
+namespace NomborCeria.Tutorials;
+
+/// <summary>
+/// One sum worked term by term (first number, operator, second number, equals, answer), each term a step that
+/// shows its label, speaks its clip and, for numbers, lays out counted pictures. Plays automatically or one step
+/// per press of Next. Only one playback runs at a time.
+/// </summary>
+public abstract class TutorialSceneController : Component
+{
+    public const double PopWait = 0.3;
+    public const double StepEndWait = 1.0;
+    public static readonly Color32 NextTint = new(182, 135, 51, 255);
+    public static readonly Color32 NextTintFaded = new(182, 135, 51, 50);
+    public static readonly Vector3 PraisePoint = new(0, 4, 0);
+
+    public int num1;
+    public int num2;
+    public int minNum;
+    public int maxNum;
+    public string strOperator = "";
+    public int answer;
+    public bool autoPlay = true;
+    public TextLabel? textNum1, textNum2, textOperator, textEqual, textAnswer;
+    public GameObject? btnAutoplay;
+    public List<string> svgAutoPlayFlag = new();
+    public TextLabel? textCurrentStep;
+    public GameObject? prefabVisualGo;
+    public GameObject? parentVisualGo;
+    public Button? btnNext;
+    public Button? btnRestart;
+    public GameObject? panelComplete;
+    public int randPicture;
+    public List<string> svgPictureLearning = new();
+    public List<Color32> colorPicutreBorder = new();
+    public int currentStepId = -1;
+    public List<AudioClip?> clipNumbers = new();
+    public List<AudioClip?> clipOperators = new();
+    public AudioClip? clipPop;
+    public AudioClip? clipClap;
+    public List<AudioClip?> clipCompliment = new();
+
+    Sequence? playback;
+
+    /// <summary>The glyph <see cref="SetExpression"/> gives division.</summary>
+    protected virtual string DivisionGlyph => "/";
+
+    /// <summary>The screen's operation as its number (the controller's own <c>operators</c>).</summary>
+    public abstract int OperatorCode { get; set; }
+
+    /// <summary>The controller's own <c>tutorialSteps</c>.</summary>
+    public abstract IReadOnlyList<ITutorialStep> Steps { get; }
+
+    /// <summary>True while a playback sequence (automatic or one step) is still running.</summary>
+    public bool IsPlaying => playback is { IsDone: false };
+
+    IEnumerable<TextLabel?> TermLabels => new[] { textNum1, textNum2, textOperator, textEqual, textAnswer };
+
+    public override void Start()
+    {
+        foreach (var label in TermLabels)
+            if (label != null) label.text = "";
+        currentStepId = -1;
+        GenerateTutorial();
+    }
+
+    // ---- the sum ----
+
+    public void GenerateTutorial()
+    {
+        DrawOperands();
+        SetExpression();
+        CalculateAnswer();
+        AssignInfoIntoTutorialSteps();
+        randPicture = World.Random.Range(0, svgPictureLearning.Count);
+        if (autoPlay) StartAutoPlayback();
+    }
+
+    /// <summary>Draws <see cref="num1"/> and <see cref="num2"/>; a divisor is never drawn below 1.</summary>
+    protected virtual void DrawOperands()
+    {
+        num1 = World.Random.Range(minNum, maxNum);
+        num2 = World.Random.Range(LowestSecondOperand, maxNum);
+    }
+
+    protected int LowestSecondOperand => OperatorCode == Division ? Math.Max(minNum, 1) : minNum;
+
+    public void SetExpression()
+    {
+        switch (OperatorCode)
+        {
+            case Addition: strOperator = "+"; break;
+            case Subtraction: strOperator = "-"; break;
+            case Multiplication: strOperator = "x"; break;
+            case Division: strOperator = DivisionGlyph; break;
+        }
+    }
+
+    public void CalculateAnswer()
+    {
+        switch (OperatorCode)
+        {
+            case Addition: answer = num1 + num2; break;
+            case Subtraction: answer = num1 - num2; break;
+            case Multiplication: answer = num1 * num2; break;
+            case Division: answer = num2 == 0 ? 0 : num1 / num2; break;
+        }
+    }
+
+    public void AssignInfoIntoTutorialSteps()
+    {
+        foreach (var step in Steps)
+        {
+            switch (step.RoleValue)
+            {
+                case Num1: SetNumber(step, num1); break;
+                case Num2: SetNumber(step, num2); break;
+                case Answer: SetNumber(step, answer); break;
+                case Operator1:
+                    SetText(step, -1, strOperator);
+                    int index = strOperator == "+" ? 0 : strOperator == "-" ? 1 : strOperator == "x" ? 2 : strOperator == DivisionGlyph ? 3 : -1;
+                    if (index >= 0 && index < clipOperators.Count) step.Clip = clipOperators[index];
+                    break;
+                case Equal:
+                    SetText(step, -1, "=");
+                    if (clipOperators.Count > 4) step.Clip = clipOperators[4];
+                    break;
+            }
+        }
+    }
+
+    void SetNumber(ITutorialStep step, int value)
+    {
+        SetText(step, value, value.ToString(CultureInfo.InvariantCulture));
+        // A number without a voice keeps the step's own clip.
+        if (value >= 0 && value < clipNumbers.Count && clipNumbers[value] != null) step.Clip = clipNumbers[value];
+    }
+
+    static void SetText(ITutorialStep step, int num, string text)
+    {
+        step.Num = num;
+        step.StrName = text;
+        if (step.TextInfo != null) step.TextInfo.text = text;
+    }
+
+    // ---- status shown every frame ----
+
+    public override void Update()
+    {
+        if (btnAutoplay != null && btnAutoplay.ChildCount > 3 && svgAutoPlayFlag.Count >= 2)
+        {
+            var indicator = btnAutoplay.GetChild(3).GetComponent<SvgImage>();
+            if (indicator != null) indicator.picture = svgAutoPlayFlag[autoPlay ? 0 : 1];
+        }
+        if (autoPlay)
+        {
+            textCurrentStep?.gameObject.SetActive(false);
+            if (btnNext != null) btnNext.interactable = false;
+        }
+        else textCurrentStep?.gameObject.SetActive(true);
+
+        if (btnNext != null && btnNext.gameObject.ChildCount > 0)
+        {
+            var plate = btnNext.gameObject.GetChild(0).GetComponent<SvgImage>();
+            if (plate != null) plate.color = autoPlay ? NextTintFaded : NextTint;
+        }
+        if (textCurrentStep != null)
+        {
+            int count = Steps.Count;
+            int shown = Math.Clamp(currentStepId + 1, 0, count);
+            textCurrentStep.text = shown.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // ---- counted pictures ----
+
+    public void AddVisualGo() => AddPicture();
+
+    /// <summary>A counted picture with the sum's picture and frame colour, added last under <see cref="parentVisualGo"/>.</summary>
+    protected GameObject? AddPicture()
+    {
+        if (prefabVisualGo == null || parentVisualGo == null) return null;
+        var copy = World.Instantiate(prefabVisualGo);
+        copy.localRotation = prefabVisualGo.localRotation;
+        SetPicture(copy);
+        var frame = copy.GetComponent<SvgImage>();
+        if (frame != null && randPicture >= 0 && randPicture < colorPicutreBorder.Count) frame.color = colorPicutreBorder[randPicture];
+        copy.SetParent(parentVisualGo, worldPositionStays: false);
+        NamedTweens.Restart(copy, "scale in");
+        return copy;
+    }
+
+    protected void SetPicture(GameObject counted)
+    {
+        if (counted.ChildCount < 2 || randPicture < 0 || randPicture >= svgPictureLearning.Count) return;
+        var img = counted.GetChild(1).GetComponent<SvgImage>();
+        if (img != null) img.picture = svgPictureLearning[randPicture];
+    }
+
+    protected static void Play(AudioClip? clip) => PlayAudio.Instance?.PlayAudioClip(clip);
+
+    // ---- playback ----
+
+    public IEnumerator IEAnimateAutoTutorial()
+    {
+        OnPlaybackStart();
+        yield return new Wait(0.5);
+        for (int i = 0; i < Steps.Count && autoPlay; i++)
+        {
+            currentStepId += 1;
+            if (currentStepId < Steps.Count) yield return PlayStep(Steps[currentStepId], auto: true);
+            yield return CompletionCheck();
+        }
+        // Autoplay was switched off during the pass: Next takes over only now that the pass is over.
+        if (!autoPlay && btnNext != null) btnNext.interactable = true;
+    }
+
+    public void AnimateNextTutorial()
+    {
+        if (autoPlay || IsPlaying) return;
+        playback = StartCoroutine(IEAnimateManualNextTutorial());
+    }
+
+    public IEnumerator IEAnimateManualNextTutorial()
+    {
+        OnPlaybackStart();
+        if (btnNext != null) btnNext.interactable = false;
+        currentStepId += 1;
+        if (currentStepId < Steps.Count) yield return PlayStep(Steps[currentStepId], auto: false);
+        yield return CompletionCheck();
+        if (autoPlay)
+        {
+            // Autoplay was switched on during this step: the automatic playback carries on from here.
+            playback = null;
+            StartAutoPlayback();
+        }
+        else if (btnNext != null) btnNext.interactable = true;
+    }
+
+    public void TurnOnOffAutoPlay()
+    {
+        autoPlay = !autoPlay;
+        if (autoPlay)
+        {
+            StartAutoPlayback();
+            if (btnNext != null) btnNext.interactable = false;
+        }
+        else if (!IsPlaying && btnNext != null) btnNext.interactable = true;
+    }
+
+    /// <summary>Starts the automatic playback unless one is running: a running pass carries on, a running step hands over when it ends.</summary>
+    void StartAutoPlayback()
+    {
+        if (IsPlaying) return;
+        playback = StartCoroutine(IEAnimateAutoTutorial());
+    }
+
+    public void NewTutorial()
+    {
+        ResetPlayback();
+        GenerateTutorial();
+    }
+
+    public void RestartSameTutorial()
+    {
+        ResetPlayback();
+        OnReplay();
+        if (autoPlay) StartAutoPlayback();
+    }
+
+    void ResetPlayback()
+    {
+        currentStepId = -1;
+        StopAllCoroutines();
+        playback = null;
+        World.Tweens.PauseAll();
+        foreach (var label in TermLabels)
+            if (label != null) label.gameObject.localScale = Vector3.Zero;
+        ClearPictures();
+        panelComplete?.SetActive(false);
+        if (!autoPlay && btnNext != null) btnNext.interactable = true;
+    }
+
+    /// <summary>Removes what a sum laid out; by default every counted picture.</summary>
+    protected virtual void ClearPictures() => DestroyChildren(parentVisualGo);
+
+    protected void DestroyChildren(GameObject? parent, int keep = 0)
+    {
+        if (parent == null) return;
+        for (int i = keep; i < parent.ChildCount; i++) World.Destroy(parent.GetChild(i));
+    }
+
+    /// <summary>Runs first in every playback sequence.</summary>
+    protected virtual void OnPlaybackStart() { }
+
+    /// <summary>Runs when the same sum is played again, before its playback starts.</summary>
+    protected virtual void OnReplay() { }
+
+    IEnumerator PlayStep(ITutorialStep s, bool auto)
+    {
+        var label = s.TextInfo?.gameObject;
+        if (s.AnimateVisualGo)
+        {
+            NamedTweens.Restart(label, "scale in loop");
+            Play(s.Clip);
+            yield return new Wait(s.Clip?.length ?? 0);
+            yield return StepPictures(s, auto);
+            World.Tweens.PauseId("scale in loop");
+            if (label != null) World.Tweens.Scale(label, 1, 0.5);
+        }
+        else
+        {
+            if (label != null) World.Tweens.Scale(label, 1, 0.5);
+            Play(s.Clip);
+            yield return new Wait(0.5);
+        }
+    }
+
+    /// <summary>The pictures of an animated step: number steps add them, the answer step counts them.</summary>
+    protected virtual IEnumerator StepPictures(ITutorialStep s, bool auto)
+    {
+        if (s.RoleValue == Answer)
+        {
+            double pause = AnswerPause(auto);
+            if (pause > 0) yield return new Wait(pause);
+            yield return CountPictures(parentVisualGo?.ChildCount ?? 0);
+        }
+        else
+        {
+            for (int i = 0; i < s.Num; i++)
+            {
+                AddPicture();
+                Play(clipPop);
+                yield return new Wait(PopWait);
+            }
+        }
+    }
+
+    protected virtual double AnswerPause(bool auto) => auto ? 0.5 : 0;
+
+    /// <summary>Pulses the first <paramref name="count"/> counted pictures one by one, each with a pop.</summary>
+    protected IEnumerator CountPictures(int count)
+    {
+        for (int j = 0; j < count; j++)
+        {
+            if (parentVisualGo == null || j >= parentVisualGo.ChildCount) yield break;
+            var picture = parentVisualGo.GetChild(j);
+            NamedTweens.Restart(picture, "scale in loop");
+            Play(clipPop);
+            yield return new Wait(PopWait);
+            World.Tweens.PauseId("scale in loop");
+            World.Tweens.Scale(picture, 1, 0.5);
+            yield return new Wait(0.1);
+        }
+    }
+
+    IEnumerator CompletionCheck()
+    {
+        if (currentStepId == Steps.Count - 1)
+        {
+            if (panelComplete != null)
+            {
+                panelComplete.SetActive(true);
+                NamedTweens.Restart(panelComplete, "appear");
+            }
+            Play(clipClap);
+            int k = World.Random.Range(0, clipCompliment.Count);
+            if (k < clipCompliment.Count) Play(clipCompliment[k]);
+            PlayParticleEffect.Instance?.SpawnParticleEffect(PraisePoint, 0);
+        }
+        yield return new Wait(StepEndWait);
+    }
+}
+
+/// <summary>A tutorial with its own step record and operator enumeration.</summary>
+public abstract class TutorialSceneController<TStep, TOperator> : TutorialSceneController
+    where TStep : class, ITutorialStep
+    where TOperator : struct, Enum
+{
+    public TOperator operators;
+    public List<TStep> tutorialSteps = new();
+
+    public override int OperatorCode
+    {
+        get => Convert.ToInt32(operators, CultureInfo.InvariantCulture);
+        set => operators = (TOperator)Enum.ToObject(typeof(TOperator), value);
+    }
+
+    public override IReadOnlyList<ITutorialStep> Steps => tutorialSteps;
+}

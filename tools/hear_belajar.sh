@@ -1,0 +1,98 @@
+#!/usr/bin/env bash
+# Opens home, taps the addition tutorial and plays its automatic pass under Xvfb into a PulseAudio null sink (music muted),
+# records the sink's monitor and lists when something was heard, so that a voice can be checked for each
+# term of the sum. Skips (and says so) where PulseAudio cannot be installed or started.
+# Usage: bash tools/hear_belajar.sh [OUTDIR] [SEED]
+set -uo pipefail
+cd "$(dirname "$0")/.."
+out=${1:-$(mktemp -d)}
+seed=${2:-5}
+mkdir -p "$out"
+skip() { echo "sound check skipped: $*"; exit 0; }
+need=()
+command -v pulseaudio >/dev/null || need+=(pulseaudio)
+command -v parec >/dev/null || need+=(pulseaudio-utils)
+command -v sox >/dev/null || need+=(sox)
+command -v Xvfb >/dev/null || need+=(xvfb)
+command -v python3 >/dev/null || need+=(python3)
+command -v xdotool >/dev/null || need+=(xdotool)
+if [ ${#need[@]} -gt 0 ]; then
+  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null 2>&1 \
+    || skip "could not install ${need[*]}"
+fi
+export XDG_RUNTIME_DIR="$out/run"
+mkdir -p "$XDG_RUNTIME_DIR"; chmod 700 "$XDG_RUNTIME_DIR"
+export PULSE_RUNTIME_PATH="$XDG_RUNTIME_DIR/pulse"
+pulseaudio --daemonize=yes --exit-idle-time=-1 --system=false --disallow-exit -n \
+  --load="module-null-sink sink_name=nc_belajar_sink" --load="module-native-protocol-unix" >/dev/null 2>&1 \
+  || skip "pulseaudio would not start here"
+cleanup() {
+  [ -n "${quiet:-}" ] && kill "$quiet" 2>/dev/null
+  pulseaudio --kill >/dev/null 2>&1 || true
+  [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null
+  true
+}
+trap cleanup EXIT
+for _ in $(seq 30); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+pactl info >/dev/null 2>&1 || skip "pulseaudio did not answer"
+pactl set-default-sink nc_belajar_sink >/dev/null 2>&1 || true
+
+dotnet build src/game -c Release -o "$out/bin" -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
+mkdir -p "$out/data"
+# Music off so that only the voices and effects are heard.
+echo '{"int": {"First Time": 1, "Music Status": 1, "Sfx Status": 1}, "float": {"Music Volume": 0.0, "Sfx Volume": 1.0}, "text": {}}' > "$out/data/preferences.json"
+display=:$(( (RANDOM % 300) + 1400 ))
+Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
+xvfb=$!
+sleep 0.5
+# A stream of silence keeps the sink running, so the recording follows the clock from the first sound on.
+pacat -d nc_belajar_sink --raw --format=s16le --rate=44100 --channels=2 /dev/zero &
+quiet=$!
+parec --latency-msec=50 -d nc_belajar_sink.monitor --format=s16le --rate=44100 --channels=2 > "$out/rec.raw" &
+rec=$!
+# The way a child goes: home first (the sound device is warm by then), then the Tambah entry under Belajar.
+DISPLAY=$display "$out/bin/NomborCeria" --scene home --data-dir "$out/data" --seed "$seed" --quit-after 32 >"$out/game.log" 2>&1 &
+game=$!
+sleep 3
+DISPLAY=$display xdotool mousemove 145 266 mousedown 1 sleep 0.1 mouseup 1
+sleep 26
+DISPLAY=$display import -window root "$out/complete.png" 2>/dev/null || true
+wait "$game"
+sleep 0.3
+kill "$rec" 2>/dev/null; wait "$rec" 2>/dev/null
+bytes=$(stat -c %s "$out/rec.raw" 2>/dev/null || echo 0)
+[ "$bytes" -gt 44100 ] || { echo "nothing was recorded"; cat "$out/game.log"; exit 1; }
+sox -t raw -r 44100 -e signed -b 16 -c 2 "$out/rec.raw" "$out/rec.wav"
+echo "recorded $(sox --i -D "$out/rec.wav") s of belajar_tambah (seed $seed); screenshot at the end: $out/complete.png"
+# Sounds longer than a pop (0.3 s or more) are the spoken terms and the praise.
+python3 - "$out/rec.raw" <<'PY'
+import sys, struct, math
+data = open(sys.argv[1], 'rb').read()
+n = len(data) // 4
+win = 441  # 10 ms
+levels = []
+for w in range(n // win):
+    chunk = struct.unpack_from('<%dh' % (win * 2), data, w * win * 4)
+    levels.append(math.sqrt(sum(x * x for x in chunk) / len(chunk)) / 32768)
+on = [l > 0.01 for l in levels]
+segs, start = [], None
+for i, v in enumerate(on + [False]):
+    if v and start is None: start = i
+    if not v and start is not None:
+        segs.append([start, i]); start = None
+merged = []
+for s in segs:
+    if merged and s[0] - merged[-1][1] <= 5: merged[-1][1] = s[1]
+    else: merged.append(s)
+long = [s for s in merged if s[1] - s[0] >= 30]
+print("heard (start s, length s, RMS):")
+for s in merged:
+    rms = math.sqrt(sum(l * l for l in levels[s[0]:s[1]]) / (s[1] - s[0]))
+    mark = "  <- voice" if s in long else ""
+    print("  %6.2f  %5.2f  %.3f%s" % (s[0] / 100, (s[1] - s[0]) / 100, rms, mark))
+print("sounds of 0.3 s or more:", len(long))
+sys.exit(0 if len(long) >= 6 else 1)
+PY
+status=$?
+[ $status -eq 0 ] && echo "sound check passed: a voice for each of the five terms and the praise" || echo "fewer long sounds than the five terms and the praise"
+exit $status
