@@ -41,6 +41,8 @@ var heldFrameTimes = new List<double>();
 var host = new DesktopHost(world, new DesktopOptions
 {
     Fullscreen = options.Fullscreen,
+    FontPath = Path.Combine(world.Assets.Root, "fonts", SceneKit.FontFile),
+    LetterboxColor = SceneKit.Letterbox,
     AfterFirstFrame = () =>
     {
         if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");

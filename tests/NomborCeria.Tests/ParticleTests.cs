@@ -95,8 +95,8 @@ public class ParticleTests
 
         var added = world.Log.Lines.Skip(lines).ToArray();
         var line = Assert.Single(added);
-        Assert.StartsWith(DebugLog.DiagPrefix, line);
-        Assert.Contains(index.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
+        Assert.Equal("no particle effect with index " + index.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
+        Assert.False(line.StartsWith(DebugLog.DiagPrefix, StringComparison.Ordinal));
         Assert.Equal(roots, world.Roots.Count);
     }
 

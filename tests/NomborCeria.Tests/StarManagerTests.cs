@@ -21,8 +21,10 @@ public class StarManagerTests
     {
         using var g = new TestGame();
         var bank = Bank(g, 0);
+        bank.textStar!.text = "";
         g.Host.Frame();
-        Assert.Equal("0", bank.textStar!.text);
+        Assert.Equal(0, bank.totalStar);
+        Assert.Equal("0", bank.textStar.text);
     }
 
     [Fact]

@@ -185,12 +185,9 @@ public static class BelajarScene
             }
             else
             {
-                var color = i == 1 ? Color32.Hex("#ff6b6b") : Color32.Hex("#9b5de5");
-                // The hyphen and the division sign are small in most fonts: drawn larger, with a thinner outline
-                // so that the dots of the division sign stay apart from its bar.
-                float size = i != 1 ? 1.6f : glyph == "-" ? 2.7f : glyph == "÷" ? 2.4f : 1.6f;
-                terms[i] = Label(term, "", size, 22, color);
-                if (i == 1 && glyph == "÷") terms[i].outlineWidth = 0.035f;
+                // A lone sign is drawn as a shape of its own, the same size whichever it is.
+                var color = i == 1 ? OperatorColour(glyph) : Color32.Hex("#9b5de5");
+                terms[i] = Label(term, "", 1.6f, 22, color);
             }
         }
 
@@ -215,7 +212,7 @@ public static class BelajarScene
         Picture(Obj(w, "Plate", nextGo, 0, 0), "btn_next_plate", 1.55f, 1.55f, 50);
         nextGo.AddComponent<Collider>().radius = 0.78f;
         var next = nextGo.AddComponent<Button>();
-        next.clickSound = w.Assets.Clip(SoundKit.TapClip);
+        SoundKit.ClickSound(w, next);
 
         var (panel, panelButtons) = CompletePanel(w);
         return new Parts(terms, stepLabel, autoplay, next, replay, fresh, panel, panelButtons);
@@ -234,7 +231,7 @@ public static class BelajarScene
         Picture(Obj(w, "Indicator", go, 1.05f, 0), AutoPlayPictures[0], 0.9f, 0.9f, 53);
         BoxCollider(go, 3.3f, 1.15f);
         var button = go.AddComponent<Button>();
-        button.clickSound = w.Assets.Clip(SoundKit.TapClip);
+        SoundKit.ClickSound(w, button);
         return go;
     }
 

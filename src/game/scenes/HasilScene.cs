@@ -14,7 +14,11 @@ public static class HasilScene
     public const float AnswersY = -3.25f;
     public static readonly float[] PartX = { -4.6f, 0f, -2.3f, 2.3f, 4.6f };
     public static readonly float[] SlotX = { -4.6f, 0f, 4.6f };
-    static readonly Color32 CardColour = Color32.Hex("#fffdf5");
+    /// <summary>The card of the revealed answer, and the colour of the "=" that leads to it.</summary>
+    public static readonly Color32 AnswerCardColour = Color32.Hex("#7bd389");
+    static readonly Color32 EqualsColour = Color32.Hex("#57cc99");
+    /// <summary>The widest a number may be drawn on a card (three digits fit), in the card's units.</summary>
+    public const float CardTextWidth = 1.7f;
 
     public static void BuildTambah(World w) => Build(w, "+", HasilSceneController.Addition, tolak: false);
     public static void BuildTolak(World w) => Build(w, "-", HasilSceneController.Subtraction, tolak: true);
@@ -27,7 +31,7 @@ public static class HasilScene
         var (chicken, props) = Farm(w);
 
         var board = Obj(w, "Board", null, 0, -1.95f, 4);
-        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 10, 0.08f);
+        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 8, 0.08f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.06f;
 
@@ -45,9 +49,8 @@ public static class HasilScene
         }
         Number(w, parts[0], Color32.Hex("#ffd23f"));
         Number(w, parts[1], Color32.Hex("#4cc9f0"));
-        // A plain hyphen is short in most fonts; it is drawn larger so that it reads as a minus sign.
-        Label(w, "Glyph", parts[2], sign, 0, 0.03f, sign == "-" ? 2.6f : 1.5f, 22, Color32.Hex("#ff6b6b"));
-        Label(w, "Glyph", parts[3], "=", 0, 0.03f, 1.5f, 22, Color32.Hex("#9b5de5"));
+        Label(w, "Glyph", parts[2], sign, 0, 0, 1.5f, 22, OperatorColour(sign));
+        Label(w, "Glyph", parts[3], "=", 0, 0, 1.5f, 22, EqualsColour);
         Picture(w, "Slot", parts[4], "slot", 0, 0, 2.1f, 2.1f, 20);
         Label(w, "Mark", parts[4], "?", 0, 0.03f, 1.1f, 21, Ink.WithAlpha(90), Color32.Clear);
 
@@ -56,11 +59,18 @@ public static class HasilScene
         var goDestination = GameObject.Template("RevealedAnswer");
         goDestination.tag = "MatchingItem";
         goDestination.localScale = Vector3.Zero;
+        goDestination.localPosition = new Vector3(0, 0.08f, 0);
         var revealed = goDestination.AddComponent<TextLabel>();
-        revealed.fontSize = 1.0f;
-        revealed.color = Color32.Hex("#57cc99");
+        revealed.fontSize = 1.05f;
+        revealed.maxWidth = CardTextWidth;
+        revealed.color = Color32.White;
         revealed.outlineColor = Ink;
         revealed.sortingOrder = 26;
+        // The card covers the slot and its "?" once the answer is in.
+        var card = GameObject.Template("Card");
+        card.SetParent(goDestination, false);
+        card.localPosition = new Vector3(0, -0.08f, 0);
+        Picture(card, "card", 2.1f, 2.1f, 24, AnswerCardColour);
         goDestination.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.45));
 
         var parentSources = Obj(w, "Sources", null, 0, 0);
@@ -100,7 +110,7 @@ public static class HasilScene
     static void Number(World w, GameObject part, Color32 colour)
     {
         Picture(Obj(w, "Card", part, 0, 0), "card", 2.1f, 2.1f, 20, colour);
-        Label(w, "Number", part, "", 0, 0.08f, 1.05f, 21);
+        Label(w, "Number", part, "", 0, 0.08f, 1.05f, 21).maxWidth = CardTextWidth;
     }
 
     static GameObject AnswerTemplate(World w, bool tolak)
@@ -143,6 +153,7 @@ public static class HasilScene
         label.outlineColor = Ink;
         label.outlineWidth = 0.07f;
         label.sortingOrder = 52;
+        label.maxWidth = 2.7f;
         return root;
     }
 }

@@ -15,8 +15,9 @@ public static class HomeScene
         var home = manager.AddComponent<HomeManager>();
         var load = manager.AddComponent<LoadScene>();
 
-        var mascot = Obj(w, "Mascot", null, -7.7f, 4.0f);
-        Picture(mascot, "mascot_logo", 1.8f, 1.8f, 35);
+        // In the corner, clear of the "Belajar" tab below it.
+        var mascot = Obj(w, "Mascot", null, -8.05f, 4.22f);
+        Picture(mascot, "mascot_logo", 1.45f, 1.45f, 35);
         mascot.AddComponent<Bob>().amount = 0.05f;
         Label(w, "Title", null, "Nombor Ceria", -3.6f, 4.25f, 0.95f, 30, Color32.Hex("#ffd23f"));
         StarBank(w, 3.2f, 4.25f);
@@ -86,11 +87,11 @@ public static class HomeScene
         var b = go.AddComponent<Button>();
         var scene = s.scene;
         b.onClick = () => load.GoToScene(scene);
-        b.clickSound = w.Assets.Clip(SoundKit.TapClip);
+        SoundKit.ClickSound(w, b);
         ButtonScaling.AddTo(b);
         float icon = Math.Min(width, height) * 0.62f;
         Picture(w, "Icon", go, s.icon, 0, height * 0.1f, icon, icon, 21);
-        Label(w, "Label", go, s.label, 0, -height * 0.36f, 0.34f, 22);
+        Label(w, "Label", go, s.label, 0, -height * 0.36f, 0.34f, 22).maxWidth = width - 0.3f;
         if (s.glyph.Length > 0)
         {
             var badge = Obj(w, "Badge", go, width / 2 - 0.32f, height / 2 - 0.32f);

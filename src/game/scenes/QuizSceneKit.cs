@@ -72,7 +72,8 @@ public static class QuizSceneKit
         Row("fence", 2.2f, 0.88f, 2.2f, -2.2f, 1, 5, 0);
         Row("flower", 0.4f, 0.55f, 1.15f, -2.6f, 2, 7, 1);
 
-        var chicken = MascotRig.CreateMascot(w, null, -6.9f, GroundY, 1.9f);
+        // Far enough from the back button that her raised wings never reach it.
+        var chicken = MascotRig.CreateMascot(w, null, -6.2f, GroundY, 1.9f);
         var template = ChickRig.CreateChickTemplate(0.8f);
         template.AddComponent<Chick>().chick = template;
         var line = Obj(w, "Chicks", null, 0, 0);
@@ -95,7 +96,7 @@ public static class QuizSceneKit
         BoxCollider(dim, 2 * Camera.HalfWidth + 0.2f, 30f);
         var board = Picture(w, "Board", root, "panel", 0, -0.2f, 10f, 7f, 301);
         BoxCollider(board, 10f, 7f);
-        Label(w, "Title", board, "Syabas!", 0, 2.85f, 0.75f, 305);
+        Label(w, "Title", board, "Syabas!", 0, 2.55f, 0.75f, 305);
         var stars = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {

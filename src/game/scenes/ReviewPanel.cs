@@ -100,7 +100,7 @@ public static class ReviewPanel
         Label(w, "Label", go, text, 0, 0.02f, 0.52f, Order + 5);
         BoxCollider(go, 3.6f, 1.0f);
         var b = go.AddComponent<Button>();
-        b.clickSound = w.Assets.Clip(SoundKit.TapClip);
+        SoundKit.ClickSound(w, b);
         ButtonScaling.AddTo(b);
         return b;
     }

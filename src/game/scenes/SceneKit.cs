@@ -9,6 +9,20 @@ public static class SceneKit
 {
     public static readonly Color32 Ink = Color32.Hex("#3a2e39");
     public static readonly Color32 Cream = Color32.Hex("#fff7e0");
+    /// <summary>The sky of the backdrop, also round the picture when the window is not 16:9.</summary>
+    public static readonly Color32 Letterbox = Color32.Hex("#9ad8f2");
+    /// <summary>The font of every label, in assets/fonts.</summary>
+    public const string FontFile = "Andika-Bold.ttf";
+
+    /// <summary>The colour of an operator sign in a sum: its operation's colour on the menu, never the red of a wrong answer.</summary>
+    public static Color32 OperatorColour(string glyph) => Color32.Hex(glyph switch
+    {
+        "+" => "#ff9f1c",
+        "-" or "\u2212" => "#4cc9f0",
+        "x" or "\u00d7" => "#9b5de5",
+        "/" or "\u00f7" => "#f15bb5",
+        _ => "#57cc99",
+    });
 
     public static GameObject Obj(World w, string name, GameObject? parent, float x, float y, float z = 0)
     {
@@ -69,7 +83,7 @@ public static class SceneKit
         col.radius = size / 2;
         var b = go.AddComponent<Button>();
         b.onClick = onClick;
-        b.clickSound = w.Assets.Clip(SoundKit.TapClip);
+        SoundKit.ClickSound(w, b);
         return b;
     }
 

@@ -47,6 +47,13 @@ public static class SoundKit
         return controller;
     }
 
+    /// <summary>Gives a button the tap sound, played at the stored sound-effect volume.</summary>
+    public static void ClickSound(World w, Button b)
+    {
+        b.clickSound = w.Assets.Clip(TapClip);
+        b.clickVolume = () => w.Prefs.GetFloat(PrefKeys.SfxVolume);
+    }
+
     /// <summary>A labelled volume slider: icon, track, fill and knob.</summary>
     public static Slider VolumeSlider(World w, GameObject parent, string name, string icon, float y, Color32 colour, int order)
     {

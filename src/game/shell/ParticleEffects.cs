@@ -4,11 +4,16 @@ namespace NomborCeria.Shell;
 
 /// <summary>
 /// The game's particle effects, by index: 0 praise confetti, 1 chick meets mascot, 2 revealed star,
-/// 3-9 right-answer bursts, 10-13 wrong-answer bursts.
+/// 3-9 right-answer bursts, 10-13 wrong-answer bursts (puffs and dizzy swirls, nothing like a × sign).
 /// </summary>
 public static class ParticleEffects
 {
     public const int Count = 14;
+
+    /// <summary>Effects draw over the backdrop, board and farm strip but under the sum's cards and the answers.</summary>
+    public const int EffectOrder = 12;
+    /// <summary>The revealed star's burst draws over the game-over panel and its stars.</summary>
+    public const int StarEffectOrder = 307;
 
     static readonly Color32[] Rainbow = Hexes("#ff595e", "#ff924c", "#ffca3a", "#8ac926", "#52d1dc", "#1982c4", "#6a4c93", "#f15bb5", "#ffffff");
     static readonly Color32[] Gold = Hexes("#ffd23f", "#ffe066", "#ffc300", "#fff3b0", "#ffb703");
@@ -28,9 +33,9 @@ public static class ParticleEffects
             (Rings(), 1.6f),
             (HeartsAndStars(), 2.0f),
             (Puffs(), 1.6f),
-            (GreyCrosses(), 1.5f),
-            (SoftRedCrosses(), 1.6f),
-            (PuffsAndCrosses(), 1.8f),
+            (GreySwirls(), 1.5f),
+            (SoftRoseSwirls(), 1.6f),
+            (PuffsAndSwirls(), 1.8f),
         };
         return (effects.Select(e => e.Item1).ToArray(), effects.Select(e => e.Item2).ToArray());
     }
@@ -51,7 +56,9 @@ public static class ParticleEffects
     static ParticleSystem Root(string name, out GameObject go)
     {
         go = GameObject.Template(name);
-        return go.AddComponent<ParticleSystem>();
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.sortingOrder = EffectOrder;
+        return ps;
     }
 
     static ParticleSystem Layer(GameObject parent, string name, int orderOffset = 0)
@@ -59,7 +66,7 @@ public static class ParticleEffects
         var child = GameObject.Template(name);
         child.SetParent(parent, worldPositionStays: false);
         var ps = child.AddComponent<ParticleSystem>();
-        ps.sortingOrder += orderOffset;
+        ps.sortingOrder = (parent.GetComponent<ParticleSystem>()?.sortingOrder ?? EffectOrder) + orderOffset;
         return ps;
     }
 
@@ -138,6 +145,7 @@ public static class ParticleEffects
     static GameObject StarReveal()
     {
         var ps = Root("StarReveal", out var go);
+        ps.sortingOrder = StarEffectOrder;
         ps.pictures = new[] { "p_sparkle", "p_star" };
         ps.colors = Hexes("#ffd23f", "#ffe066", "#ffc300", "#ff9f1c", "#ffb703");
         ps.duration = 0.35f;
@@ -408,11 +416,11 @@ public static class ParticleEffects
         return go;
     }
 
-    // 11: a few small grey crosses, wobbling and fading.
-    static GameObject GreyCrosses()
+    // 11: a few small grey dizzy swirls, wobbling and fading.
+    static GameObject GreySwirls()
     {
-        var ps = Root("GreyCrosses", out var go);
-        ps.picture = "p_cross";
+        var ps = Root("GreySwirls", out var go);
+        ps.picture = "p_swirl";
         ps.colors = Hexes("#8a9099", "#a2a8b0", "#7b818a");
         ps.duration = 0.1f;
         ps.burst = 7;
@@ -433,10 +441,10 @@ public static class ParticleEffects
         return go;
     }
 
-    // 12: a soft grey puff with little rose crosses hopping off the top.
-    static GameObject SoftRedCrosses()
+    // 12: a soft grey puff with little rose swirls hopping off the top.
+    static GameObject SoftRoseSwirls()
     {
-        var puff = Root("SoftRedCrosses", out var go);
+        var puff = Root("SoftRoseSwirls", out var go);
         puff.picture = "p_puff";
         puff.colors = Hexes("#c9ced6c0");
         puff.duration = 0.1f;
@@ -454,9 +462,9 @@ public static class ParticleEffects
         puff.startRotation = new(0, 360);
         puff.fadeStart = 0.2f;
 
-        var ps = Layer(go, "Crosses", 1);
+        var ps = Layer(go, "Swirls", 1);
         ps.gameObject.localPosition = new System.Numerics.Vector3(0, 0.8f, 0);
-        ps.picture = "p_cross";
+        ps.picture = "p_swirl";
         ps.colors = Hexes("#f76c6c", "#ff8a8a", "#ef7a85");
         ps.duration = 0.1f;
         ps.burst = 5;
@@ -477,11 +485,11 @@ public static class ParticleEffects
         return go;
     }
 
-    // 13: a gentle fizzle: puffs drifting up with a couple of grey and rose crosses.
-    static GameObject PuffsAndCrosses()
+    // 13: a gentle fizzle: puffs drifting up with a couple of grey and rose swirls.
+    static GameObject PuffsAndSwirls()
     {
-        var ps = Root("PuffsAndCrosses", out var go);
-        ps.pictures = new[] { "p_puff", "p_cross" };
+        var ps = Root("PuffsAndSwirls", out var go);
+        ps.pictures = new[] { "p_puff", "p_swirl" };
         ps.colors = Hexes("#c9ced6d8", "#8a9099", "#d8dce2d0", "#f77f7f");
         ps.matchColorToPicture = true;
         ps.duration = 0.5f;

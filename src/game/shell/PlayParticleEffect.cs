@@ -18,7 +18,7 @@ public class PlayParticleEffect : Component
     {
         if (particleIndex < 0 || particleIndex >= ParticleEffectPrefabs.Length || particleIndex >= ParticleEffectLifetimes.Length)
         {
-            World.Log.Diag($"no particle effect with index {particleIndex}");
+            World.Log.Write($"no particle effect with index {particleIndex}");
             return;
         }
         var template = ParticleEffectPrefabs[particleIndex];

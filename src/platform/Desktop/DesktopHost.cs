@@ -9,8 +9,10 @@ public sealed class DesktopOptions
     public int Height = 720;
     public string Title = "Nombor Ceria";
     public bool Fullscreen;
-    /// <summary>A TrueType font file; null finds DejaVu Sans Bold.</summary>
+    /// <summary>The TrueType font of every label; missing or unreadable gives the built-in font and one log line.</summary>
     public string? FontPath;
+    /// <summary>The colour of the bars round the picture when the window is not 16:9.</summary>
+    public Color32 LetterboxColor = new(20, 18, 28);
     /// <summary>Called once after the first frame is on screen.</summary>
     public Action? AfterFirstFrame;
 }
@@ -22,8 +24,9 @@ public sealed class DesktopHost : IDisposable
     public readonly PictureCache Pictures;
     readonly DesktopOptions options;
     Font font;
-    bool fontLoaded;
-    const int FontBaseSize = 128;
+    Task<TextRaster?>? opening;
+    TextRaster? text;
+    TextCache<Texture2D>? labels;
 
     public DesktopHost(World world, DesktopOptions options)
     {
@@ -42,43 +45,43 @@ public sealed class DesktopHost : IDisposable
 
     public static IAudioDevice OpenAudio(DebugLog log) => new RaylibAudio(log);
 
+    /// <summary>Opens the font behind the first frame (labels wait for it, as pictures wait for their rasters).</summary>
     void LoadFont()
     {
-        var path = options.FontPath ?? FindFont();
-        if (path == null || !File.Exists(path))
+        font = Raylib.GetFontDefault();
+        string? path = options.FontPath;
+        opening = Task.Run(() =>
         {
-            World.Log.Diag("no TrueType font found; using the built-in font");
-            font = Raylib.GetFontDefault();
-            return;
-        }
-        var cps = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2013, 0x2212, 0x2022 }).ToArray();
-        font = Raylib.LoadFontEx(path, FontBaseSize, cps, cps.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        fontLoaded = true;
+            var t = TextRaster.Open(path, World.Log);
+            try { t?.Render(new TextStyle("0", 8, Color32.White, Color32.Black, 0.06f, TextAlign.Center)).Dispose(); }
+            catch (Exception e)
+            {
+                World.Log.Diag($"the font cannot be drawn ({e.Message}); using the built-in font");
+                t?.Dispose();
+                t = null;
+            }
+            return t;
+        });
     }
 
-    static string? FindFont()
+    /// <summary>True once the font is open (or known to be missing); <paramref name="wait"/> waits for it.</summary>
+    bool FontReady(bool wait = false)
     {
-        string[] known =
-        {
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-            "/Library/Fonts/DejaVuSans-Bold.ttf",
-            @"C:\Windows\Fonts\arialbd.ttf",
-        };
-        foreach (var k in known) if (File.Exists(k)) return k;
-        try
-        {
-            var psi = new System.Diagnostics.ProcessStartInfo("fc-match", "-f %{file} \"DejaVu Sans:bold\"")
-            { RedirectStandardOutput = true, UseShellExecute = false };
-            using var p = System.Diagnostics.Process.Start(psi);
-            var file = p?.StandardOutput.ReadToEnd().Trim();
-            p?.WaitForExit(2000);
-            if (!string.IsNullOrEmpty(file) && File.Exists(file)) return file;
-        }
-        catch (Exception) { }
-        return null;
+        if (opening == null) return true;
+        if (!wait && !opening.IsCompleted) return false;
+        text = opening.Result;
+        opening = null;
+        if (text != null) labels = new TextCache<Texture2D>(MakeLabelTexture, Raylib.UnloadTexture);
+        return true;
+    }
+
+    unsafe (Texture2D, int, int, Vector2) MakeLabelTexture(TextStyle style)
+    {
+        using var bmp = text!.Render(style);
+        var img = new Image { Data = (void*)bmp.pixels.GetPixels(), Width = bmp.Width, Height = bmp.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return (tex, bmp.Width, bmp.Height, bmp.anchor);
     }
 
     void ToggleFullscreen()
@@ -137,7 +140,7 @@ public sealed class DesktopHost : IDisposable
         var cam = World.Camera;
         var vp = cam.Viewport;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(20, 18, 28, 255));
+        Raylib.ClearBackground(ToRl(options.LetterboxColor));
         Raylib.BeginScissorMode((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h));
         Raylib.DrawRectangle((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h), new Color(135, 206, 235, 255));
         foreach (var r in World.CollectDrawList())
@@ -259,36 +262,56 @@ public sealed class DesktopHost : IDisposable
         Raylib.DrawRectangleRec(new Rectangle(x0, y0 + radius, r.Width, r.Height - 2 * radius), colour);
     }
 
-    public Vector2 MeasureText(string text, float sizePx) =>
-        Raylib.MeasureTextEx(font, text, sizePx, sizePx * 0.02f);
+    public Vector2 MeasureText(string markup, float sizePx) =>
+        (FontReady(wait: true) ? text : null)?.Measure(markup, sizePx) ?? Raylib.MeasureTextEx(font, TextLabel.PlainText(markup), sizePx, sizePx * 0.1f);
 
     void DrawLabel(TextLabel label, Camera cam)
     {
         var go = label.gameObject;
-        if (string.IsNullOrEmpty(label.text)) return;
-        float ppu = cam.PixelsPerUnit;
+        if (string.IsNullOrEmpty(label.text) || !FontReady()) return;
         var s = go.lossyScale;
-        float sizePx = label.fontSize * Math.Abs(s.Y) * ppu;
+        float sizePx = label.fontSize * Math.Abs(s.Y) * cam.PixelsPerUnit;
+        if (label.maxWidth > 0)
+        {
+            float limit = label.maxWidth * Math.Abs(s.X) * cam.PixelsPerUnit, wide = MeasureText(label.text, sizePx).X;
+            if (wide > limit) sizePx *= limit / wide;
+        }
         if (sizePx < 1) return;
-        var runs = TextLabel.Runs(label.text);
-        float spacing = sizePx * 0.02f;
-        float total = runs.Sum(r => Raylib.MeasureTextEx(font, r.text, sizePx, spacing).X) + spacing * Math.Max(0, runs.Count - 1);
         var p = go.position;
         var anchor = cam.WorldToScreen(new Vector2(p.X, p.Y));
+        if (labels == null)
+        {
+            DrawBuiltInLabel(label, anchor, sizePx, -go.rotation);
+            return;
+        }
+        labels.AtFrame(World.frameCount);
+        var style = new TextStyle(label.text, Math.Max(1, (int)MathF.Round(sizePx)), label.color, label.outlineColor, label.outlineWidth, label.align);
+        var (tex, w, h, at) = labels.Get(style);
+        float rot = -go.rotation;
+        // The raster is made at the nearest whole pixel size and shown one to one; unturned labels sit on whole pixels.
+        if (rot == 0) anchor = new Vector2(MathF.Round(anchor.X - at.X) + at.X, MathF.Round(anchor.Y - at.Y) + at.Y);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, h), new Rectangle(anchor.X, anchor.Y, w, h), at, rot, Color.White);
+    }
+
+    /// <summary>The fallback when the font file is missing: raylib's own small font, outlined by offset copies.</summary>
+    void DrawBuiltInLabel(TextLabel label, Vector2 anchor, float sizePx, float rot)
+    {
+        var runs = TextLabel.Runs(label.text);
+        float spacing = sizePx * 0.1f;
+        float total = runs.Sum(r => Raylib.MeasureTextEx(font, r.text, sizePx, spacing).X) + spacing * Math.Max(0, runs.Count - 1);
         float startX = label.align switch
         {
             TextAlign.Left => 0,
             TextAlign.Right => -total,
             _ => -total / 2,
         };
-        float rot = -go.rotation;
         float rad = rot * MathF.PI / 180f;
         var dir = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
         var down = new Vector2(-MathF.Sin(rad), MathF.Cos(rad));
         float x = startX;
-        foreach (var (text, underline) in runs)
+        foreach (var (run, underline) in runs)
         {
-            float w = Raylib.MeasureTextEx(font, text, sizePx, spacing).X;
+            float w = Raylib.MeasureTextEx(font, run, sizePx, spacing).X;
             var origin = anchor + dir * x - down * (sizePx / 2);
             if (label.outlineColor.a > 0)
             {
@@ -297,10 +320,10 @@ public sealed class DesktopHost : IDisposable
                 {
                     float a = i * MathF.PI / 4;
                     var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * o;
-                    Raylib.DrawTextPro(font, text, origin + off, Vector2.Zero, rot, sizePx, spacing, ToRl(label.outlineColor));
+                    Raylib.DrawTextPro(font, run, origin + off, Vector2.Zero, rot, sizePx, spacing, ToRl(label.outlineColor));
                 }
             }
-            Raylib.DrawTextPro(font, text, origin, Vector2.Zero, rot, sizePx, spacing, ToRl(label.color));
+            Raylib.DrawTextPro(font, run, origin, Vector2.Zero, rot, sizePx, spacing, ToRl(label.color));
             if (underline)
             {
                 float thick = Math.Max(2, sizePx * 0.07f);
@@ -314,7 +337,9 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         Pictures.Dispose();
-        if (fontLoaded) Raylib.UnloadFont(font);
+        FontReady(wait: true);
+        labels?.Dispose();
+        text?.Dispose();
         if (World.Audio is IDisposable d) d.Dispose();
         Raylib.CloseWindow();
     }

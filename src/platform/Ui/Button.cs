@@ -12,6 +12,8 @@ public sealed class Button : Component
     /// <summary>Off when another component gives the press feedback.</summary>
     public bool scaleOnPress = true;
     public AudioClip? clickSound;
+    /// <summary>The volume the click sound plays at, asked at each click; the game hands in its own setting.</summary>
+    public Func<float> clickVolume = () => 1f;
     Vector3 restScale;
     bool held, scaled;
 
@@ -34,7 +36,7 @@ public sealed class Button : Component
         if (!wasHeld || !interactable) return;
         var col = gameObject.GetComponent<Collider>();
         if (col == null || !col.Contains(World.Input.PointerWorld)) return;
-        if (clickSound != null) World.Audio.Play(clickSound, World.Prefs.GetFloat("Sfx Volume"), false);
+        if (clickSound != null) World.Audio.Play(clickSound, clickVolume(), false);
         onClick?.Invoke();
     }
 

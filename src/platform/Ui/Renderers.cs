@@ -31,6 +31,8 @@ public sealed class TextLabel : Renderer
     public Color32 outlineColor = Color32.Clear;
     /// <summary>Outline thickness as a fraction of the font size.</summary>
     public float outlineWidth = 0.06f;
+    /// <summary>When above 0, a text wider than this many local units is drawn smaller to fit.</summary>
+    public float maxWidth;
 
     /// <summary>The text split into runs, each flagged when underlined.</summary>
     public static List<(string text, bool underline)> Runs(string markup)

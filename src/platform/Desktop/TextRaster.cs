@@ -1,0 +1,345 @@
+using System.Numerics;
+using SkiaSharp;
+using SkiaSharp.HarfBuzz;
+
+namespace NomborCeria.Platform.Desktop;
+
+/// <summary>What one label looks like in pixels: its markup, size and colours.</summary>
+public readonly record struct TextStyle(string markup, int sizePx, Color32 fill, Color32 outline, float outlineWidth, TextAlign align);
+
+/// <summary>A label rasterised: straight-alpha RGBA pixels and the point in them that sits on the label's anchor.</summary>
+public sealed class TextBitmap : IDisposable
+{
+    public readonly SKBitmap pixels;
+    public readonly Vector2 anchor;
+
+    public TextBitmap(SKBitmap pixels, Vector2 anchor)
+    {
+        this.pixels = pixels;
+        this.anchor = anchor;
+    }
+
+    public int Width => pixels.Width;
+    public int Height => pixels.Height;
+
+    public void Dispose() => pixels.Dispose();
+}
+
+/// <summary>
+/// Draws labels with a TrueType font through Skia: shaped by HarfBuzz, a real round-joined stroke under the fill,
+/// and the operator signs as clean shapes of their own. Line height <c>sizePx</c> puts the capitals at about
+/// 0.63 of it, centred on the anchor.
+/// </summary>
+public sealed class TextRaster : IDisposable
+{
+    /// <summary>Capital height as a share of the label's line height.</summary>
+    public const float CapShare = 0.63f;
+    /// <summary>The side of an operator sign's box as a share of the line height.</summary>
+    public const float SignShare = 0.66f;
+
+    static readonly HashSet<string> Signs = new(StringComparer.Ordinal) { "+", "-", "\u2212", "x", "\u00d7", "/", "\u00f7", "=" };
+
+    readonly SKTypeface typeface;
+    readonly SKShaper shaper;
+    readonly float emPerSize;
+    readonly Dictionary<string, float> widthAt100 = new(StringComparer.Ordinal);
+
+    TextRaster(SKTypeface typeface)
+    {
+        this.typeface = typeface;
+        shaper = new SKShaper(typeface);
+        using var probe = new SKFont(typeface, 100);
+        float cap = probe.Metrics.CapHeight;
+        if (cap <= 1) cap = 70;
+        emPerSize = CapShare * 100 / cap;
+    }
+
+    /// <summary>The font at <paramref name="path"/>, or null with one log line when it is missing or unreadable.</summary>
+    public static TextRaster? Open(string? path, DebugLog log)
+    {
+        string name = string.IsNullOrEmpty(path) ? "(none given)" : path;
+        try
+        {
+            if (!string.IsNullOrEmpty(path) && File.Exists(path))
+            {
+                var tf = SKTypeface.FromFile(path);
+                if (tf != null && HasDigits(tf)) return new TextRaster(tf);
+                tf?.Dispose();
+                log.Diag($"the font file {name} cannot be read; using the built-in font");
+                return null;
+            }
+        }
+        catch (Exception e)
+        {
+            log.Diag($"the font file {name} cannot be read ({e.Message}); using the built-in font");
+            return null;
+        }
+        log.Diag($"the font file {name} is missing; using the built-in font");
+        return null;
+    }
+
+    static bool HasDigits(SKTypeface tf)
+    {
+        if (tf.GlyphCount <= 0) return false;
+        using var f = new SKFont(tf);
+        return f.GetGlyph('0') != 0 && f.GetGlyph('9') != 0;
+    }
+
+    /// <summary>True when the text is one operator sign, drawn as a shape rather than a glyph.</summary>
+    public static bool IsSign(string plain) => Signs.Contains(plain.Trim());
+
+    SKFont Font(float sizePx) => new(typeface, sizePx * emPerSize) { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
+
+    float Advance(string text, SKFont font) => text.Length == 0 ? 0 : shaper.Shape(text, font).Width;
+
+    /// <summary>The size a label takes: its advance width and its line height, in pixels.</summary>
+    public Vector2 Measure(string markup, float sizePx)
+    {
+        var plain = TextLabel.PlainText(markup);
+        if (IsSign(plain)) return new Vector2(sizePx * SignShare, sizePx);
+        if (!widthAt100.TryGetValue(plain, out float w100))
+        {
+            if (widthAt100.Count > 512) widthAt100.Clear();
+            using var font = Font(100);
+            widthAt100[plain] = w100 = Advance(plain, font);
+        }
+        return new Vector2(w100 * sizePx / 100, sizePx);
+    }
+
+    static float OutlinePx(in TextStyle s) => s.outline.a == 0 ? 0 : Math.Max(1f, s.sizePx * s.outlineWidth);
+
+    static SKColor Sk(Color32 c) => new(c.r, c.g, c.b, c.a);
+
+    public TextBitmap Render(in TextStyle style)
+    {
+        var plain = TextLabel.PlainText(style.markup);
+        return IsSign(plain) ? RenderSign(plain.Trim(), style) : RenderText(style);
+    }
+
+    static SKBitmap NewBitmap(int w, int h, out SKCanvas canvas)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(Math.Max(1, w), Math.Max(1, h), SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        canvas = new SKCanvas(bmp);
+        canvas.Clear(SKColors.Transparent);
+        return bmp;
+    }
+
+    static float AlignShift(TextAlign align, float width) => align switch
+    {
+        TextAlign.Left => 0,
+        TextAlign.Right => width,
+        _ => width / 2,
+    };
+
+    TextBitmap RenderText(in TextStyle s)
+    {
+        using var font = Font(s.sizePx);
+        var m = font.Metrics;
+        var runs = TextLabel.Runs(s.markup);
+        var plain = string.Concat(runs.Select(r => r.text));
+        float width = Advance(plain, font);
+        float o = OutlinePx(s);
+        float pad = MathF.Ceiling(o) + 2;
+        float cap = s.sizePx * CapShare;
+        float thick = Math.Max(2, s.sizePx * 0.07f);
+        float underY = s.sizePx * 0.14f;
+        bool anyUnder = runs.Any(r => r.underline);
+        float below = Math.Max(m.Descent, anyUnder ? underY + thick / 2 + o : 0);
+        float above = Math.Max(-m.Ascent, cap);
+        int w = (int)MathF.Ceiling(width + 2 * pad);
+        int h = (int)MathF.Ceiling(above + below + 2 * pad);
+        var bmp = NewBitmap(w, h, out var canvas);
+        using (canvas)
+        {
+            float baseline = pad + above;
+            using var fill = new SKPaint { Color = Sk(s.fill), IsAntialias = true, Style = SKPaintStyle.Fill };
+            using var stroke = new SKPaint
+            {
+                Color = Sk(s.outline), IsAntialias = true, Style = SKPaintStyle.Stroke,
+                StrokeWidth = 2 * o, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+            };
+            var bars = new List<(float x0, float x1)>();
+            if (anyUnder)
+            {
+                var prefix = new System.Text.StringBuilder();
+                foreach (var (text, underline) in runs)
+                {
+                    float x0 = Advance(prefix.ToString(), font);
+                    prefix.Append(text);
+                    if (underline) bars.Add((x0, Advance(prefix.ToString(), font)));
+                }
+            }
+            if (o > 0)
+            {
+                canvas.DrawShapedText(shaper, plain, pad, baseline, SKTextAlign.Left, font, stroke);
+                using var under = new SKPaint { Color = Sk(s.outline), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = thick + 2 * o, StrokeCap = SKStrokeCap.Round };
+                foreach (var (x0, x1) in bars) canvas.DrawLine(pad + x0, baseline + underY, pad + x1, baseline + underY, under);
+            }
+            canvas.DrawShapedText(shaper, plain, pad, baseline, SKTextAlign.Left, font, fill);
+            using var bar = new SKPaint { Color = Sk(s.fill), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = thick, StrokeCap = SKStrokeCap.Round };
+            foreach (var (x0, x1) in bars) canvas.DrawLine(pad + x0, baseline + underY, pad + x1, baseline + underY, bar);
+            return new TextBitmap(bmp, new Vector2(pad + AlignShift(s.align, width), baseline - cap / 2));
+        }
+    }
+
+    /// <summary>
+    /// The five operator signs as round-capped bars and dots in a box of <see cref="SignShare"/> of the line height:
+    /// a slim minus, the dots of ÷ well apart from its bar, × as a turned plus.
+    /// </summary>
+    static TextBitmap RenderSign(string sign, in TextStyle s)
+    {
+        float a = s.sizePx * SignShare;
+        float t = Math.Max(2f, 0.17f * a);
+        float o = Math.Min(OutlinePx(s), 0.075f * a);
+        if (s.outline.a > 0) o = Math.Max(1f, o);
+        float gap = Math.Max(2f, 0.1f * a);
+        float r = Math.Max(1.5f, 0.12f * a);
+        float half = a / 2;
+        var lines = new List<(Vector2 p, Vector2 q)>();
+        var dots = new List<Vector2>();
+        float arm = half - t / 2;
+        switch (sign)
+        {
+            case "+":
+                lines.Add((new(-arm, 0), new(arm, 0)));
+                lines.Add((new(0, -arm), new(0, arm)));
+                break;
+            case "x":
+            case "\u00d7":
+            {
+                float d = arm * 0.78f;
+                lines.Add((new(-d, -d), new(d, d)));
+                lines.Add((new(-d, d), new(d, -d)));
+                break;
+            }
+            case "/":
+                lines.Add((new(-0.27f * a, half - t / 2), new(0.27f * a, -half + t / 2)));
+                break;
+            case "\u00f7":
+            {
+                lines.Add((new(-arm, 0), new(arm, 0)));
+                float d = t / 2 + gap + 2 * o + r;
+                dots.Add(new(0, -d));
+                dots.Add(new(0, d));
+                break;
+            }
+            case "=":
+            {
+                float e = t / 2 + o + gap / 2;
+                lines.Add((new(-arm, -e), new(arm, -e)));
+                lines.Add((new(-arm, e), new(arm, e)));
+                break;
+            }
+            default:
+                lines.Add((new(-arm, 0), new(arm, 0)));
+                break;
+        }
+        float extentY = half;
+        foreach (var d in dots) extentY = Math.Max(extentY, Math.Abs(d.Y) + r);
+        float pad = MathF.Ceiling(o) + 2;
+        int w = (int)MathF.Ceiling(a + 2 * pad);
+        int h = (int)MathF.Ceiling(2 * extentY + 2 * pad);
+        var bmp = NewBitmap(w, h, out var canvas);
+        using (canvas)
+        {
+            var c = new Vector2(w / 2f, h / 2f);
+            void Draw(SKColor colour, float grow)
+            {
+                using var p = new SKPaint { Color = colour, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = t + 2 * grow, StrokeCap = SKStrokeCap.Round };
+                foreach (var (p0, p1) in lines) canvas.DrawLine(c.X + p0.X, c.Y + p0.Y, c.X + p1.X, c.Y + p1.Y, p);
+                using var f = new SKPaint { Color = colour, IsAntialias = true, Style = SKPaintStyle.Fill };
+                foreach (var d in dots) canvas.DrawCircle(c.X + d.X, c.Y + d.Y, r + grow, f);
+            }
+            if (o > 0) Draw(Sk(s.outline), o);
+            Draw(Sk(s.fill), 0);
+            return new TextBitmap(bmp, new Vector2(w / 2f - half + AlignShift(s.align, a), h / 2f));
+        }
+    }
+
+    public void Dispose()
+    {
+        shaper.Dispose();
+        typeface.Dispose();
+    }
+}
+
+/// <summary>
+/// Rasterised labels kept as textures, one per style, made again only when the style changes. Entries not drawn
+/// for a while go, and the total pixel count stays within a budget (least recently drawn first).
+/// </summary>
+public sealed class TextCache<T> : IDisposable
+{
+    readonly Func<TextStyle, (T item, int w, int h, Vector2 anchor)> make;
+    readonly Action<T> free;
+    readonly Dictionary<TextStyle, Entry> entries = new();
+    public readonly long maxPixels;
+    public readonly int keepFrames;
+    long pixels;
+    long frame;
+
+    sealed class Entry
+    {
+        public required T item;
+        public int w, h;
+        public Vector2 anchor;
+        public long lastUsed;
+    }
+
+    public TextCache(Func<TextStyle, (T item, int w, int h, Vector2 anchor)> make, Action<T> free, long maxPixels = 4_000_000, int keepFrames = 90)
+    {
+        this.make = make;
+        this.free = free;
+        this.maxPixels = maxPixels;
+        this.keepFrames = keepFrames;
+    }
+
+    public int Count => entries.Count;
+    public long Pixels => pixels;
+
+    /// <summary>The texture for a style, made now if it is not kept.</summary>
+    public (T item, int w, int h, Vector2 anchor) Get(in TextStyle style)
+    {
+        if (!entries.TryGetValue(style, out var e))
+        {
+            var (item, w, h, anchor) = make(style);
+            e = new Entry { item = item, w = w, h = h, anchor = anchor };
+            entries[style] = e;
+            pixels += (long)w * h;
+            if (pixels > maxPixels) Trim(keep: e);
+        }
+        e.lastUsed = frame;
+        return (e.item, e.w, e.h, e.anchor);
+    }
+
+    /// <summary>Moves the cache to a frame (repeated calls in one frame do nothing); drops what has not been drawn for <see cref="keepFrames"/> frames.</summary>
+    public void AtFrame(long number)
+    {
+        if (number == frame) return;
+        frame = number;
+        if (frame % 30 != 0) return;
+        foreach (var (k, e) in entries.Where(kv => frame - kv.Value.lastUsed > keepFrames).ToArray()) Drop(k, e);
+    }
+
+    void Trim(Entry keep)
+    {
+        foreach (var (k, e) in entries.OrderBy(kv => kv.Value.lastUsed).ToArray())
+        {
+            if (pixels <= maxPixels) return;
+            if (e != keep) Drop(k, e);
+        }
+    }
+
+    void Drop(TextStyle key, Entry e)
+    {
+        entries.Remove(key);
+        pixels -= (long)e.w * e.h;
+        free(e.item);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) free(e.item);
+        entries.Clear();
+        pixels = 0;
+    }
+}
