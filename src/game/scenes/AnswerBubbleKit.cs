@@ -42,9 +42,7 @@ public static class AnswerBubbleKit
         var text = Child("Value", root.GetChild(1), 0, 0.1f);
         var label = Label(text, "", 1.55f, 52, Color32.White);
         label.outlineWidth = 0.07f;
-        var fit = text.AddComponent<FitText>();
-        fit.fontSize = label.fontSize;
-        fit.fitChars = 3;
+        label.maxWidth = 2.7f;
         return root;
     }
 

@@ -19,6 +19,7 @@ public static class BetulSalahScene
     public static readonly float[] SlotX = { -2.5f, 2.5f };
     public static readonly string[] Icons = { "icon_tick", "icon_cross" };
     public static readonly Color32[] Colours = { Color32.Hex("#57cc99"), Color32.Hex("#ff6b6b") };
+    const float CardW = 2.3f, CardTextWidth = 1.85f;
     static readonly Color32[] CardColours = { Color32.Hex("#ffd23f"), Color32.Hex("#4cc9f0"), Color32.Hex("#f15bb5") };
 
     public static void BuildTambah(World w) => Build(w, Op.addition);
@@ -32,7 +33,7 @@ public static class BetulSalahScene
         var (chicken, props) = Farm(w);
 
         var board = Obj(w, "Board", null, 0, -1.95f, 4);
-        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 10, 0.08f);
+        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 8, 0.08f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.06f;
 
@@ -43,24 +44,18 @@ public static class BetulSalahScene
             var part = Obj(w, names[i], question, PartX[i], 0);
             part.localScale = Vector3.Zero;
             part.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.35));
-            bool number = i % 2 == 0;
-            if (number)
+            if (i % 2 == 0)
             {
-                var card = Picture(w, "Card", part, "card", 0, -0.06f, 2.3f, 2.1f, 20);
+                var card = Picture(w, "Card", part, "card", 0, -0.06f, CardW, 2.1f, 20);
                 card.GetComponent<SvgImage>()!.color = CardColours[i / 2];
                 var label = Label(part, "", 1.05f, 22);
-                var fit = part.AddComponent<FitText>();
-                fit.fontSize = label.fontSize;
+                label.maxWidth = CardTextWidth;
                 var show = part.AddComponent<ShowWithText>();
                 show.label = label;
                 show.target = card;
             }
             else
-            {
-                // A plain hyphen is short in most fonts; it is drawn larger so that it reads as a minus sign.
-                bool minus = i == 1 && operation == Op.subtraction;
-                Label(part, "", minus ? 2.6f : 1.5f, 22, Color32.Hex(i == 1 ? "#ff9f1c" : "#9b5de5"));
-            }
+                Label(part, "", 1.5f, 22, OperatorColour(i == 1 ? MiniGameBetulSalahSceneController.Sign(operation) : "="));
         }
 
         var parentSources = Obj(w, "Sources", null, 0, 0);

@@ -17,7 +17,7 @@ public static class GandinganScene
     public static readonly Vector2[] DestinationAt = { new(-6.3f, -3.45f), new(-2.1f, -3.45f) };
     public static readonly float[] SlotX = { 1.55f, 4.25f, 6.95f };
     public const float AnswersY = -1.95f;
-    const float CardW = 2.5f, CardH = 1.9f;
+    const float CardW = 2.5f, CardH = 1.9f, CardTextWidth = 2.05f;
     static readonly Color32 TopColour = Color32.Hex("#ffd23f");
     static readonly Color32 EmptyColour = Color32.Hex("#fff3d6");
     static readonly Color32 LineColour = Color32.Hex("#3a2e39");
@@ -33,11 +33,11 @@ public static class GandinganScene
         var (chicken, props) = Farm(w);
 
         var board = Obj(w, "Board", null, 0, -1.95f, 4);
-        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 10, 0.08f);
+        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 8, 0.08f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.06f;
         var tray = Obj(w, "AnswerTray", null, SlotX[1], AnswersY, 3);
-        Rect(tray, 8.1f, 3.4f, Color32.Hex("#f3e6c4"), 11, 0.3f);
+        Rect(tray, 8.1f, 3.4f, Color32.Hex("#f3e6c4"), 9, 0.3f);
 
         var lines = new LineRenderer[2];
         for (int i = 0; i < 2; i++)
@@ -57,9 +57,7 @@ public static class GandinganScene
             .Add(TweenDef.Scale("appear", 0f, 1f, 0.35))
             .Add(TweenDef.Scale("hide", 1f, 0f, 0.2, Ease.InBack) with { fromCurrent = true });
         Picture(Obj(w, "Card", question, 0, 0), "card", CardW, CardH, 20, TopColour);
-        var top = Label(w, "Number", question, "", 0, 0.06f, 1.05f, 22);
-        var fitTop = top.gameObject.AddComponent<FitText>();
-        fitTop.fontSize = top.fontSize;
+        Label(w, "Number", question, "", 0, 0.06f, 1.05f, 22).maxWidth = CardTextWidth;
         Obj(w, "Anchor", question, 0, -CardH / 2 + 0.05f);
 
         var parentDestination = Obj(w, "Destinations", null, 0, 0);
@@ -97,8 +95,7 @@ public static class GandinganScene
         Picture(Child("Card", Child("Picture", root, 0, 0), 0, 0), "card", CardW, CardH, 20, EmptyColour);
         var text = Child("Value", Child("Text", root, 0, 0), 0, 0.06f);
         var label = Label(text, "", 1.05f, 22);
-        var fit = text.AddComponent<FitText>();
-        fit.fontSize = label.fontSize;
+        label.maxWidth = CardTextWidth;
         Child("Anchor", root, 0, CardH / 2 - 0.05f);
         var mark = Child("Mark", root, 0, 0.06f);
         Label(mark, "?", 1.1f, 21, Ink.WithAlpha(90), Color32.Clear);
