@@ -19,9 +19,9 @@ public static class SusunSimbolScene
 
     public static readonly SampleQuestion[] Records =
     {
-        new("", "+", SymbolType.addition, Color32.Hex("#ff9f1c")),
-        new("", "-", SymbolType.subtraction, Color32.Hex("#4cc9f0")),
-        new("", "=", SymbolType.equal, Color32.Hex("#9b5de5")),
+        new("", "+", SymbolType.addition, OperatorColour("+")),
+        new("", "-", SymbolType.subtraction, OperatorColour("-")),
+        new("", "=", SymbolType.equal, OperatorColour("=")),
     };
 
     public static void Build(World w)
@@ -58,7 +58,8 @@ public static class SusunSimbolScene
                 Label(go, "", 0.9f, 22, Ink, Color32.Clear);
                 Picture(Obj(w, "Tile", go, 0, -0.06f), "card", TileWidth, TileHeight, 20, NumberColour);
             }
-            else Label(go, "", 1.2f, 22, Color32.Hex(equalRow ? "#ff6b6b" : "#9b5de5"));
+            // An equals row shows × or ÷ by turns, so its sign keeps one plain colour.
+            else Label(go, "", 1.2f, 22, equalRow ? Ink : OperatorColour("="));
         }
         return row;
     }
