@@ -27,4 +27,17 @@ public static class AnswerSlots
             if (child.IsAlive && !child.IsPendingDestroy) return child;
         return null;
     }
+
+    /// <summary>
+    /// Plays "appear" on the answer objects of the first <paramref name="count"/> slots, <paramref name="gap"/> seconds apart.
+    /// A slot that a fast right tap has emptied meanwhile is skipped but keeps its turn, so the timing never changes.
+    /// </summary>
+    public static System.Collections.IEnumerator Appear(GameObject slots, int count, double gap)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (i < slots.ChildCount) NamedTweens.Restart(Occupant(slots.GetChild(i)), "appear");
+            yield return new Wait(gap);
+        }
+    }
 }

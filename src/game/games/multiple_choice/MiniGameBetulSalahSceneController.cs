@@ -92,11 +92,7 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
             var picture = item.GetChild(0).GetChild(0).GetComponent<SvgImage>();
             if (picture != null) picture.color = colors[i];
         }
-        for (int i = 0; i < 2; i++)
-        {
-            NamedTweens.Restart(AnswerSlots.Occupant(parentSources!.GetChild(i)), "appear");
-            yield return new Wait(0.3);
-        }
+        yield return AnswerSlots.Appear(parentSources!, 2, 0.3);
         isLoaded = false;
         yield return new Wait(0.05);
         AnimateChicken(0);

@@ -132,11 +132,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         SortPosition();
         yield return new Wait(0.3);
 
-        for (int k = 0; k < 3; k++)
-        {
-            NamedTweens.Restart(AnswerSlots.Occupant(parentSources!.GetChild(k)), "appear");
-            yield return new Wait(0.1);
-        }
+        yield return AnswerSlots.Appear(parentSources!, 3, 0.1);
         yield return new Wait(0.05);
         AnimateChicken(0);
     }
