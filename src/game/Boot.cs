@@ -10,6 +10,9 @@ public static class Boot
     {
         var world = new World(options);
         Screens.RegisterAll(world.Scenes);
+        var log = world.Log;
+        world.Prefs.SaveFailed = reason => log.Write("the star total cannot be saved: " + reason);
+        world.Prefs.SaveRecovered = () => log.Write("the star total is saved again");
         return world;
     }
 
@@ -19,7 +22,7 @@ public static class Boot
         scene ??= "preloader";
         if (!world.Scenes.Exists(scene))
         {
-            world.Log.Diag($"there is no screen named \"{scene}\"; starting on home");
+            world.Log.Diag($"there is no screen named \"{DebugLog.Name(scene)}\"; starting on home");
             scene = "home";
         }
         world.LoadSceneNow(scene);

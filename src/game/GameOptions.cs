@@ -50,7 +50,7 @@ public sealed class GameOptions
                     break;
                 case "--data-dir":
                     o.DataDir = Value();
-                    if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; }
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
                     break;
                 case "--seed":
                 {
@@ -63,7 +63,7 @@ public sealed class GameOptions
                 case "--quit-after":
                 {
                     var v = Value();
-                    if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs <= 0)
+                    if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !double.IsFinite(secs) || secs <= 0)
                     { error = "--quit-after needs a number of seconds"; return null; }
                     o.QuitAfter = secs;
                     break;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using NomborCeria;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
@@ -21,20 +22,44 @@ if (options.Help)
 
 string dataDir = options.DataDir ?? GameOptions.DefaultDataDir();
 try { Directory.CreateDirectory(dataDir); }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
     Console.Error.WriteLine($"NomborCeria: cannot use the data folder {dataDir}: {e.Message}");
     return 2;
 }
 
-var log = new DebugLog(Path.Combine(dataDir, "debug.log"));
+const string NoWindow = "NomborCeria: could not open a window (no display?); without one, run it under a virtual display: "
+    + "xvfb-run -s \"-screen 0 1280x720x24\" dotnet run --project src/game";
+if (!Display.Available())
+{
+    Console.Error.WriteLine(NoWindow);
+    return 3;
+}
+// A display on which the window still cannot open (no usable graphics driver) ends the same way.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is not NoWindowException) return;
+    Console.Error.WriteLine(NoWindow);
+    Environment.Exit(3);
+};
+
+var log = new DebugLog(Path.Combine(dataDir, "debug.log"), keep: false);
 var world = Boot.CreateWorld(new WorldOptions
 {
     Log = log,
-    Preferences = Preferences.Open(dataDir, log, PrefKeys.Types),
+    Preferences = Preferences.Open(dataDir, log, PrefKeys.Types, PrefKeys.Accepts),
     Audio = DesktopHost.OpenAudio(log),
     Seed = options.Seed,
 });
+// A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost.
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    world.Quit();
+}
 
 var frameTimes = new List<double>();
 var heldFrameTimes = new List<double>();

@@ -45,10 +45,7 @@ public class PreferencesTests
     [InlineData("not JSON", "stars=5")]
     [InlineData("not an object", "[1, 2, 3]")]
     [InlineData("empty", "")]
-    [InlineData("wrong value type", "{\"int\": {\"Total Star Collected\": \"many\"}}")]
-    [InlineData("fraction for an integer", "{\"int\": {\"Total Star Collected\": 1.5}}")]
-    [InlineData("key of the wrong type", "{\"text\": {\"Total Star Collected\": \"5\"}}")]
-    [InlineData("unknown section", "{\"ints\": {\"Total Star Collected\": 5}}")]
+    [InlineData("null", "null")]
     public void A_damaged_file_is_set_aside_and_the_game_starts_with_defaults(string why, string content)
     {
         var dir = NewDir();
@@ -107,5 +104,55 @@ public class PreferencesTests
             last = stars;
         }
         Assert.True(last > 0);
+    }
+
+    const string Good = "\"First Time\": 1, \"Review Counter\": 6";
+
+    [Theory]
+    [InlineData("wrong value type", "{\"int\": {\"Total Star Collected\": \"many\", " + Good + "}}", "\"Total Star Collected\" (not an integer)")]
+    [InlineData("fraction for an integer", "{\"int\": {" + Good + ", \"Total Star Collected\": 1.5}}", "\"Total Star Collected\" (not an integer)")]
+    [InlineData("too big for an integer", "{\"int\": {" + Good + ", \"Total Star Collected\": 1e400}}", "\"Total Star Collected\" (not an integer)")]
+    [InlineData("negative star total", "{\"int\": {\"Total Star Collected\": -5, " + Good + "}}", "\"Total Star Collected\" (out of range)")]
+    [InlineData("key of the wrong type", "{\"text\": {\"Total Star Collected\": \"5\"}, \"int\": {" + Good + "}}", "\"Total Star Collected\" (the wrong type)")]
+    [InlineData("unknown section", "{\"ints\": {\"Total Star Collected\": 5}, \"int\": {" + Good + "}}", "the unknown section \"ints\"")]
+    [InlineData("section not an object", "{\"float\": 3, \"int\": {" + Good + "}}", "the section \"float\" (not an object)")]
+    [InlineData("loud volume", "{\"float\": {\"Music Volume\": 7.5, \"Sfx Volume\": 0.5}, \"int\": {" + Good + "}}", "\"Music Volume\" (out of range)")]
+    public void A_bad_value_is_dropped_alone_and_the_other_values_are_kept(string why, string content, string named)
+    {
+        var dir = NewDir();
+        var file = Path.Combine(dir, Preferences.FileName);
+        File.WriteAllText(file, content);
+        var log = new DebugLog(null, echo: false);
+        var p = Preferences.Open(dir, log, PrefKeys.Types, PrefKeys.Accepts);
+        Assert.Equal(1, p.GetInt(PrefKeys.FirstTime));
+        Assert.Equal(6, p.GetInt(PrefKeys.ReviewCounter));
+        Assert.Equal(0, p.GetInt(PrefKeys.TotalStarCollected));
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith(DebugLog.DiagPrefix + "the preferences file had bad values; dropped ", line);
+        Assert.Contains(named, line);
+        Assert.Equal(content, File.ReadAllText(file + ".damaged-1"));
+
+        p.Save();
+        var again = new DebugLog(null, echo: false);
+        var q = Preferences.Open(dir, again, PrefKeys.Types, PrefKeys.Accepts);
+        Assert.Empty(again.Lines);
+        Assert.Equal(6, q.GetInt(PrefKeys.ReviewCounter));
+        Assert.False(q.HasKey(PrefKeys.TotalStarCollected), why);
+        Assert.False(File.Exists(file + ".damaged-2"));
+    }
+
+    [Theory]
+    [InlineData("{\"int\": {\"Total Star Collected\": 4, \"First Time\": 1, \"Total Star Collected\": 9}}", "an earlier \"Total Star Collected\"")]
+    [InlineData("{\"int\": {\"Total Star Collected\": 9}, \"text\": {}, \"int\": {\"First Time\": 1}}", "the section \"int\" given twice")]
+    [InlineData("{\"int\": {\"Total Star Collected\": 9, \"First Time\": \"x\"}, \"int\": {\"First Time\": 1}}", "the section \"int\" given twice")]
+    public void A_repeated_key_or_section_keeps_the_last_good_value_of_each_key(string content, string named)
+    {
+        var dir = NewDir();
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName), content);
+        var log = new DebugLog(null, echo: false);
+        var p = Preferences.Open(dir, log, PrefKeys.Types, PrefKeys.Accepts);
+        Assert.Equal(9, p.GetInt(PrefKeys.TotalStarCollected));
+        Assert.Equal(1, p.GetInt(PrefKeys.FirstTime));
+        Assert.Contains(named, Assert.Single(log.Lines));
     }
 }

@@ -39,6 +39,11 @@ public abstract class QuizController : Component
     /// <summary>True once the question on screen has been answered right; later taps on it do nothing.</summary>
     public bool questionAnswered { get; private set; }
 
+    StarAward award;
+
+    /// <summary>True from the moment the award is fixed; it then reaches the star bank once, at the end of the reveal or when the screen goes first.</summary>
+    public bool awardFixed => award.IsFixed;
+
     /// <summary>The game's sequence that builds one question; it sets <see cref="isLoaded"/> back to false once its answers are placed.</summary>
     protected abstract IEnumerator GenerateQuestion();
 
@@ -93,6 +98,7 @@ public abstract class QuizController : Component
     public void CalculateScore()
     {
         totalStar = Award(starRule, totalWrongAnswer);
+        award.Fix(totalStar);
         World.Log.Write("total wrong = " + totalWrongAnswer.ToString(CultureInfo.InvariantCulture)
             + " , totalStar = " + totalStar.ToString(CultureInfo.InvariantCulture)
             + " , total correct = " + totalCorrectAnswer.ToString(CultureInfo.InvariantCulture)
@@ -120,6 +126,10 @@ public abstract class QuizController : Component
             if (playStarSounds) PlayAudio.Instance?.PlayAudioClip(clipStar[i]);
             yield return new Wait(1);
         }
-        StarManager.Instance?.IncreaseStar(totalStar);
+        award.Bank();
     }
+
+    // Leaving the panel (home, play again, the back key) or quitting during the reveal still banks the stars shown.
+    public override void OnDestroy() => award.Bank();
+    public override void OnApplicationQuit() => award.Bank();
 }

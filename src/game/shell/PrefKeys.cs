@@ -27,4 +27,12 @@ public static class PrefKeys
         [TotalReviewCounter] = PrefType.Int,
         [CurrentColoringMenu] = PrefType.Text,
     };
+
+    /// <summary>Whether a stored number is one the game can use; a value it refuses is dropped when the store opens.</summary>
+    public static bool Accepts(string key, double value) => key switch
+    {
+        TotalStarCollected => value >= 0,
+        MusicVolume or SfxVolume => value is >= 0 and <= 1,
+        _ => true,
+    };
 }

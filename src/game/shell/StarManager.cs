@@ -20,17 +20,20 @@ public class StarManager : Component
         if (textStar != null) textStar.text = totalStar.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Adds the stars; the total stops at the largest integer instead of wrapping round.</summary>
     public void IncreaseStar(int num)
     {
-        totalStar += num;
+        totalStar = Clamp((long)totalStar + num);
         SaveStar();
     }
 
     public void DecreaseStar(int num)
     {
-        totalStar = totalStar - num < 0 ? 0 : totalStar - num;
+        totalStar = Clamp((long)totalStar - num);
         SaveStar();
     }
+
+    static int Clamp(long total) => (int)Math.Clamp(total, 0, int.MaxValue);
 
     public void SaveStar() => SaveStar(totalStar);
 

@@ -21,6 +21,8 @@ public abstract class Component
     /// <summary>Runs once a frame after the updates, timed sequences and tweens (layouts).</summary>
     public virtual void LateUpdate() { }
     public virtual void OnDestroy() { }
+    /// <summary>The program is ending (the window closed or the game quit); called once, before the final flush.</summary>
+    public virtual void OnApplicationQuit() { }
     public virtual void OnPointerDown() { }
     public virtual void OnPointerUp() { }
     public virtual void OnPointerExit() { }

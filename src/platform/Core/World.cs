@@ -46,7 +46,9 @@ public sealed class World
     public readonly SceneRegistry Scenes = new();
 
     public string ActiveSceneName { get; private set; } = "";
-    public bool QuitRequested { get; private set; }
+    volatile bool quitRequested;
+    /// <summary>Set by <see cref="Quit"/>; may be set from another thread (a signal).</summary>
+    public bool QuitRequested { get => quitRequested; private set => quitRequested = value; }
 
     public World(WorldOptions? options = null)
     {
@@ -243,6 +245,23 @@ public sealed class World
 
     public void Quit() => QuitRequested = true;
 
+    bool shutDown;
+
+    /// <summary>Ends the run: every live component hears <see cref="Component.OnApplicationQuit"/> once, then the store is flushed.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        QuitRequested = true;
+        foreach (var c in all.ToArray())
+        {
+            if (!c.awoken || c.removed) continue;
+            try { c.OnApplicationQuit(); }
+            catch (Exception e) { Log.Diag($"{c.GetType().Name}.OnApplicationQuit failed: {e.Message}"); }
+        }
+        Prefs.Save();
+    }
+
     /// <summary>Active objects with the tag, in tree order.</summary>
     public GameObject[] FindGameObjectsWithTag(string tag) =>
         AllObjects().Where(g => g.tag == tag && g.activeInHierarchy).ToArray();
@@ -289,7 +308,7 @@ public sealed class World
         {
             Log.Diag(string.IsNullOrEmpty(name)
                 ? $"asked to load a scene with an empty name; staying on {ActiveSceneName}"
-                : $"no scene named \"{name}\"; staying on {ActiveSceneName}");
+                : $"no scene named \"{DebugLog.Name(name)}\"; staying on {ActiveSceneName}");
             return false;
         }
         foreach (var r in roots.ToArray())

@@ -34,7 +34,10 @@ public sealed class DesktopHost : IDisposable
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // The window library crashes when it finds no display, so look for one first.
+        if (!Display.Available()) throw new NoWindowException();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new NoWindowException();
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -115,7 +118,7 @@ public sealed class DesktopHost : IDisposable
                 options.AfterFirstFrame?.Invoke();
             }
         }
-        World.Prefs.Save();
+        World.Shutdown();
     }
 
     InputFrame ReadInput()

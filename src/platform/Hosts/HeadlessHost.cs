@@ -62,6 +62,15 @@ public sealed class HeadlessHost
     public void Tap(Vector2 worldPoint) { Press(worldPoint); Release(); }
     public void Tap(GameObject go) { var p = go.position; Tap(new Vector2(p.X, p.Y)); }
 
+    /// <summary>Ends the run as the desktop host does when its window closes.</summary>
+    public void Close() => World.Shutdown();
+
     public void PressBack() { backNext = true; Frame(); }
+
+    /// <summary>Holds or lets go of the pointer from the next frame on.</summary>
+    public void SetPointerDown(bool down) => pointerDown = down;
+
+    /// <summary>The back key goes down in the next frame.</summary>
+    public void QueueBack() => backNext = true;
     public void PressKey(int key) { keysNext.Add(key); Frame(); }
 }

@@ -249,6 +249,7 @@ public abstract class FlashCardController : Component
     public void CalculateScore()
     {
         totalStar = QuizController.Award(StarRule.WrongAnswerAward, totalWrongAnswer);
+        award.Fix(totalStar);
         World.Log.Write("total wrong = " + Text(totalWrongAnswer)
             + " , totalStar = " + Text(totalStar)
             + " , total correct = " + Text(totalCorrectAnswer)
@@ -273,8 +274,14 @@ public abstract class FlashCardController : Component
             NamedTweens.Restart(s.Parent, "rotate");
             yield return new Wait(1);
         }
-        StarManager.Instance?.IncreaseStar(totalStar);
+        award.Bank();
     }
+
+    StarAward award;
+
+    // Leaving the panel or quitting during the reveal still banks the stars shown.
+    public override void OnDestroy() => award.Bank();
+    public override void OnApplicationQuit() => award.Bank();
 
     protected static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

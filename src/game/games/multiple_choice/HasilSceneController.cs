@@ -108,11 +108,7 @@ public abstract class HasilSceneController : MascotQuizController
             if (picture != null) picture.color = colors[World.Random.Range(0, colors.Length)];
         }
         SortPosition();
-        for (int i = 0; i < totalSources; i++)
-        {
-            NamedTweens.Restart(parentSources!.GetChild(i).GetChild(0), "appear");
-            yield return new Wait(0.1);
-        }
+        yield return AnswerSlots.Appear(parentSources!, totalSources, 0.1);
         yield return new Wait(0.05);
         AnimateChicken(0);
     }

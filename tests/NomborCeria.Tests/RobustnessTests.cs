@@ -1,0 +1,265 @@
+using System.Diagnostics;
+using System.Numerics;
+using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Platform;
+using NomborCeria.Shell;
+
+namespace NomborCeria.Tests;
+
+/// <summary>Faults found by random input, interrupted games and bad data.</summary>
+public class RobustnessTests
+{
+    static HasilSceneController Quiz(TestGame g) => g.World.FindObjectOfType<HasilSceneController>()!;
+
+    static GameObject RightAnswer(HasilSceneController quiz) =>
+        quiz.parentSources!.Children.Where(s => s.ChildCount > 0).Select(s => s.GetChild(0))
+            .First(a => a.GetComponent<HasilAnswer>()!.answer == quiz.answer);
+
+    [Theory]
+    [InlineData("hasil_tambah")]
+    [InlineData("hasil_tolak")]
+    public void A_right_tap_while_the_other_answers_are_still_appearing_fails_nothing_and_the_hen_goes_back_to_idle(string scene)
+    {
+        // The first seed whose right answer sits in the first slot, so it can be tapped before the other two appear.
+        for (int seed = 1; ; seed++)
+        {
+            using var g = new TestGame(seed);
+            g.Load(scene);
+            var quiz = Quiz(g);
+            Assert.True(g.Host.RunUntil(() => !quiz.isLoaded));
+            var right = RightAnswer(quiz);
+            if (right.Parent != quiz.parentSources!.GetChild(0)) continue;
+
+            g.Host.Frames(3);
+            Assert.Equal(0f, quiz.parentSources.GetChild(2).GetChild(0).localScale.X);
+            g.Host.Tap(right);
+            g.Host.Run(2);
+            Assert.Equal(1, g.Log.Count("Correct Answer"));
+            Assert.Empty(g.Diags);
+            Assert.Equal(0, quiz.chicken!.GetComponent<Animator>()!.GetInteger("animation"));
+            Assert.True(g.Host.RunUntil(() => quiz.totalCurrentQuestion == 2 && !quiz.isLoaded));
+            return;
+        }
+    }
+
+    /// <summary>Plays a one-question game to the moment the first star shows on the game-over panel.</summary>
+    static HasilSceneController ToTheStarReveal(TestGame g, int stored)
+    {
+        g.World.Prefs.SetInt(PrefKeys.TotalStarCollected, stored);
+        g.Load("hasil_tambah");
+        var quiz = Quiz(g);
+        quiz.totalQuestion = 1;
+        Assert.True(g.Host.RunUntil(() => !quiz.isLoaded));
+        g.Host.Run(0.5);
+        g.Host.Tap(RightAnswer(quiz));
+        Assert.True(g.Host.RunUntil(() => quiz.star[0].activeInHierarchy));
+        Assert.Equal(stored, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
+        return quiz;
+    }
+
+    [Theory]
+    [InlineData("home button")]
+    [InlineData("play again")]
+    [InlineData("back key")]
+    [InlineData("quit")]
+    [InlineData("home button after the reveal")]
+    public void Leaving_the_panel_while_the_stars_are_revealed_still_banks_them_exactly_once(string how)
+    {
+        using var g = new TestGame(seed: 7);
+        ToTheStarReveal(g, stored: 20);
+        switch (how)
+        {
+            case "home button": g.Host.Tap(g.World.Find("ButtonHome")!); break;
+            case "play again": g.Host.Tap(g.World.Find("ButtonReplay")!); break;
+            case "back key": g.Host.PressBack(); break;
+            case "quit": g.Host.Close(); break;
+            default:
+                g.Host.Run(3.5);
+                Assert.Equal(23, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
+                g.Host.Tap(g.World.Find("ButtonHome")!);
+                break;
+        }
+        if (how != "quit")
+        {
+            g.Host.Frame();
+            Assert.Equal(how == "play again" ? "hasil_tambah" : "home", g.World.ActiveSceneName);
+            g.Host.Run(6);
+            Assert.Equal("23", StarManager.Instance!.textStar!.text);
+            g.Host.Close();
+        }
+        Assert.Equal(23, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+    }
+
+    [Fact]
+    public void Leaving_before_the_last_answer_banks_nothing()
+    {
+        using var g = new TestGame(seed: 7);
+        g.World.Prefs.SetInt(PrefKeys.TotalStarCollected, 20);
+        g.Load("hasil_tambah");
+        var quiz = Quiz(g);
+        Assert.True(g.Host.RunUntil(() => !quiz.isLoaded));
+        g.Host.Run(0.5);
+        g.Host.Tap(RightAnswer(quiz));
+        g.Host.PressBack();
+        g.Host.Frame();
+        g.Host.Close();
+        Assert.Equal(20, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+    }
+
+    [Fact]
+    public void The_star_total_stops_at_the_largest_integer()
+    {
+        using var g = new TestGame(seed: 7);
+        var quiz = ToTheStarReveal(g, stored: int.MaxValue - 1);
+        g.Host.Run(4);
+        Assert.Equal(int.MaxValue, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
+        Assert.Equal("2147483647", StarManager.Instance!.textStar!.text);
+        StarManager.Instance.IncreaseStar(int.MaxValue);
+        Assert.Equal(int.MaxValue, StarManager.Instance.totalStar);
+        StarManager.Instance.DecreaseStar(int.MinValue);
+        Assert.Equal(int.MaxValue, StarManager.Instance.totalStar);
+        Assert.Equal(3, quiz.totalStar);
+    }
+
+    [Theory]
+    [InlineData("the file is a folder", Preferences.FileName)]
+    [InlineData("the new file cannot be made", Preferences.FileName + ".tmp")]
+    public void A_save_that_cannot_be_written_is_logged_once_retried_gently_and_logged_again_when_it_works(string why, string blocked)
+    {
+        var dir = Directory.CreateTempSubdirectory("nc-save-").FullName;
+        var file = Path.Combine(dir, Preferences.FileName);
+        int stored = blocked == Preferences.FileName ? 0 : 4;
+        if (stored > 0) File.WriteAllText(file, "{\"int\": {\"Total Star Collected\": 4}}");
+        var before = File.Exists(file) ? File.ReadAllText(file) : null;
+        Directory.CreateDirectory(Path.Combine(dir, blocked));
+        using var g = new TestGame(dataDir: dir);
+        g.Load("home");
+        StarManager.Instance!.IncreaseStar(3);
+        g.Host.Run(20);
+        StarManager.Instance.IncreaseStar(1);
+        g.Host.Run(20);
+        var failures = g.Log.Lines.Where(l => l.StartsWith("the star total cannot be saved: ", StringComparison.Ordinal)).ToArray();
+        Assert.Single(failures);
+        Assert.True(g.World.Prefs.SaveFailing, why);
+        Assert.Equal(before, File.Exists(file) ? File.ReadAllText(file) : null);
+
+        Directory.Delete(Path.Combine(g.DataDir, blocked));
+        g.Host.Run(Preferences.RetrySeconds + 0.1);
+        Assert.False(g.World.Prefs.SaveFailing);
+        Assert.Equal(1, g.Log.Count("the star total is saved again"));
+        Assert.Equal(stored + 4, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+        Assert.Single(g.Log.Lines, l => l.StartsWith("the star total cannot be saved: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_data_folder_removed_while_the_game_runs_is_made_again_at_the_next_save()
+    {
+        using var g = new TestGame();
+        g.Load("home");
+        Directory.Delete(g.DataDir, true);
+        StarManager.Instance!.IncreaseStar(2);
+        Assert.Equal(2, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+        Assert.False(g.World.Prefs.SaveFailing);
+    }
+
+    [Theory]
+    [InlineData("hasil\nhome", "hasil\\nhome")]
+    [InlineData("a\r\nb\tc\u0007d\u2028e", "a\\r\\nb\\tc\\u0007d\\u2028e")]
+    public void A_log_line_with_control_characters_stays_one_line(string scene, string written)
+    {
+        using var g = new TestGame();
+        Boot.StartOn(g.World, scene);
+        var line = Assert.Single(g.Diags);
+        Assert.Contains("\"" + written + "\"", line);
+        Assert.Single(File.ReadAllLines(Path.Combine(g.DataDir, "debug.log")));
+        Assert.Equal("home", g.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_very_long_name_is_shortened_in_the_log()
+    {
+        using var g = new TestGame();
+        Boot.StartOn(g.World, new string('x', 100_000));
+        var line = Assert.Single(g.Diags);
+        Assert.InRange(line.Length, DebugLog.MaxName, 2 * DebugLog.MaxName);
+        Assert.Contains("more characters", line);
+        g.Log.Write(new string('y', 50_000));
+        Assert.InRange(g.Log.Lines[^1].Length, DebugLog.MaxLine, DebugLog.MaxLine + 100);
+    }
+}
+
+public class ProgramFaultTests
+{
+    static (int code, string output) Run(Action<ProcessStartInfo>? setup, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "NomborCeria.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        setup?.Invoke(psi);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd() + stderr.Result;
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--quit-after", "NaN")]
+    [InlineData("--quit-after", "Infinity")]
+    [InlineData("--quit-after", "1e309")]
+    [InlineData("--quit-after", "-Infinity")]
+    public void An_empty_folder_or_an_endless_quit_time_is_refused_with_the_usage(string option, string value)
+    {
+        Assert.Null(GameOptions.Parse(new[] { option, value }, out var error));
+        Assert.StartsWith(option, error);
+        var (code, output) = Run(null, option, value);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage:", output);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":5999")]
+    public void Without_a_display_the_program_says_so_and_exits_without_crashing(string? display)
+    {
+        // Elsewhere the system always has a display.
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("nc-nodisplay-").FullName;
+        var (code, output) = Run(psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display != null) psi.Environment["DISPLAY"] = display;
+        }, "--data-dir", dir);
+        Assert.Equal(3, code);
+        Assert.Contains("NomborCeria: could not open a window (no display?)", output);
+        Assert.Contains("xvfb-run", output);
+    }
+}
+
+public class DisplayTests
+{
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData(":5998", false)]
+    [InlineData("unix:5998.0", false)]
+    [InlineData("no colon at all", true)]
+    [InlineData("/private/tmp/launchd-1/org.xquartz:0", true)]
+    public void A_display_answers_only_when_its_server_does(string? display, bool answers) =>
+        Assert.Equal(answers, NomborCeria.Platform.Desktop.Display.Answers(display));
+
+    [Fact]
+    public void A_local_display_whose_socket_listens_answers()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // An abstract socket of the name an X server on display 5997 would use.
+        using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X5997"));
+        server.Listen(1);
+        Assert.True(NomborCeria.Platform.Desktop.Display.Answers(":5997"));
+        Assert.True(NomborCeria.Platform.Desktop.Display.Answers(":5997.0"));
+    }
+}
