@@ -198,6 +198,10 @@ public class ResultGameLookTests
     [InlineData("belajar_tolak")]
     [InlineData("belajar_darab")]
     [InlineData("belajar_bahagi")]
+    [InlineData("betul_salah_tambah")]
+    [InlineData("betul_salah_tolak")]
+    [InlineData("betul_salah_darab")]
+    [InlineData("betul_salah_bahagi")]
     public void The_operator_sign_is_not_red_and_as_big_as_the_equals_sign(string scene)
     {
         using var g = new TestGame(seed: 3);

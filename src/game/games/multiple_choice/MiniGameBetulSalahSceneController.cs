@@ -1,0 +1,107 @@
+using System.Collections;
+using System.Globalization;
+using NomborCeria.Platform;
+using NomborCeria.Quiz;
+
+namespace NomborCeria.Games.MultipleChoice;
+
+/// <summary>
+/// The true-or-false game: an equation is written term by term, true or false with equal chance, and the child taps
+/// the true or the false answer object.
+/// </summary>
+public class MiniGameBetulSalahSceneController : MascotQuizController
+{
+    public enum ExpressionType { addition = 0, subtraction = 1, multiplication = 2, division = 3 }
+
+    public const string Correct = "correct";
+    public const string Wrong = "wrong";
+
+    public static MiniGameBetulSalahSceneController? Instance { get; private set; }
+
+    public ExpressionType expressionType = ExpressionType.addition;
+    public GameObject? goQuestion;
+    public GameObject? parentSources;
+    public GameObject? goSources;
+    /// <summary>The icons of the true (0) and the false (1) answer objects.</summary>
+    public string[] svgIconSelection = { "", "" };
+    public string flagAnswer = "";
+    public Color32[] colors = { Color32.White, Color32.White };
+    public float timeAnimationOffset = 0.4f;
+
+    public MiniGameBetulSalahSceneController() => nextQuestionDelay = 1.5f;
+
+    public override void Awake() => Instance = this;
+
+    public static string Sign(ExpressionType operation) => operation switch
+    {
+        ExpressionType.addition => "+",
+        ExpressionType.subtraction => "-",
+        ExpressionType.multiplication => "×",
+        _ => "÷",
+    };
+
+    /// <summary>
+    /// Draws an equation: the two numbers, the result it shows and whether that result is the true one.
+    /// A false equation shows any number from [0, true result + 50) but the true result.
+    /// </summary>
+    public static (int first, int second, int shown, bool isTrue) DrawEquation(GameRandom random, ExpressionType operation)
+    {
+        var (first, second, result) = HasilSceneController.DrawQuestion(random, (int)operation);
+        if (random.Range(0, 2) == 0) return (first, second, result, true);
+        int shown = random.Range(0, result + 50);
+        while (shown == result) shown = random.Range(0, result + 50);
+        return (first, second, shown, false);
+    }
+
+    static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
+
+    public IEnumerator IEGenerateSampleAnswer()
+    {
+        var T = timeAnimationOffset;
+        var question = goQuestion!;
+        var (first, second, shown, isTrue) = DrawEquation(World.Random, expressionType);
+        flagAnswer = isTrue ? Correct : Wrong;
+
+        foreach (var part in question.Children)
+        {
+            var label = part.GetComponent<TextLabel>();
+            if (label != null) label.text = "";
+        }
+        yield return new Wait(T);
+
+        string[] terms = { Text(first), Sign(expressionType), Text(second), "=", Text(shown) };
+        for (int i = 0; i < terms.Length; i++)
+        {
+            var part = question.GetChild(i);
+            var label = part.GetComponent<TextLabel>();
+            if (label != null) label.text = terms[i];
+            NamedTweens.Restart(part, "appear");
+            yield return new Wait(T);
+        }
+
+        // Both answer objects exist before either can be tapped, so a quick right tap can remove the other one.
+        for (int i = 0; i < 2; i++)
+        {
+            var item = World.Instantiate(goSources!, parentSources!.GetChild(i));
+            var icon = item.GetChild(1).GetChild(0).GetComponent<SvgImage>();
+            if (icon != null) icon.picture = svgIconSelection[i];
+            var selection = item.GetComponent<BetulSalahAnswerSelection>();
+            if (selection != null) selection.flagAnswer = i == 0 ? Correct : Wrong;
+            var picture = item.GetChild(0).GetChild(0).GetComponent<SvgImage>();
+            if (picture != null) picture.color = colors[i];
+        }
+        yield return AnswerSlots.Appear(parentSources!, 2, 0.3);
+        isLoaded = false;
+        yield return new Wait(0.05);
+        AnimateChicken(0);
+    }
+
+    /// <summary>The right-answer step; the judgement games repaint nothing, so the colour goes unused.</summary>
+    public void CorrectAnswer() => CorrectAnswer(Color32.White);
+
+    protected override void RevealAnswer(Color32 colors) { }
+
+    public void SortPosition() => isLoaded = false;
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using NomborCeria.Platform;
+using NomborCeria.Quiz;
+
+namespace NomborCeria.Games.MultipleChoice;
+
+/// <summary>
+/// The number pairing game: a top number joined by lines to two destinations, one showing a given number and one
+/// empty; the child taps the answer object whose number belongs in the empty one.
+/// </summary>
+public class MiniGameGandinganNomborSceceController : MascotQuizController
+{
+    public enum ExpressionType { addition = 0, subtraction = 1, multiplication = 2, division = 3 }
+
+    /// <summary>The light purple of the destination that shows the given number.</summary>
+    public static readonly Color32 GivenColour = new(203, 144, 255, 255);
+
+    public static MiniGameGandinganNomborSceceController? Instance { get; private set; }
+
+    public ExpressionType expressionType = ExpressionType.addition;
+    public GameObject? goQuestion;
+    public GameObject? parentDestination;
+    public GameObject? goDestination;
+    public GameObject? parentSources;
+    public GameObject? goSources;
+    public int answer;
+    public LineRenderer[] lineRenderer = Array.Empty<LineRenderer>();
+    public Color32[] colors = { Color32.White };
+    public float timeAnimationOffset = 0.4f;
+    public int randSampleAnserIndex;
+
+    public override void Awake() => Instance = this;
+
+    /// <summary>Draws a bond for an operation: the top number, the given number and the answer that pairs with it.</summary>
+    public static (int top, int given, int answer) DrawBond(GameRandom random, ExpressionType operation)
+    {
+        switch (operation)
+        {
+            case ExpressionType.addition:
+            {
+                int top = random.Range(0, 200);
+                int given = random.Range(0, top);
+                return (top, given, top - given);
+            }
+            case ExpressionType.subtraction:
+            {
+                int top = random.Range(0, 200);
+                int given = random.Range(0, 200);
+                return (top, given, given - top);
+            }
+            case ExpressionType.multiplication:
+            {
+                // The given number and the answer are the two factors; the top number is their product.
+                var (given, factor, product) = HasilSceneController.DrawQuestion(random, HasilSceneController.Multiplication);
+                return (product, given, factor);
+            }
+            default:
+            {
+                // The answer divides the given number exactly; the top number is the quotient.
+                var (given, divisor, quotient) = HasilSceneController.DrawQuestion(random, HasilSceneController.Division);
+                return (quotient, given, divisor);
+            }
+        }
+    }
+
+    /// <summary>A value for a wrong answer object, from [0, 20): never the right answer.</summary>
+    public static int DrawWrongValue(GameRandom random, int rightAnswer)
+    {
+        int v = random.Range(0, 20);
+        while (v == rightAnswer) v = random.Range(0, 20);
+        return v;
+    }
+
+    static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    static void SetText(GameObject holder, int value)
+    {
+        var label = holder.GetComponent<TextLabel>();
+        if (label != null) label.text = Text(value);
+    }
+
+    static SvgImage? Picture(GameObject item) => item.GetChild(0).GetChild(0).GetComponent<SvgImage>();
+
+    protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
+
+    public IEnumerator IEGenerateSampleAnswer()
+    {
+        var T = timeAnimationOffset;
+        var question = goQuestion!;
+        foreach (var line in lineRenderer) line.gameObject.SetActive(false);
+        NamedTweens.Restart(question, "hide");
+        answer = 0;
+        var (top, given, right) = DrawBond(World.Random, expressionType);
+        answer = right;
+        yield return new Wait(T);
+
+        SetText(question.GetChild(1), top);
+        NamedTweens.Restart(question, "appear");
+        yield return new Wait(T + 0.3);
+
+        randSampleAnserIndex = World.Random.Range(0, 2);
+        for (int i = 0; i < 2; i++)
+        {
+            var destination = World.Instantiate(goDestination!, parentDestination!.GetChild(i));
+            if (i == randSampleAnserIndex)
+            {
+                SetText(destination.GetChild(1).GetChild(0), given);
+                var picture = Picture(destination);
+                if (picture != null) picture.color = GivenColour;
+            }
+            var line = lineRenderer[i];
+            line.gameObject.SetActive(true);
+            line.positionCount = 2;
+            line.SetPosition(0, RestingPosition(question.GetChild(2), question));
+            line.SetPosition(1, RestingPosition(destination.GetChild(2), destination));
+            NamedTweens.Restart(destination, "appear");
+            yield return new Wait(T + 0.3);
+        }
+
+        for (int k = 0; k < 3; k++)
+        {
+            var item = World.Instantiate(goSources!, parentSources!.GetChild(k));
+            int value = k == 0 ? answer : DrawWrongValue(World.Random, answer);
+            SetText(item.GetChild(1).GetChild(0), value);
+            var selection = item.GetComponent<GandinganNomborAnswerSelection>();
+            if (selection != null) selection.answer = value;
+            var picture = Picture(item);
+            if (picture != null) picture.color = colors[World.Random.Range(0, colors.Length)];
+        }
+        SortPosition();
+        yield return new Wait(0.3);
+
+        yield return AnswerSlots.Appear(parentSources!, 3, 0.1);
+        yield return new Wait(0.05);
+        AnimateChicken(0);
+    }
+
+    /// <summary>
+    /// Where a point of an object will be once the object has grown in: its "appear" tween may still be at its first
+    /// frame (scale 0, every point at the centre), so the point is read at the scale the tween ends on.
+    /// </summary>
+    public static Vector3 RestingPosition(GameObject point, GameObject grower)
+    {
+        var def = grower.GetComponent<NamedTweens>()?.tweens.LastOrDefault(t => t.id == "appear" && t.kind == TweenKind.Scale);
+        if (def == null) return point.position;
+        var scale = grower.localScale;
+        grower.localScale = def.to;
+        var rest = point.position;
+        grower.localScale = scale;
+        return rest;
+    }
+
+    public void SortPosition()
+    {
+        AnswerSlots.Shuffle(World.Random, parentSources!, 3);
+        isLoaded = false;
+    }
+
+    protected override void RevealAnswer(Color32 colors)
+    {
+        var slot = parentDestination?.GetChild(Math.Abs(randSampleAnserIndex - 1));
+        if (slot == null || slot.ChildCount == 0) return;
+        var destination = slot.GetChild(0);
+        var picture = Picture(destination);
+        if (picture != null) picture.color = colors;
+        SetText(destination.GetChild(1).GetChild(0), answer);
+    }
+}

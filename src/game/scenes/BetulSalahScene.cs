@@ -1,0 +1,81 @@
+using System.Numerics;
+using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Platform;
+using NomborCeria.Shell;
+using static NomborCeria.Scenes.SceneKit;
+using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Scenes.AnswerBubbleKit;
+using Op = NomborCeria.Games.MultipleChoice.MiniGameBetulSalahSceneController.ExpressionType;
+
+namespace NomborCeria.Scenes;
+
+/// <summary>The four true-or-false screens: an equation written term by term over a tick bubble and a cross bubble.</summary>
+public static class BetulSalahScene
+{
+    public const float TimeAnimationOffset = 0.45f;
+    public const float QuestionY = -0.45f;
+    public const float AnswersY = -3.2f;
+    public static readonly float[] PartX = { -4.8f, -2.4f, 0f, 2.4f, 4.8f };
+    public static readonly float[] SlotX = { -2.5f, 2.5f };
+    public static readonly string[] Icons = { "icon_tick", "icon_cross" };
+    public static readonly Color32[] Colours = { Color32.Hex("#57cc99"), Color32.Hex("#ff6b6b") };
+    const float CardW = 2.3f, CardTextWidth = 1.85f;
+    static readonly Color32[] CardColours = { Color32.Hex("#ffd23f"), Color32.Hex("#4cc9f0"), Color32.Hex("#f15bb5") };
+
+    public static void BuildTambah(World w) => Build(w, Op.addition);
+    public static void BuildTolak(World w) => Build(w, Op.subtraction);
+    public static void BuildDarab(World w) => Build(w, Op.multiplication);
+    public static void BuildBahagi(World w) => Build(w, Op.division);
+
+    static void Build(World w, Op operation)
+    {
+        var counter = Frame(w);
+        var (chicken, props) = Farm(w);
+
+        var board = Obj(w, "Board", null, 0, -1.95f, 4);
+        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 8, 0.08f);
+        b.outlineColor = Ink;
+        b.outlineWidth = 0.06f;
+
+        var question = Obj(w, "Equation", null, 0, QuestionY);
+        string[] names = { "First", "Sign", "Second", "Equals", "Result" };
+        for (int i = 0; i < 5; i++)
+        {
+            var part = Obj(w, names[i], question, PartX[i], 0);
+            part.localScale = Vector3.Zero;
+            part.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.35));
+            if (i % 2 == 0)
+            {
+                var card = Picture(w, "Card", part, "card", 0, -0.06f, CardW, 2.1f, 20);
+                card.GetComponent<SvgImage>()!.color = CardColours[i / 2];
+                var label = Label(part, "", 1.05f, 22);
+                label.maxWidth = CardTextWidth;
+                var show = part.AddComponent<ShowWithText>();
+                show.label = label;
+                show.target = card;
+            }
+            else
+                Label(part, "", 1.5f, 22, OperatorColour(i == 1 ? MiniGameBetulSalahSceneController.Sign(operation) : "="));
+        }
+
+        var parentSources = Obj(w, "Sources", null, 0, 0);
+        for (int i = 0; i < 2; i++) Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
+        var goSources = Bubble<BetulSalahAnswerSelection>(w, BetulSalahAnswerSelection.RestScale);
+        var icon = Child("Icon", goSources.GetChild(1), 0, 0);
+        Picture(icon, Icons[0], 1.9f, 1.9f, 52);
+
+        var go = Obj(w, "GameController", null, 0, 0);
+        var quiz = go.AddComponent<MiniGameBetulSalahSceneController>();
+        quiz.expressionType = operation;
+        var (panel, stars) = GameOverPanel(w);
+        Wire(w, quiz, counter, panel, stars);
+        quiz.chicken = chicken;
+        quiz.moveParalax = props;
+        quiz.goQuestion = question;
+        quiz.parentSources = parentSources;
+        quiz.goSources = goSources;
+        quiz.svgIconSelection = Icons;
+        quiz.colors = Colours;
+        quiz.timeAnimationOffset = TimeAnimationOffset;
+    }
+}
