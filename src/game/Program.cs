@@ -159,7 +159,7 @@ sealed class SceneCycler : Component
         if (opened is 1 or 10 or 100 or 250 or 500 or 750 || opened == openings)
         {
             var (textures, pixels) = host?.Pictures.Held ?? (0, 0);
-            Console.Error.WriteLine($"cycle {opened} rss-mb {Environment.WorkingSet / 1048576.0:F0} managed-mb {GC.GetTotalMemory(false) / 1048576.0:F1} picture-textures {textures} picture-texture-mb {pixels * 4 / 1048576.0:F1}");
+            Console.Error.WriteLine($"cycle {opened} rss-mb {Environment.WorkingSet / 1048576.0:F0} managed-mb {GC.GetTotalMemory(false) / 1048576.0:F1} picture-textures {textures} picture-texture-mb {pixels * 4 / 1048576.0:F1} label-textures {host?.Labels.count} label-texture-mb {(host?.Labels.pixels ?? 0) * 4 / 1048576.0:F1} gc-committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1}");
         }
     }
 }

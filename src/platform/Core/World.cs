@@ -47,6 +47,8 @@ public sealed class World
     public readonly SceneRegistry Scenes = new();
 
     public string ActiveSceneName { get; private set; } = "";
+    /// <summary>How many scenes have been built so far.</summary>
+    public long ScenesLoaded { get; private set; }
     volatile bool quitRequested;
     /// <summary>Set by <see cref="Quit"/>; may be set from another thread (a signal).</summary>
     public bool QuitRequested { get => quitRequested; private set => quitRequested = value; }
@@ -352,6 +354,7 @@ public sealed class World
         Input.pressed = null;
         contacts.Clear();
         ActiveSceneName = name;
+        ScenesLoaded++;
         StillSeconds = 0;
         building = true;
         try { build(this); }

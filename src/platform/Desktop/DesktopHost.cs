@@ -60,6 +60,9 @@ public sealed class DesktopHost : IDisposable
         font = Raylib.GetFontDefault();
     }
 
+    /// <summary>The label textures kept and their pixels.</summary>
+    public (int count, long pixels) Labels => labels == null ? (0, 0) : (labels.Count, labels.Pixels);
+
     public static IAudioDevice OpenAudio(DebugLog log) => new RaylibAudio(log);
 
     /// <summary>Asks for the pictures of the current screen at the sizes a window of <paramref name="screen"/> pixels will show.</summary>
@@ -151,6 +154,11 @@ public sealed class DesktopHost : IDisposable
             last = now;
             World.Camera.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             World.Step(dt, ReadInput());
+            if (World.ScenesLoaded != loadsSeen)
+            {
+                loadsSeen = World.ScenesLoaded;
+                SystemMemory.GiveBack();
+            }
             World.Audio.Update();
             Pictures.Upload();
             World.CollectDrawList(drawList);
@@ -189,6 +197,8 @@ public sealed class DesktopHost : IDisposable
         }
         World.Shutdown();
     }
+
+    long loadsSeen;
 
     /// <summary>How many frames have been drawn so far (the rest were skipped as unchanged).</summary>
     public long FramesDrawn { get; private set; }

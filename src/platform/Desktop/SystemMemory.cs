@@ -1,0 +1,26 @@
+using System.Runtime;
+using System.Runtime.InteropServices;
+
+namespace NomborCeria.Platform.Desktop;
+
+/// <summary>
+/// Hands memory the last screen left behind back to the system. Without it the managed heap keeps the pages of a
+/// screen's garbage committed and the C heap keeps freed texture and raster memory, so the program grows with every
+/// screen opened although nothing stays alive.
+/// </summary>
+static partial class SystemMemory
+{
+    static bool trimMissing = !OperatingSystem.IsLinux();
+
+    public static void GiveBack()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (trimMissing) return;
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { trimMissing = true; }
+    }
+
+    [LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
+}
