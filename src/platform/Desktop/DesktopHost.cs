@@ -146,6 +146,7 @@ public sealed class DesktopHost : IDisposable
         bool first = true, complete = false, focused = Raylib.IsWindowFocused();
         ulong shown = 0;
         double last = 0, nextTick = 0, lastDrawn = 0;
+        loadsSeen = World.ScenesLoaded;
         while (!Raylib.WindowShouldClose() && !World.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
