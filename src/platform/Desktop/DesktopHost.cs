@@ -194,7 +194,11 @@ public sealed class DesktopHost : IDisposable
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
             if (!redraw) Raylib.PollInputEvents();
             // a screen that has sat still for a while gives back its copy of the still layers
-            if (!redraw && now - lastDrawn > 2) still.Dispose();
+            if (!redraw && now - lastDrawn > 2)
+            {
+                still.Dispose();
+                SystemMemory.GiveBackIfWorthIt();
+            }
         }
         World.Shutdown();
     }

@@ -12,10 +12,19 @@ static partial class SystemMemory
 {
     static bool trimMissing = !OperatingSystem.IsLinux();
 
+    static long allocatedAtLast;
+
+    /// <summary>Gives back only when the program has allocated a fair amount since the last time (for screens at rest).</summary>
+    public static void GiveBackIfWorthIt()
+    {
+        if (GC.GetTotalAllocatedBytes() - allocatedAtLast > 1 << 20) GiveBack();
+    }
+
     public static void GiveBack()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        allocatedAtLast = GC.GetTotalAllocatedBytes();
         if (trimMissing) return;
         try { malloc_trim(0); }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { trimMissing = true; }
