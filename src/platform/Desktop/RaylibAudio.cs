@@ -5,7 +5,8 @@ namespace NomborCeria.Platform.Desktop;
 /// <summary>Plays clips through raylib: one-shots as sound aliases so that they overlap, loops as music streams.</summary>
 public sealed class RaylibAudio : IAudioDevice, IDisposable
 {
-    readonly Dictionary<string, Sound> bases = new();
+    // decoded voices take about 380 KB a second; all of them would take some 140 MB
+    readonly DecodedClips<Sound> bases = new(LoadDecoded, Raylib.UnloadSound, 24L << 20);
     readonly List<Voice> voices = new();
     public bool Available { get; }
 
@@ -14,6 +15,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         public Sound sound;
         public Music music;
         public bool isMusic;
+        public string path = "";
         public bool stopped;
     }
 
@@ -31,7 +33,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     public object? Play(AudioClip clip, float volume, bool loop)
     {
         if (!Available || !File.Exists(clip.path)) return null;
-        var v = new Voice();
+        var v = new Voice { path = clip.path };
         if (loop)
         {
             v.isMusic = true;
@@ -42,8 +44,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         }
         else
         {
-            if (!bases.TryGetValue(clip.path, out var b)) bases[clip.path] = b = Raylib.LoadSound(clip.path);
-            v.sound = Raylib.LoadSoundAlias(b);
+            v.sound = Raylib.LoadSoundAlias(bases.Start(clip.path));
             Raylib.SetSoundVolume(v.sound, volume);
             Raylib.PlaySound(v.sound);
         }
@@ -65,8 +66,19 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         if (v.stopped) return;
         v.stopped = true;
         if (v.isMusic) { Raylib.StopMusicStream(v.music); Raylib.UnloadMusicStream(v.music); }
-        else { Raylib.StopSound(v.sound); Raylib.UnloadSoundAlias(v.sound); }
+        else
+        {
+            Raylib.StopSound(v.sound);
+            Raylib.UnloadSoundAlias(v.sound);
+            bases.Ended(v.path);
+        }
         voices.Remove(v);
+    }
+
+    static (Sound, long) LoadDecoded(string path)
+    {
+        var s = Raylib.LoadSound(path);
+        return (s, (long)s.FrameCount * s.Stream.Channels * (s.Stream.SampleSize / 8));
     }
 
     public bool IsPlaying(object handle)
@@ -89,7 +101,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         if (!Available) return;
         foreach (var v in voices.ToArray()) Stop(v);
-        foreach (var b in bases.Values) Raylib.UnloadSound(b);
+        bases.Clear();
         Raylib.CloseAudioDevice();
     }
 }
