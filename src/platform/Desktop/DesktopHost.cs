@@ -166,6 +166,7 @@ public sealed class DesktopHost : IDisposable
             // the font opening behind the first frames changes the look too: labels appear once it is open
             bool fontPending = opening is { IsCompleted: false };
             lookExtra = Pictures.Version * 0x9E3779B97F4A7C15UL ^ (fontPending ? 0xA5A5UL : 0);
+            settledExtra = Pictures.Replacements * 0x9E3779B97F4A7C15UL ^ (fontPending ? 0xA5A5UL : 0);
             ulong look = DrawSignature.Of(drawList, World.Camera, World.frameCount, looks) ^ lookExtra;
             bool nowFocused = Raylib.IsWindowFocused();
             bool redraw = first || look != shown || nowFocused != focused || Raylib.IsWindowResized() || now - lastDrawn >= RefreshEvery;
@@ -230,7 +231,7 @@ public sealed class DesktopHost : IDisposable
 
     readonly StillLayers still = new();
     readonly List<ulong> looks = new();
-    ulong lookExtra;
+    ulong lookExtra, settledExtra;
 
     void Draw(List<Renderer> drawList)
     {
@@ -245,7 +246,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         int baked = looks.Count == drawList.Count
-            ? still.Prepare(looks, from, lookExtra, w, h, FramesDrawn, (first, count) => DrawLayers(drawList, first, count, sky, clear: true))
+            ? still.Prepare(looks, from, lookExtra, settledExtra, w, h, FramesDrawn, (first, count, fresh) =>
+            {
+                long standIns = Pictures.StandIns;
+                DrawLayers(drawList, first, count, sky && fresh, clear: fresh);
+                return Pictures.StandIns == standIns;
+            })
             : 0;
         if (baked > 0)
         {

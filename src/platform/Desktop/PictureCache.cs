@@ -88,14 +88,22 @@ public sealed class PictureCache : IDisposable
             int best = list[0];
             foreach (var b in list) if (Math.Abs(b - bucket) < Math.Abs(best - bucket)) best = b;
             lastDrawn[(name, best)] = frame;
+            StandIns++;
             return textures[(name, best)];
         }
         MissesThisFrame++;
+        StandIns++;
         return null;
     }
 
     /// <summary>Pictures that had nothing to show in the frame being drawn.</summary>
     public int MissesThisFrame { get; private set; }
+
+    /// <summary>Lookups so far that had no texture of the size asked for (none at all, or one of another size).</summary>
+    public long StandIns { get; private set; }
+
+    /// <summary>Changes with every texture that takes the place of one already held for the same picture and size.</summary>
+    public ulong Replacements { get; private set; }
 
     /// <summary>True when the picture has a texture on hand and it has no transparent pixel, so it hides whatever lies under it.</summary>
     public bool IsOpaque(string name) => opaque.Contains(name) && bucketsOf.TryGetValue(name, out var list) && list.Count > 0;
@@ -145,7 +153,11 @@ public sealed class PictureCache : IDisposable
             if (d.pixels == null) continue;
             var tex = ToTexture(d.pixels, d.w, d.h);
             d.pixels.Dispose();
-            if (textures.Remove((d.name, d.bucket), out var old)) Raylib.UnloadTexture(old);
+            if (textures.Remove((d.name, d.bucket), out var old))
+            {
+                Raylib.UnloadTexture(old);
+                Replacements++;
+            }
             else
             {
                 if (!bucketsOf.TryGetValue(d.name, out var l)) bucketsOf[d.name] = l = new List<int>();

@@ -16,40 +16,67 @@ internal sealed class StillLayers : IDisposable
     int width, height;
     bool valid;
     int bakedFrom, bakedCount;
-    ulong bakedExtra;
+    ulong bakedExtra, bakedSettled;
+    bool bakedExact;
     long bakedAt;
     readonly List<ulong> baked = new();
     readonly List<ulong> previous = new();
+    readonly List<long> changedAt = new();
     int previousFrom = -1;
 
     /// <summary>
     /// How many layers from <paramref name="from"/> on are to come from the off-screen picture this frame (0: draw
     /// them all), re-baking it first through <paramref name="drawLayers"/> when it no longer matches.
+    /// <paramref name="extra"/> changes with everything outside the layers that can change their look (such as any
+    /// newly arrived texture); <paramref name="settled"/> with what can still change layers that were drawn with
+    /// every picture at the size they asked for. <paramref name="drawLayers"/> draws layers onto a fresh picture or on
+    /// top of those already there, and tells whether every picture had the size asked for.
     /// </summary>
-    public int Prepare(List<ulong> looks, int from, ulong extra, int w, int h, long frame, Action<int, int> drawLayers)
+    public int Prepare(List<ulong> looks, int from, ulong extra, ulong settled, int w, int h, long frame, Func<int, int, bool, bool> drawLayers)
     {
         int stable = 0;
         if (previousFrom == from)
             while (from + stable < looks.Count && stable < previous.Count && looks[from + stable] == previous[stable]) stable++;
+        // how many layers from the bottom have not changed for a while: only those are worth adding to the picture
+        if (previousFrom != from) changedAt.Clear();
+        for (int i = 0; i < looks.Count - from; i++)
+        {
+            if (i >= changedAt.Count) changedAt.Add(frame);
+            else if (i >= previous.Count || looks[from + i] != previous[i]) changedAt[i] = frame;
+        }
+        if (changedAt.Count > looks.Count - from) changedAt.RemoveRange(looks.Count - from, changedAt.Count - (looks.Count - from));
+        int settledLayers = 0;
+        while (settledLayers < changedAt.Count && frame - changedAt[settledLayers] >= GrowAfterFrames) settledLayers++;
         previous.Clear();
         for (int i = from; i < looks.Count; i++) previous.Add(looks[i]);
         previousFrom = from;
 
-        bool matches = valid && bakedFrom == from && bakedExtra == extra && width == w && height == h && from + bakedCount <= looks.Count;
+        bool matches = valid && bakedFrom == from && (bakedExact ? bakedSettled == settled : bakedExtra == extra) && width == w && height == h && from + bakedCount <= looks.Count;
         for (int i = 0; matches && i < bakedCount; i++) matches = looks[from + i] == baked[i];
 
-        bool grow = matches && stable > bakedCount && frame - bakedAt >= GrowAfterFrames;
-        if (matches && !grow) return bakedCount;
+        if (matches && settledLayers > bakedCount && frame - bakedAt >= GrowAfterFrames)
+        {
+            // the layers already in the picture stay; the newly settled ones are drawn on top of them
+            Raylib.BeginTextureMode(target);
+            bakedExact &= drawLayers(from + bakedCount, settledLayers - bakedCount, false);
+            Raylib.EndTextureMode();
+            for (int i = bakedCount; i < settledLayers; i++) baked.Add(looks[from + i]);
+            bakedCount = settledLayers;
+            bakedExtra = extra;
+            bakedSettled = settled;
+            bakedAt = frame;
+        }
+        if (matches) return bakedCount;
         if (stable < MinLayers)
         {
             valid = false;
             return 0;
         }
-        Bake(looks, from, stable, extra, w, h, frame, drawLayers);
+        Bake(looks, from, stable, extra, settled, w, h, frame, drawLayers);
         return bakedCount;
     }
 
-    void Bake(List<ulong> looks, int from, int count, ulong extra, int w, int h, long frame, Action<int, int> drawLayers)
+    void Bake(List<ulong> looks, int from, int count, ulong extra, ulong settled, int w, int h, long frame, Func<int, int, bool, bool> drawLayers)
     {
         if (target.Id == 0 || width != w || height != h)
         {
@@ -60,13 +87,14 @@ internal sealed class StillLayers : IDisposable
             height = h;
         }
         Raylib.BeginTextureMode(target);
-        drawLayers(from, count);
+        bakedExact = drawLayers(from, count, true);
         Raylib.EndTextureMode();
         baked.Clear();
         for (int i = 0; i < count; i++) baked.Add(looks[from + i]);
         bakedFrom = from;
         bakedCount = count;
         bakedExtra = extra;
+        bakedSettled = settled;
         bakedAt = frame;
         valid = true;
     }
