@@ -99,12 +99,16 @@ public abstract class QuizController : Component
     {
         totalStar = Award(starRule, totalWrongAnswer);
         award.Fix(totalStar);
-        World.Log.Write("total wrong = " + totalWrongAnswer.ToString(CultureInfo.InvariantCulture)
-            + " , totalStar = " + totalStar.ToString(CultureInfo.InvariantCulture)
-            + " , total correct = " + totalCorrectAnswer.ToString(CultureInfo.InvariantCulture)
-            + " , total question solve " + totalCurrentQuestion.ToString(CultureInfo.InvariantCulture));
+        World.Log.Write(SummaryLine(totalWrongAnswer, totalStar, totalCorrectAnswer, totalCurrentQuestion));
         StartCoroutine(GameOver());
     }
+
+    /// <summary>The line every quiz writes once its award is fixed.</summary>
+    public static string SummaryLine(int wrong, int stars, int correct, int solved) =>
+        "total wrong = " + wrong.ToString(CultureInfo.InvariantCulture)
+        + " , totalStar = " + stars.ToString(CultureInfo.InvariantCulture)
+        + " , total correct = " + correct.ToString(CultureInfo.InvariantCulture)
+        + " , total question solve " + solved.ToString(CultureInfo.InvariantCulture);
 
     public IEnumerator GameOver()
     {

@@ -13,16 +13,6 @@ public static class DragDropSceneKit
     public static readonly float[] RowY = { -0.2f, -1.95f, -3.7f };
     public static readonly Color32[] RowColours = { Color32.Hex("#ff6b6b"), Color32.Hex("#4cc9f0"), Color32.Hex("#9b5de5") };
 
-    /// <summary>The cream board under the farm strip where a question is played.</summary>
-    public static GameObject PlayBoard(World w, float height = 5.5f, float y = -1.95f, float roundness = 0.08f)
-    {
-        var board = Obj(w, "Board", null, 0, y, 4);
-        var b = Rect(board, 16.9f, height, Cream.WithAlpha(245), 10, roundness);
-        b.outlineColor = Ink;
-        b.outlineWidth = 0.06f;
-        return board;
-    }
-
     /// <summary>A parent of empty slots, one per row, at the given x for each row.</summary>
     public static GameObject Slots(World w, string name, Func<int, float> x)
     {

@@ -32,10 +32,7 @@ public static class GandinganScene
         var counter = Frame(w);
         var (chicken, props) = Farm(w);
 
-        var board = Obj(w, "Board", null, 0, -1.95f, 4);
-        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 8, 0.08f);
-        b.outlineColor = Ink;
-        b.outlineWidth = 0.06f;
+        PlayBoard(w);
         var tray = Obj(w, "AnswerTray", null, SlotX[1], AnswersY, 3);
         Rect(tray, 8.1f, 3.4f, Color32.Hex("#f3e6c4"), 9, 0.3f);
 

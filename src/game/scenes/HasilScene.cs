@@ -30,10 +30,7 @@ public static class HasilScene
         var counter = Frame(w);
         var (chicken, props) = Farm(w);
 
-        var board = Obj(w, "Board", null, 0, -1.95f, 4);
-        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 8, 0.08f);
-        b.outlineColor = Ink;
-        b.outlineWidth = 0.06f;
+        PlayBoard(w);
 
         var parentQuestion = Obj(w, "Question", null, 0, QuestionY);
         var parts = new GameObject[5];

@@ -38,6 +38,16 @@ public static class QuizSceneKit
         return Label(w, "TextCurrentQuestion", pill, "", 0, 0, 0.6f, 41, Color32.Hex("#ff9f1c"));
     }
 
+    /// <summary>The cream board under the farm strip where a question is played.</summary>
+    public static GameObject PlayBoard(World w)
+    {
+        var board = Obj(w, "Board", null, 0, -1.95f, 4);
+        var b = Rect(board, 16.9f, 5.5f, Cream.WithAlpha(245), 8, 0.08f);
+        b.outlineColor = Ink;
+        b.outlineWidth = 0.06f;
+        return board;
+    }
+
     /// <summary>The grass strip with the mascot at the left, chicks walking towards her and scenery that scrolls on each right answer.</summary>
     public static (GameObject chicken, GameObject[] props) Farm(World w)
     {

@@ -250,10 +250,7 @@ public abstract class FlashCardController : Component
     {
         totalStar = QuizController.Award(StarRule.WrongAnswerAward, totalWrongAnswer);
         award.Fix(totalStar);
-        World.Log.Write("total wrong = " + Text(totalWrongAnswer)
-            + " , totalStar = " + Text(totalStar)
-            + " , total correct = " + Text(totalCorrectAnswer)
-            + " , total question solve " + Text(totalCurrentQuestion));
+        World.Log.Write(QuizController.SummaryLine(totalWrongAnswer, totalStar, totalCorrectAnswer, totalCurrentQuestion));
         StartCoroutine(GameOver());
     }
 
