@@ -2,7 +2,7 @@
 # Performance of the release build next to a bare Raylib-cs window built here, under Xvfb.
 # Prints medians of RUNS interleaved runs (default 5): idle CPU per screen, start-up to the first complete frame,
 # peak and settled memory, frame-time median and 99th percentile on the busiest screen at three sizes while the
-# pointer keeps moving, and memory over 1000 screen openings. Figures, not a test; it takes several minutes.
+# pointer keeps moving (the time between frames, and the work of each drawn frame before it waits), and memory over 1000 screen openings. Figures, not a test; it takes several minutes.
 # Usage: bash bench/performance.sh [RUNS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -76,6 +76,7 @@ busy() {
   note "busy-cpu.$who.$size" "$(awk -v a=$t0 -v b=$t1 -v hz=$hz 'BEGIN{printf "%.0f", (b-a)*100/hz/5}')"
   note "frame-median-ms.$who.$size" "$(field median-ms "$err")"
   note "frame-p99-ms.$who.$size" "$(field p99-ms "$err")"
+  note "work-p99-ms.$who.$size" "$(field work-p99-ms "$err")"
 }
 
 for r in $(seq 1 "$runs"); do
@@ -112,6 +113,7 @@ for s in ("preloader", "home", "hasil_tambah"):
 for size in ("1280x720", "1920x1080", "2560x1440"):
     row(f"busiest screen {size}: frame median / p99 (ms)", med(f"frame-median-ms.bare.{size}") + " / " + med(f"frame-p99-ms.bare.{size}"),
         med(f"frame-median-ms.game.{size}") + " / " + med(f"frame-p99-ms.game.{size}"))
+    row(f"busiest screen {size}: p99 of a drawn frame's own work (ms)", "—", med(f"work-p99-ms.game.{size}"))
     row(f"busiest screen {size}: CPU while moving (% of one core)", med(f"busy-cpu.bare.{size}"), med(f"busy-cpu.game.{size}"))
 print("\nmemory over 1000 screen openings (one run):")
 for line in open(sys.argv[3]):

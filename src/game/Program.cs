@@ -63,6 +63,7 @@ void Stop(PosixSignalContext context)
 
 var frameTimes = new List<double>();
 var heldFrameTimes = new List<double>();
+var workTimes = new List<double>();
 var host = new DesktopHost(world, new DesktopOptions
 {
     Fullscreen = options.Fullscreen,
@@ -76,6 +77,10 @@ var host = new DesktopHost(world, new DesktopOptions
     AfterFirstFrame = () =>
     {
         if (options.ReportTiming) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
+    },
+    AfterEachFrame = (_, work, drawn) =>
+    {
+        if (options.ReportTiming && drawn && world.time > 1.0) workTimes.Add(work * 1000.0);
     },
     AfterCompleteFrame = () =>
     {
@@ -119,7 +124,13 @@ host.Dispose();
 if (options.ReportTiming && frameTimes.Count > 10)
 {
     var sorted = frameTimes.Order().ToArray();
-    Console.Error.WriteLine($"frames {sorted.Length} median-ms {sorted[sorted.Length / 2]:F2} p99-ms {sorted[(int)(sorted.Length * 0.99)]:F2}");
+    Console.Error.WriteLine($"frames {sorted.Length} median-ms {sorted[sorted.Length / 2]:F2} p99-ms {sorted[(int)(sorted.Length * 0.99)]:F2} " +
+        $"late-frames {sorted.Count(t => t > 1000.0 / 60 * 1.5)}");
+    if (workTimes.Count > 10)
+    {
+        var work = workTimes.Order().ToArray();
+        Console.Error.WriteLine($"drawn-frames {work.Length} work-median-ms {work[work.Length / 2]:F2} work-p99-ms {work[(int)(work.Length * 0.99)]:F2} work-max-ms {work[^1]:F2}");
+    }
     if (heldFrameTimes.Count > 10)
     {
         var held = heldFrameTimes.Order().ToArray();

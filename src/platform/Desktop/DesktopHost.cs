@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public Action? AfterFirstFrame;
     /// <summary>Called once after the first frame that shows every picture it wanted.</summary>
     public Action? AfterCompleteFrame;
+    /// <summary>Called after every frame with its time since the last one and the time its own work took, in seconds, and whether it was drawn.</summary>
+    public Action<double, double, bool>? AfterEachFrame;
     /// <summary>
     /// Called before the window opens, with the picture cache ready: build the first screen here and its pictures are
     /// rasterised while the window and its drawing context start.
@@ -151,7 +153,8 @@ public sealed class DesktopHost : IDisposable
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             double now = clock.Elapsed.TotalSeconds;
-            double dt = first ? 0 : Math.Min(now - last, 0.1);
+            double interval = now - last;
+            double dt = first ? 0 : Math.Min(interval, 0.1);
             last = now;
             World.Camera.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             World.Step(dt, ReadInput());
@@ -190,9 +193,9 @@ public sealed class DesktopHost : IDisposable
                 complete = true;
                 options.AfterCompleteFrame?.Invoke();
             }
+            options.AfterEachFrame?.Invoke(interval, clock.Elapsed.TotalSeconds - now, redraw);
             nextTick = Math.Max(nextTick + Tick, clock.Elapsed.TotalSeconds - Tick);
-            double wait = nextTick - clock.Elapsed.TotalSeconds;
-            if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            FramePacer.WaitUntil(clock, nextTick, exact: redraw);
             if (!redraw) Raylib.PollInputEvents();
             // a screen that has sat still for a while gives back its copy of the still layers
             if (!redraw && now - lastDrawn > 2)
