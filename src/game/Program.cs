@@ -87,7 +87,7 @@ var host = new DesktopHost(world, new DesktopOptions
         if (options.ReportTiming) Console.Error.WriteLine($"complete-frame-ms {started.Elapsed.TotalMilliseconds:F0}");
     },
 });
-host.Pictures.PreloadAll();
+host.Pictures.CheckAll();
 
 if (options.QuitAfter is double quitAfter)
 {

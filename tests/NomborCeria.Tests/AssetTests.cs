@@ -32,4 +32,29 @@ public class AssetTests
         }
         Assert.Empty(g.Diags);
     }
+
+    [Theory]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><circle r=\"2\"/></svg>", true)]
+    [InlineData("<?xml version=\"1.0\"?><!DOCTYPE svg PUBLIC \"-//W3C//DTD SVG 1.1//EN\" \"http://www.w3.org/Graphics/SVG/1.1/DTD/svg11.dtd\"><svg/>", true)]
+    [InlineData("", false)]
+    [InlineData("<svg><circle r=\"2\"></svg>", false)]
+    [InlineData("<html><svg/></html>", false)]
+    [InlineData("\u0000\u0001 not a picture", false)]
+    public void A_picture_file_is_looked_over_without_building_it(string content, bool readable)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"nc-check-{Guid.NewGuid():N}.svg");
+        File.WriteAllText(path, content);
+        try { Assert.Equal(readable, Assets.PictureProblem(path) == null); }
+        finally { File.Delete(path); }
+        Assert.NotNull(Assets.PictureProblem(path));
+    }
+
+    [Fact]
+    public void Every_shipped_picture_passes_the_look_over()
+    {
+        var assets = new Assets(Path.Combine(AppContext.BaseDirectory, "assets"), new DebugLog(null, false));
+        var names = assets.AllPictures().ToArray();
+        Assert.NotEmpty(names);
+        Assert.All(names, n => Assert.Null(Assets.PictureProblem(assets.PicturePath(n))));
+    }
 }

@@ -45,6 +45,27 @@ public sealed class Assets
         }
     }
 
+    /// <summary>
+    /// Why the picture file cannot be read (missing, empty, not well-formed XML, no &lt;svg&gt; root), or null when it can.
+    /// A light look that builds nothing: the full reading happens when the picture is first wanted.
+    /// </summary>
+    public static string? PictureProblem(string path)
+    {
+        try
+        {
+            var settings = new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true, IgnoreWhitespace = true };
+            using var reader = System.Xml.XmlReader.Create(path, settings);
+            while (reader.Read() && reader.NodeType != System.Xml.XmlNodeType.Element) { }
+            if (reader.NodeType != System.Xml.XmlNodeType.Element || reader.LocalName != "svg") return "its first element is not svg";
+            while (reader.Read()) { }
+            return null;
+        }
+        catch (Exception e) when (e is System.Xml.XmlException or IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
     public void MissingOnce(string kind, string name)
     {
         lock (reported)

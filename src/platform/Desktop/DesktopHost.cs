@@ -158,9 +158,15 @@ public sealed class DesktopHost : IDisposable
             last = now;
             World.Camera.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             World.Step(dt, ReadInput());
+            // a few frames into a new screen, the last screen's pictures and garbage go back to the system
             if (World.ScenesLoaded != loadsSeen)
             {
                 loadsSeen = World.ScenesLoaded;
+                settleIn = SettleFrames;
+            }
+            else if (settleIn > 0 && --settleIn == 0)
+            {
+                Pictures.DropUnusedFor(SettleFrames);
                 SystemMemory.GiveBack();
             }
             World.Audio.Update();
@@ -191,6 +197,7 @@ public sealed class DesktopHost : IDisposable
             if (redraw && !complete && Pictures.MissesThisFrame == 0 && !fontPending)
             {
                 complete = true;
+                Pictures.FirstScreenShown();
                 options.AfterCompleteFrame?.Invoke();
             }
             options.AfterEachFrame?.Invoke(interval, clock.Elapsed.TotalSeconds - now, redraw);
@@ -208,6 +215,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     long loadsSeen;
+    int settleIn;
+    const int SettleFrames = 10;
 
     /// <summary>How many frames have been drawn so far (the rest were skipped as unchanged).</summary>
     public long FramesDrawn { get; private set; }

@@ -32,7 +32,7 @@ public sealed class PictureCache : IDisposable
     public int KeepParsedMs = 3000;
     readonly Dictionary<string, List<int>> bucketsOf = new();
     readonly HashSet<(string, int)> requested = new();
-    int preloadTotal, preloadDone;
+    int checkTotal, checkDone;
 
     record Job(string name, int bucket);
     record Done(string name, int bucket, SKBitmap? pixels, int w, int h, bool opaque = false);
@@ -50,28 +50,36 @@ public sealed class PictureCache : IDisposable
         }
     }
 
-    /// <summary>Reads every picture once behind the start-up screen, so that broken files are reported and the parser is warm.</summary>
-    public void PreloadAll()
+    readonly ManualResetEventSlim firstScreenShown = new();
+
+    /// <summary>Tells the reading ahead that the first screen is complete, so that it may begin.</summary>
+    public void FirstScreenShown() => firstScreenShown.Set();
+
+    /// <summary>
+    /// Looks over every picture file behind the start-up screen, so that broken files are reported at once. It waits for
+    /// the first screen (a second at most), and builds nothing, so it adds next to nothing to the memory.
+    /// </summary>
+    public void CheckAll()
     {
         var names = assets.AllPictures().ToArray();
-        preloadTotal = names.Length;
-        // one quiet thread, so that reading ahead neither delays nor multiplies the rasters wanted now
+        checkTotal = names.Length;
         var reader = new Thread(() =>
         {
+            firstScreenShown.Wait(TimeSpan.FromSeconds(1));
             foreach (var n in names)
             {
                 if (stopping) return;
-                Release(Acquire(n), forgetNow: true);
-                Interlocked.Increment(ref preloadDone);
+                if (Assets.PictureProblem(assets.PicturePath(n)) is string problem) assets.MissingOnce("readable picture", n + " (" + problem + ")");
+                Interlocked.Increment(ref checkDone);
             }
-            // reading every file leaves only garbage behind; hand its memory back at once
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        }) { IsBackground = true, Name = "pictures ahead", Priority = ThreadPriority.BelowNormal };
+            // what starting up left behind goes back now rather than when the first screen next sits still
+            SystemMemory.GiveBack();
+        }) { IsBackground = true, Name = "pictures check", Priority = ThreadPriority.BelowNormal };
         reader.Start();
     }
 
-    /// <summary>Share of the pictures prepared, 0..1.</summary>
-    public float Progress => preloadTotal == 0 ? 1f : Math.Min(1f, Volatile.Read(ref preloadDone) / (float)preloadTotal);
+    /// <summary>Share of the picture files looked over, 0..1.</summary>
+    public float Progress => checkTotal == 0 ? 1f : Math.Min(1f, Volatile.Read(ref checkDone) / (float)checkTotal);
 
     // Steps of a fifth of an octave; small sizes share one 48-pixel raster.
     static int BucketFor(float pixels) => (int)Math.Ceiling(Math.Log2(Math.Max(48f, pixels)) * 5);
@@ -126,11 +134,16 @@ public sealed class PictureCache : IDisposable
         }
     }
 
-    void DropStale()
+    /// <summary>Drops at once every texture no drawn frame asked for in the last <paramref name="frames"/> (after a new screen has come).</summary>
+    public void DropUnusedFor(int frames) => DropStale(frames);
+
+    void DropStale() => DropStale(KeepFrames);
+
+    void DropStale(int keep)
     {
         stale.Clear();
         foreach (var (key, at) in lastDrawn)
-            if (frame - at > KeepFrames) stale.Add(key);
+            if (frame - at > keep) stale.Add(key);
         foreach (var key in stale)
         {
             lastDrawn.Remove(key);

@@ -81,7 +81,7 @@ internal sealed class StillLayers : IDisposable
         if (target.Id == 0 || width != w || height != h)
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(w, h);
+            target = ColourOnlyTarget(w, h);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             width = w;
             height = h;
@@ -97,6 +97,25 @@ internal sealed class StillLayers : IDisposable
         bakedSettled = settled;
         bakedAt = frame;
         valid = true;
+    }
+
+    /// <summary>
+    /// An off-screen picture without the depth buffer raylib would give it: flat layers never test depth, and the buffer
+    /// would cost as much memory as the picture itself.
+    /// </summary>
+    static unsafe RenderTexture2D ColourOnlyTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (Rlgl.FramebufferComplete(fbo)) return target;
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(w, h);
     }
 
     /// <summary>Copies the off-screen picture onto the frame, pixel for pixel.</summary>
