@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     {
         World = world;
         this.options = options;
+        SystemMemory.ReturnLargeBlocks();
         Pictures = new PictureCache(world.Assets);
         // the font opens on its own thread while the window starts; a first screen built here can measure with it
         LoadFont();
@@ -158,17 +159,14 @@ public sealed class DesktopHost : IDisposable
             last = now;
             World.Camera.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             World.Step(dt, ReadInput());
-            // a few frames into a new screen, the last screen's pictures and garbage go back to the system
+            // the last screen's pictures go as soon as the new one has shown what it uses, its garbage a few frames later
             if (World.ScenesLoaded != loadsSeen)
             {
                 loadsSeen = World.ScenesLoaded;
+                Pictures.NewScreen();
                 settleIn = SettleFrames;
             }
-            else if (settleIn > 0 && --settleIn == 0)
-            {
-                Pictures.DropUnusedFor(SettleFrames);
-                SystemMemory.GiveBack();
-            }
+            else if (settleIn > 0 && --settleIn == 0) SystemMemory.GiveBack();
             World.Audio.Update();
             Pictures.Upload();
             World.CollectDrawList(drawList);

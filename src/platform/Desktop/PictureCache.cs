@@ -134,8 +134,10 @@ public sealed class PictureCache : IDisposable
         }
     }
 
-    /// <summary>Drops at once every texture no drawn frame asked for in the last <paramref name="frames"/> (after a new screen has come).</summary>
-    public void DropUnusedFor(int frames) => DropStale(frames);
+    long dropAt;
+
+    /// <summary>A new screen has come: once it has drawn two frames, the textures only the last screen used are dropped.</summary>
+    public void NewScreen() => dropAt = frame + 2;
 
     void DropStale() => DropStale(KeepFrames);
 
@@ -161,6 +163,11 @@ public sealed class PictureCache : IDisposable
     public void Upload(int max = 32)
     {
         if (frame % 30 == 0) DropStale();
+        if (dropAt > 0 && frame >= dropAt)
+        {
+            DropStale(1);
+            dropAt = 0;
+        }
         while (max-- > 0 && done.TryDequeue(out var d))
         {
             if (d.pixels == null) continue;

@@ -20,6 +20,19 @@ static partial class SystemMemory
         if (GC.GetTotalAllocatedBytes() - allocatedAtLast > 1 << 20) GiveBack();
     }
 
+    /// <summary>
+    /// Large blocks (textures, rasters) come straight from the system and go straight back when freed, instead of
+    /// staying in the C heap's pools, which only ever grow their threshold for that.
+    /// </summary>
+    public static void ReturnLargeBlocks()
+    {
+        if (trimMissing) return;
+        try { mallopt(MmapThreshold, 128 * 1024); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { trimMissing = true; }
+    }
+
+    const int MmapThreshold = -3;
+
     public static void GiveBack()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
@@ -32,4 +45,7 @@ static partial class SystemMemory
 
     [LibraryImport("libc")]
     private static partial int malloc_trim(nuint pad);
+
+    [LibraryImport("libc")]
+    private static partial int mallopt(int param, int value);
 }

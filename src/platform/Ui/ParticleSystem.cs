@@ -276,9 +276,13 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
     {
         var o = gameObject.position;
         var shift = worldSpace ? Vector2.Zero : new Vector2(o.X, o.Y);
+        // one picture after another: every change of picture costs the software renderer a draw call of its own
+        int kinds = Math.Max(1, pictures.Length);
+        for (int k = 0; k < kinds; k++)
         for (int i = 0; i < count; i++)
         {
             ref var p = ref live[i];
+            if (kinds > 1 && Math.Min(p.pic, kinds - 1) != k) continue;
             float t = p.age / p.life;
             float size = p.size * (sizeStart + (sizeEnd - sizeStart) * t);
             if (popIn > 0 && t < popIn) size *= Easing.Apply(Ease.OutBack, t / popIn);
