@@ -2,7 +2,8 @@
 # Performance of the release build next to a bare Raylib-cs window built here, under Xvfb.
 # Prints medians of RUNS interleaved runs (default 5): idle CPU per screen, start-up to the first complete frame,
 # peak and settled memory, frame-time median and 99th percentile on the busiest screen at three sizes while the
-# pointer keeps moving (the time between frames, and the work of each drawn frame before it waits), and memory over 1000 screen openings. Figures, not a test; it takes several minutes.
+# pointer keeps moving (the time between frames, and the work of each drawn frame before it waits), the peak memory
+# of every screen, and memory over 1000 screen openings. Figures, not a test; it takes several minutes.
 # Usage: bash bench/performance.sh [RUNS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -86,11 +87,20 @@ for r in $(seq 1 "$runs"); do
   for size in 1280x720 1920x1080 2560x1440; do busy bare $size; busy game $size; done
 done
 
+# every screen on its own: the highest resident memory in its first 4 s (its opening, when most is happening)
+echo "every screen, once"
+screens=$(grep -o 'new("[a-z_]*", MenuSection' src/game/scenes/Screens.cs | cut -d'"' -f2)
+for s in $screens; do
+  rm -rf "$out/data"
+  DISPLAY=:120 "$game" --scene "$s" --data-dir "$out/data" --seed 1 --report-timing --quit-after 4 2>"$out/err" >/dev/null || true
+  echo "$s $(field peak-rss-mb "$out/err")" >>"$out/screens"
+done
+
 echo "1000 screen openings"
 rm -rf "$out/data"
 DISPLAY=:120 "$game" --data-dir "$out/data" --seed 1 --report-timing --cycle-scenes 1000 2>"$out/cycle" >/dev/null || true
 
-python3 - "$results" "$runs" "$out/cycle" <<'PY'
+python3 - "$results" "$runs" "$out/cycle" "$out/screens" <<'PY'
 import sys, statistics, collections
 vals = collections.defaultdict(list)
 for line in open(sys.argv[1]):
@@ -115,6 +125,10 @@ for size in ("1280x720", "1920x1080", "2560x1440"):
         med(f"frame-median-ms.game.{size}") + " / " + med(f"frame-p99-ms.game.{size}"))
     row(f"busiest screen {size}: p99 of a drawn frame's own work (ms)", "—", med(f"work-p99-ms.game.{size}"))
     row(f"busiest screen {size}: CPU while moving (% of one core)", med(f"busy-cpu.bare.{size}"), med(f"busy-cpu.game.{size}"))
+print("\npeak resident memory of every screen in its first 4 s (one run, MB):")
+rows = [l.split() for l in open(sys.argv[4]) if len(l.split()) == 2]
+print("  " + ", ".join(f"{n} {v}" for n, v in rows))
+if rows: print(f"  highest {max(float(v) for _, v in rows):g} MB ({max(rows, key=lambda r: float(r[1]))[0]})")
 print("\nmemory over 1000 screen openings (one run):")
 for line in open(sys.argv[3]):
     if line.startswith("cycle ") or line.startswith("settled"): print("  " + line.strip())

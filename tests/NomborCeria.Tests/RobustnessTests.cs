@@ -262,4 +262,18 @@ public class DisplayTests
         Assert.True(NomborCeria.Platform.Desktop.Display.Answers(":5997"));
         Assert.True(NomborCeria.Platform.Desktop.Display.Answers(":5997.0"));
     }
+
+    [Fact]
+    public void A_file_left_where_a_server_listened_does_not_answer()
+    {
+        const string path = "/tmp/.X11-unix/X5996";
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/tmp/.X11-unix") || File.Exists(path)) return;
+        try
+        {
+            File.WriteAllText(path, "");
+            Assert.False(NomborCeria.Platform.Desktop.Display.Answers(":5996"));
+        }
+        catch (UnauthorizedAccessException) { }
+        finally { File.Delete(path); }
+    }
 }

@@ -7,8 +7,8 @@ public static class Display
 {
     /// <summary>
     /// On Linux and the BSDs the window library needs an X display and crashes without one, so look for its server
-    /// first: DISPLAY must be set and, for a local display, its socket must answer. The check only connects to the
-    /// socket (no X library is loaded here), and a form of DISPLAY it does not know is left to the window library.
+    /// first: DISPLAY must be set and, for a local display, its socket must be listening. The check loads no X library,
+    /// and a form of DISPLAY it does not know is left to the window library.
     /// Elsewhere the system always has a display.
     /// </summary>
     public static bool Available() => !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || Answers(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -29,6 +29,7 @@ public static class Display
             if (host is "" or "unix")
             {
                 string path = "/tmp/.X11-unix/X" + number;
+                if (ListeningSockets() is { } listening) return listening.Contains(path) || listening.Contains("@" + path);
                 return Connects(new UnixDomainSocketEndPoint(path)) || Connects(new UnixDomainSocketEndPoint("\0" + path));
             }
             using var tcp = new TcpClient();
@@ -38,6 +39,29 @@ public static class Display
         {
             return false;
         }
+    }
+
+    const int Listening = 0x10000;
+
+    /// <summary>
+    /// The names of the local sockets that listen, from the system's own table (abstract ones begin with @), or null
+    /// where there is no such table. Looking there disturbs no server: an X server has been seen to turn away the
+    /// window library's connection right after a probe that connected and hung up at once.
+    /// </summary>
+    static HashSet<string>? ListeningSockets()
+    {
+        try
+        {
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var line in File.ReadLines("/proc/net/unix").Skip(1))
+            {
+                var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (f.Length >= 8 && int.TryParse(f[3], System.Globalization.NumberStyles.HexNumber, null, out int flags) && (flags & Listening) != 0)
+                    names.Add(f[7]);
+            }
+            return names;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     static bool Connects(UnixDomainSocketEndPoint endPoint)
