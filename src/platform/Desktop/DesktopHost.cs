@@ -164,7 +164,8 @@ public sealed class DesktopHost : IDisposable
             {
                 loadsSeen = World.ScenesLoaded;
                 Pictures.NewScreen();
-                settleIn = SettleFrames;
+                // screens opened in quick succession share one collection rather than putting it off for ever
+                if (settleIn == 0) settleIn = SettleFrames;
             }
             else if (settleIn > 0 && --settleIn == 0) SystemMemory.GiveBack();
             World.Audio.Update();
