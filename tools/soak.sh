@@ -2,7 +2,8 @@
 # Random input in the real window for a set time: clicks, drags and the back key at random points and rhythm,
 # as a child at the screen would. Restarts the game whenever it exits (Escape on home quits it), and at the end
 # reports every exit code, the failure lines of debug.log and the memory curve.
-# Usage: bash tools/soak.sh [SECONDS] [OUTDIR]   (SOAK_SEED=N repeats an input sequence; SOAK_DISPLAY=:N picks the display)
+# Usage: bash tools/soak.sh [SECONDS] [OUTDIR]   (SOAK_SEED=N repeats an input sequence; SOAK_DISPLAY=:N picks the display;
+# SOAK_GAME=PATH runs that program, such as a release folder's NomborCeria, instead of a build made here)
 # Exit code 0 when every exit was clean and no failure line was written.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -17,7 +18,10 @@ if [ ${#need[@]} -gt 0 ]; then
   (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null
 fi
 
-dotnet build src/game -c Release -o "$out/bin" -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
+program=${SOAK_GAME:-$out/bin/NomborCeria}
+if [ -z "${SOAK_GAME:-}" ]; then
+  dotnet build src/game -c Release -o "$out/bin" -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
+fi
 display=${SOAK_DISPLAY:-:$(( (RANDOM % 400) + 200 ))}
 Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
 xvfb=$!
@@ -75,7 +79,7 @@ one_action() {
 
 while [ $((SECONDS - start)) -lt "$duration" ]; do
   run=$((run + 1))
-  "$out/bin/NomborCeria" --data-dir "$data" --seed "$run" >>"$out/game.log" 2>&1 &
+  "$program" --data-dir "$data" --seed "$run" >>"$out/game.log" 2>&1 &
   game=$!
   for _ in $(seq 100); do
     xdotool search --name "Nombor Ceria" >/dev/null 2>&1 && break
