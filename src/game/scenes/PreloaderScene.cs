@@ -15,10 +15,8 @@ public static class PreloaderScene
 
     public static void Build(World w)
     {
-        var bg = Obj(w, "Background", null, 0, 0, 10);
-        Rect(bg, 2 * Camera.HalfWidth + 0.1f, 10.1f, Color32.Hex("#9ad8f2"), -100, 0);
-        var ground = Obj(w, "Meadow", bg, 0, -4.0f);
-        Rect(ground, 2 * Camera.HalfWidth + 0.1f, 2.2f, Color32.Hex("#7bd389"), -99, 0);
+        // home's own backdrop, so that it is ready when home comes
+        Backdrop(w);
 
         var mascot = Obj(w, "Mascot", null, 0, 0.5f);
         Picture(mascot, "mascot_logo", 4.6f, 4.6f, 5);
