@@ -64,10 +64,7 @@ public static class BetulSalahScene
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameBetulSalahSceneController>();
         quiz.expressionType = operation;
-        var (panel, stars) = GameOverPanel(w);
-        Wire(w, quiz, counter, panel, stars);
-        quiz.chicken = chicken;
-        quiz.moveParalax = props;
+        WireWithFarm(w, quiz, counter, (chicken, props));
         quiz.goQuestion = question;
         quiz.parentSources = parentSources;
         quiz.goSources = goSources;

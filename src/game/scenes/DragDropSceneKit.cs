@@ -45,10 +45,7 @@ public static class DragDropSceneKit
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<T>();
         quiz.audioSource = SoundKit.EffectSource(w, go);
-        var (panel, stars) = GameOverPanel(w);
-        Wire(w, quiz, counter, panel, stars);
-        quiz.chicken = chicken;
-        quiz.moveParalax = props;
+        WireWithFarm(w, quiz, counter, (chicken, props));
         quiz.clipCompliment = Clips(w, Praise);
         quiz.clipMatching = w.Assets.Clip(MatchClip);
         quiz.parentDestination = parentDestination;

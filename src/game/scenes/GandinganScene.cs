@@ -68,10 +68,7 @@ public static class GandinganScene
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameGandinganNomborSceceController>();
         quiz.expressionType = operation;
-        var (panel, stars) = GameOverPanel(w);
-        Wire(w, quiz, counter, panel, stars);
-        quiz.chicken = chicken;
-        quiz.moveParalax = props;
+        WireWithFarm(w, quiz, counter, (chicken, props));
         quiz.goQuestion = question;
         quiz.parentDestination = parentDestination;
         quiz.goDestination = goDestination;

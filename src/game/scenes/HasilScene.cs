@@ -88,10 +88,7 @@ public static class HasilScene
             c.expressionType = (MiniGameHasilTambahSceneController.ExpressionType)operation;
             quiz = c;
         }
-        var (panel, stars) = GameOverPanel(w);
-        Wire(w, quiz, counter, panel, stars);
-        quiz.chicken = chicken;
-        quiz.moveParalax = props;
+        WireWithFarm(w, quiz, counter, (chicken, props));
         quiz.parentQuestion = parentQuestion;
         quiz.goQuestion = new[] { parts[0], parts[1] };
         quiz.parentDestination = parentDestination;

@@ -137,4 +137,13 @@ public static class QuizSceneKit
         quiz.clipStar = Clips(w, StarChimes);
         quiz.clipClap = w.Assets.Clip(Clap);
     }
+
+    /// <summary>As <see cref="Wire"/> with a game-over panel of its own, and the farm's mascot and scenery to react to right answers.</summary>
+    public static void WireWithFarm(World w, MascotQuizController quiz, TextLabel counter, (GameObject chicken, GameObject[] props) farm)
+    {
+        var (panel, stars) = GameOverPanel(w);
+        Wire(w, quiz, counter, panel, stars);
+        quiz.chicken = farm.chicken;
+        quiz.moveParalax = farm.props;
+    }
 }
