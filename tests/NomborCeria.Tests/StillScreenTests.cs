@@ -218,4 +218,21 @@ public class StillScreenLineTests
         label.maxWidth = 2;
         Assert.NotEqual(moved, Look());
     }
+
+    [Theory]
+    [InlineData("home")]
+    [InlineData("hasil_tambah")]
+    [InlineData("betul_salah_tolak")]
+    [InlineData("gandingan_tambah")]
+    public void A_screen_waiting_for_the_child_makes_no_garbage(string scene)
+    {
+        // garbage made every frame grows the heap between collections, and a busy screen never rests long enough to give it back
+        using var game = new TestGame();
+        game.Load(scene);
+        game.Host.Run(4);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Frames(120);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+        Assert.True(perFrame < 64, $"{scene} allocates {perFrame} bytes a frame while waiting");
+    }
 }

@@ -220,6 +220,48 @@ public class TextCacheTests
     }
 
     [Fact]
+    public void A_new_screen_keeps_only_the_labels_its_first_frame_draws()
+    {
+        var (cache, _, freed) = Cache();
+        cache.AtFrame(1);
+        var (shared, _, _, _) = cache.Get(Style(text: "shared"));
+        var (old, _, _, _) = cache.Get(Style(text: "old"));
+        cache.NewScreen();
+        Assert.Empty(freed);
+        cache.AtFrame(2);
+        cache.Get(Style(text: "shared"));
+        cache.Get(Style(text: "new"));
+        Assert.Empty(freed);
+        cache.AtFrame(3);
+        Assert.Equal(new[] { old }, freed);
+        Assert.Equal(2, cache.Count);
+        for (long f = 4; f <= 20; f++) cache.AtFrame(f);
+        Assert.Single(freed);
+        Assert.NotEqual(shared, old);
+    }
+
+    [Fact]
+    public void Sizes_a_growing_label_passed_through_go_soon_but_a_hidden_label_stays()
+    {
+        var (cache, made, freed) = Cache();
+        cache.AtFrame(1);
+        cache.Get(Style(text: "blinks"));
+        for (int size = 20; size <= 50; size++)
+        {
+            cache.AtFrame(size);
+            cache.Get(Style(text: "grows", size: size));
+        }
+        for (long f = 51; f <= 80; f++)
+        {
+            cache.AtFrame(f);
+            cache.Get(Style(text: "grows", size: 50));
+        }
+        Assert.Equal(31 + 1, made.Count);
+        Assert.Equal(30, freed.Count);
+        Assert.Equal(2, cache.Count);
+    }
+
+    [Fact]
     public void The_cache_stays_within_its_pixel_budget_dropping_the_least_recently_drawn()
     {
         var (cache, _, freed) = Cache(maxPixels: 10 * 500 * 10 * 3);

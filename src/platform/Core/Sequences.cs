@@ -92,9 +92,12 @@ public sealed class SequenceRunner
             if (s.owner.gameObject == obj) s.Stop();
     }
 
+    readonly List<Sequence> due = new();
+
     internal void RunDue()
     {
-        foreach (var s in running.ToArray())
+        due.AddRange(running);
+        foreach (var s in due)
         {
             if (s.IsDone) continue;
             if (s.owner.gameObject.destroyed || s.owner.removed) { s.Stop(); continue; }
@@ -102,6 +105,7 @@ public sealed class SequenceRunner
             if (world.time + World.TimeEpsilon < s.resumeAt) continue;
             s.Step(world);
         }
+        due.Clear();
         running.RemoveAll(s => s.IsDone);
     }
 }

@@ -163,7 +163,8 @@ public sealed class TweenEngine
 
     internal void Advance(double dt)
     {
-        foreach (var t in tweens.ToArray())
+        advancing.AddRange(tweens);
+        foreach (var t in advancing)
         {
             if (t.IsDone) continue;
             if (t.target.destroyed) { t.IsDone = true; continue; }
@@ -178,21 +179,30 @@ public sealed class TweenEngine
                 double frac = cycles - Math.Floor(cycles);
                 bool back = t.loop == TweenLoop.PingPong && ((long)Math.Floor(cycles) % 2 == 1);
                 float k = Easing.Apply(t.ease, (float)(back ? 1 - frac : frac));
-                Safe(() => t.Apply(k));
+                Apply(t, k);
                 continue;
             }
             if (t.duration <= 0 || run + World.TimeEpsilon >= t.duration)
             {
-                Safe(() => t.Apply(Easing.Apply(t.ease, 1f)));
+                Apply(t, Easing.Apply(t.ease, 1f));
                 t.IsDone = true;
                 if (t.onComplete != null) Safe(t.onComplete);
             }
             else
             {
-                Safe(() => t.Apply(Easing.Apply(t.ease, (float)(run / t.duration))));
+                Apply(t, Easing.Apply(t.ease, (float)(run / t.duration)));
             }
         }
+        advancing.Clear();
         tweens.RemoveAll(t => t.IsDone);
+    }
+
+    readonly List<Tween> advancing = new();
+
+    void Apply(Tween t, float k)
+    {
+        try { t.Apply(k); }
+        catch (Exception e) { world.Log.Diag($"a tween callback failed: {e.Message}"); }
     }
 
     void Safe(Action a)

@@ -25,7 +25,7 @@ public sealed class World
     readonly List<Component> awakeQueue = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<(double at, GameObject obj)> delayedDestroys = new();
-    readonly HashSet<(Collider, Collider)> contacts = new();
+    HashSet<(Collider, Collider)> contacts = new();
     bool building;
     string? pendingScene;
     bool pendingSceneSet;
@@ -381,7 +381,9 @@ public sealed class World
         TrackStillness(dt, pointerBefore);
         RoutePointer();
 
-        foreach (var c in all.ToArray())
+        // a copy kept from step to step, so that components added or removed meanwhile do not disturb the walk
+        stepping.AddRange(all);
+        foreach (var c in stepping)
         {
             if (!c.isActiveAndEnabled || !c.awoken || c.gameObject.IsPendingDestroy) continue;
             try
@@ -391,6 +393,7 @@ public sealed class World
             }
             catch (Exception e) { Log.Diag($"{c.GetType().Name} on {c.gameObject.name} failed: {e.Message}"); }
         }
+        stepping.Clear();
 
         Sequences.RunDue();
         Tweens.Advance(dt);
@@ -508,25 +511,39 @@ public sealed class World
         return hits.OrderByDescending(h => h.key).Select(h => h.c).ToList();
     }
 
+    readonly List<Component> stepping = new();
+    readonly List<Collider> colliders = new();
+    HashSet<(Collider, Collider)> contactsNow = new();
+
     void ReportContacts()
     {
-        var cols = all.OfType<Collider>().Where(c => c.isActiveAndEnabled).ToArray();
-        if (cols.Length < 2) { contacts.Clear(); return; }
-        var now = new HashSet<(Collider, Collider)>();
-        for (int i = 0; i < cols.Length; i++)
-            for (int j = i + 1; j < cols.Length; j++)
+        var cols = colliders;
+        cols.Clear();
+        foreach (var c in all)
+            if (c is Collider col && col.isActiveAndEnabled) cols.Add(col);
+        if (cols.Count < 2) { contacts.Clear(); cols.Clear(); return; }
+        var now = contactsNow;
+        now.Clear();
+        for (int i = 0; i < cols.Count; i++)
+            for (int j = i + 1; j < cols.Count; j++)
             {
                 var a = cols[i]; var b = cols[j];
                 if (!a.isTrigger && !b.isTrigger) continue;
                 if (a.gameObject == b.gameObject) continue;
                 if (!Collider.Overlap(a, b)) continue;
                 now.Add((a, b));
-                if (contacts.Contains((a, b))) continue;
-                Send(a.gameObject, c => c.OnTriggerEnter(b));
-                Send(b.gameObject, c => c.OnTriggerEnter(a));
+                if (!contacts.Contains((a, b))) Touched(a, b);
             }
-        contacts.Clear();
-        contacts.UnionWith(now);
+        cols.Clear();
+        contactsNow = contacts;
+        contacts = now;
+    }
+
+    // kept out of the loop above: a callback capturing the pair would cost an allocation for every pair looked at
+    void Touched(Collider a, Collider b)
+    {
+        Send(a.gameObject, c => c.OnTriggerEnter(b));
+        Send(b.gameObject, c => c.OnTriggerEnter(a));
     }
 
     // ---- drawing ----

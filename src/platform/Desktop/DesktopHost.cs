@@ -164,10 +164,15 @@ public sealed class DesktopHost : IDisposable
             {
                 loadsSeen = World.ScenesLoaded;
                 Pictures.NewScreen();
+                labels?.NewScreen();
                 // screens opened in quick succession share one collection rather than putting it off for ever
                 if (settleIn == 0) settleIn = SettleFrames;
             }
-            else if (settleIn > 0 && --settleIn == 0) SystemMemory.GiveBack();
+            else if (settleIn > 0 && --settleIn == 0)
+            {
+                SystemMemory.GiveBack();
+                lastGiveBack = now;
+            }
             World.Audio.Update();
             Pictures.Upload();
             World.CollectDrawList(drawList);
@@ -207,7 +212,13 @@ public sealed class DesktopHost : IDisposable
             if (!redraw && now - lastDrawn > 2)
             {
                 still.Dispose();
-                SystemMemory.GiveBackIfWorthIt();
+                if (SystemMemory.GiveBackIfWorthIt()) lastGiveBack = now;
+            }
+            // a screen played for a long while without a rest gives back its garbage now and then, in a frame with nothing to draw
+            else if (!redraw && now - lastGiveBack > BusyGiveBackSeconds)
+            {
+                SystemMemory.GiveBackIfGrown();
+                lastGiveBack = now;
             }
         }
         World.Shutdown();
@@ -216,6 +227,8 @@ public sealed class DesktopHost : IDisposable
     long loadsSeen;
     int settleIn;
     const int SettleFrames = 10;
+    double lastGiveBack;
+    const double BusyGiveBackSeconds = 10;
 
     /// <summary>How many frames have been drawn so far (the rest were skipped as unchanged).</summary>
     public long FramesDrawn { get; private set; }
@@ -249,6 +262,7 @@ public sealed class DesktopHost : IDisposable
         var cam = World.Camera;
         var vp = cam.Viewport;
         Pictures.BeginFrame();
+        labels?.AtFrame(FramesDrawn);
         // Whatever lies under an opaque layer that fills the view is never seen: start drawing at that layer.
         int from = 0;
         for (int i = drawList.Count - 1; i >= 0; i--)

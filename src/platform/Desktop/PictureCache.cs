@@ -23,11 +23,13 @@ public sealed class PictureCache : IDisposable
     int wanted, running;
     readonly Dictionary<(string, int), Texture2D> textures = new();
     readonly Dictionary<(string, int), long> lastDrawn = new();
-    readonly List<(string, int)> stale = new();
+    readonly StaleEntries<(string, int), string> stale = new(key => key.Item1);
     long frame;
 
     /// <summary>Drawn frames a texture may go unused before it is dropped.</summary>
     public int KeepFrames = 90;
+    /// <summary>Drawn frames a size may go unused once its picture has been drawn at another size.</summary>
+    public const int SupersededFrames = 10;
     /// <summary>Milliseconds a parsed picture is kept after its last raster (a scaling tween asks for several sizes in a row).</summary>
     public int KeepParsedMs = 3000;
     readonly Dictionary<string, List<int>> bucketsOf = new();
@@ -134,19 +136,16 @@ public sealed class PictureCache : IDisposable
         }
     }
 
-    long dropAt;
+    long dropAt, lastSwept;
 
     /// <summary>A new screen has come: once it has drawn two frames, the textures only the last screen used are dropped.</summary>
     public void NewScreen() => dropAt = frame + 2;
 
-    void DropStale() => DropStale(KeepFrames);
+    void DropStale() => DropStale(KeepFrames, SupersededFrames);
 
-    void DropStale(int keep)
+    void DropStale(int keep, int superseded)
     {
-        stale.Clear();
-        foreach (var (key, at) in lastDrawn)
-            if (frame - at > keep) stale.Add(key);
-        foreach (var key in stale)
+        foreach (var key in stale.Find(lastDrawn, frame, keep, superseded))
         {
             lastDrawn.Remove(key);
             requested.Remove(key);
@@ -162,10 +161,14 @@ public sealed class PictureCache : IDisposable
     /// <summary>Uploads finished rasters; call on the drawing thread once a frame.</summary>
     public void Upload(int max = 32)
     {
-        if (frame % 30 == 0) DropStale();
+        if (frame % 10 == 0 && frame != lastSwept)
+        {
+            lastSwept = frame;
+            DropStale();
+        }
         if (dropAt > 0 && frame >= dropAt)
         {
-            DropStale(1);
+            DropStale(1, 1);
             dropAt = 0;
         }
         while (max-- > 0 && done.TryDequeue(out var d))

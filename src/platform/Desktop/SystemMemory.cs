@@ -15,9 +15,23 @@ static partial class SystemMemory
     static long allocatedAtLast;
 
     /// <summary>Gives back only when the program has allocated a fair amount since the last time (for screens at rest).</summary>
-    public static void GiveBackIfWorthIt()
+    /// <returns>True when it gave back.</returns>
+    public static bool GiveBackIfWorthIt()
     {
-        if (GC.GetTotalAllocatedBytes() - allocatedAtLast > 1 << 20) GiveBack();
+        if (GC.GetTotalAllocatedBytes() - allocatedAtLast <= 1 << 20) return false;
+        GiveBack();
+        return true;
+    }
+
+    static long residentAtLast;
+
+    /// <summary>Gives back when the program has allocated a fair amount or grown by a few megabytes since the last time; reads the resident size, so call it seldom.</summary>
+    public static bool GiveBackIfGrown()
+    {
+        if (GiveBackIfWorthIt()) return true;
+        if (Environment.WorkingSet - residentAtLast <= 2 << 20) return false;
+        GiveBack();
+        return true;
     }
 
     /// <summary>
@@ -38,9 +52,12 @@ static partial class SystemMemory
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         allocatedAtLast = GC.GetTotalAllocatedBytes();
-        if (trimMissing) return;
-        try { malloc_trim(0); }
+        try
+        {
+            if (!trimMissing) malloc_trim(0);
+        }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { trimMissing = true; }
+        residentAtLast = Environment.WorkingSet;
     }
 
     [LibraryImport("libc")]

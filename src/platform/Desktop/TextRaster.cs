@@ -311,14 +311,34 @@ public sealed class TextCache<T> : IDisposable
         return (e.item, e.w, e.h, e.anchor);
     }
 
+    long dropAt;
+
+    /// <summary>A new screen has come: once it has drawn a frame, the labels only the last screen drew are dropped.</summary>
+    public void NewScreen() => dropAt = frame + 2;
+
     /// <summary>Moves the cache to a frame (repeated calls in one frame do nothing); drops what has not been drawn for <see cref="keepFrames"/> frames.</summary>
     public void AtFrame(long number)
     {
         if (number == frame) return;
         frame = number;
-        if (frame % 30 != 0) return;
-        foreach (var (k, e) in entries.Where(kv => frame - kv.Value.lastUsed > keepFrames).ToArray()) Drop(k, e);
+        if (dropAt > 0 && frame >= dropAt)
+        {
+            dropAt = 0;
+            DropUnused(1, 1);
+        }
+        if (frame % 10 == 0) DropUnused(keepFrames, SupersededFrames);
     }
+
+    void DropUnused(int keep, int superseded)
+    {
+        foreach (var k in stale.Find(entries.Select(kv => KeyValuePair.Create(kv.Key, kv.Value.lastUsed)), frame, keep, superseded))
+            Drop(k, entries[k]);
+    }
+
+    readonly StaleEntries<TextStyle, TextStyle> stale = new(s => s with { sizePx = 0 });
+
+    /// <summary>Drawn frames a size may go unused once the same label has been drawn at another size.</summary>
+    public const int SupersededFrames = 10;
 
     void Trim(Entry keep)
     {
