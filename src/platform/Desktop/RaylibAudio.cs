@@ -2,11 +2,14 @@ using Raylib_cs;
 
 namespace NomborCeria.Platform.Desktop;
 
-/// <summary>Plays clips through raylib: one-shots as sound aliases so that they overlap, loops as music streams.</summary>
+/// <summary>
+/// Plays clips through raylib: loops as music streams, one-shots as sounds of their own, so that they overlap. A
+/// one-shot's file is decoded once and kept in its own small format (a voice takes some 44 KB a second); only while
+/// it plays is it held in the device's format, which is nine times the size.
+/// </summary>
 public sealed class RaylibAudio : IAudioDevice, IDisposable
 {
-    // decoded voices take about 380 KB a second; all of them would take some 140 MB
-    readonly DecodedClips<Sound> bases = new(LoadDecoded, Raylib.UnloadSound, 24L << 20);
+    readonly DecodedClips<Wave> waves = new(LoadDecoded, Raylib.UnloadWave, 4L << 20);
     readonly List<Voice> voices = new();
     public bool Available { get; }
 
@@ -44,7 +47,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         }
         else
         {
-            v.sound = Raylib.LoadSoundAlias(bases.Start(clip.path));
+            v.sound = Raylib.LoadSoundFromWave(waves.Start(clip.path));
             Raylib.SetSoundVolume(v.sound, volume);
             Raylib.PlaySound(v.sound);
         }
@@ -69,16 +72,17 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         else
         {
             Raylib.StopSound(v.sound);
-            Raylib.UnloadSoundAlias(v.sound);
-            bases.Ended(v.path);
+            Raylib.UnloadSound(v.sound);
+            waves.Ended(v.path);
         }
         voices.Remove(v);
     }
 
-    static (Sound, long) LoadDecoded(string path)
+    static (Wave, long) LoadDecoded(string path)
     {
-        var s = Raylib.LoadSound(path);
-        return (s, (long)s.FrameCount * s.Stream.Channels * (s.Stream.SampleSize / 8));
+        var w = Raylib.LoadWave(path);
+        // raylib counts a wave's frames (one sample per channel) in SampleCount
+        return (w, (long)w.SampleCount * w.Channels * (w.SampleSize / 8));
     }
 
     public bool IsPlaying(object handle)
@@ -101,7 +105,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         if (!Available) return;
         foreach (var v in voices.ToArray()) Stop(v);
-        bases.Clear();
+        waves.Clear();
         Raylib.CloseAudioDevice();
     }
 }
