@@ -241,7 +241,7 @@ public class TextCacheTests
     }
 
     [Fact]
-    public void Sizes_a_growing_label_passed_through_go_soon_but_a_hidden_label_stays()
+    public void Sizes_a_growing_label_passed_through_go_soon_but_a_hidden_or_pulsing_label_keeps_its_own()
     {
         var (cache, made, freed) = Cache();
         cache.AtFrame(1);
@@ -251,14 +251,23 @@ public class TextCacheTests
             cache.AtFrame(size);
             cache.Get(Style(text: "grows", size: size));
         }
-        for (long f = 51; f <= 80; f++)
+        void Run(long from, long to)
         {
-            cache.AtFrame(f);
-            cache.Get(Style(text: "grows", size: 50));
+            for (long f = from; f <= to; f++)
+            {
+                cache.AtFrame(f);
+                cache.Get(Style(text: "grows", size: 50));
+                // a gentle pulse, a few whole pixels either way, slow enough that each size rests a while
+                cache.Get(Style(text: "pulses", size: 40 + (int)(f / 20 % 4)));
+            }
         }
-        Assert.Equal(31 + 1, made.Count);
-        Assert.Equal(30, freed.Count);
-        Assert.Equal(2, cache.Count);
+        Run(51, 80);
+        // of the growing label only the last sizes it passed are left; the hidden one waits for its own time
+        Assert.Equal(25, freed.Count);
+        Assert.Equal(1 + 6 + 3, cache.Count);
+        Run(81, 400);
+        Assert.Equal(1 + 31 + 4, made.Count);
+        Assert.Equal(1 + 4, cache.Count);
     }
 
     [Fact]

@@ -2,32 +2,51 @@ namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
 /// Picks the entries of a cache of drawn things that may go: those no frame has drawn for <c>keep</c> frames, and,
-/// sooner, sizes left behind, which no frame has drawn for <c>superseded</c> frames while another entry of their
-/// group (the same picture or label at another size) was drawn since. A growing or shrinking tween passes through
-/// many sizes; only the one it came to rest at is still needed.
+/// sooner, sizes left behind: an entry no frame has drawn for <c>superseded</c> frames while at least
+/// <c>perGroup</c> other entries of its group (the same picture or label at other sizes) were drawn since. A tween
+/// that grows or shrinks a picture passes through many sizes and only the last few are still needed, while a
+/// gentle pulse keeps coming back to the same few sizes and keeps them all.
 /// </summary>
 public sealed class StaleEntries<TKey, TGroup> where TGroup : notnull
 {
     readonly Func<TKey, TGroup> groupOf;
-    readonly Dictionary<TGroup, long> latest = new();
+    readonly int perGroup;
+    readonly Dictionary<TGroup, List<long>> drawnAt = new();
+    readonly Stack<List<long>> spare = new();
     readonly List<TKey> found = new();
 
-    public StaleEntries(Func<TKey, TGroup> groupOf) => this.groupOf = groupOf;
+    public StaleEntries(Func<TKey, TGroup> groupOf, int perGroup)
+    {
+        this.groupOf = groupOf;
+        this.perGroup = perGroup;
+    }
 
     /// <summary>The entries to drop at <paramref name="frame"/>, given when each was last drawn; the list is reused by the next call.</summary>
     public List<TKey> Find(IEnumerable<KeyValuePair<TKey, long>> lastDrawn, long frame, int keep, int superseded)
     {
-        latest.Clear();
+        foreach (var list in drawnAt.Values)
+        {
+            list.Clear();
+            spare.Push(list);
+        }
+        drawnAt.Clear();
         found.Clear();
         foreach (var (key, at) in lastDrawn)
         {
             var g = groupOf(key);
-            if (!latest.TryGetValue(g, out long l) || at > l) latest[g] = at;
+            if (!drawnAt.TryGetValue(g, out var list)) drawnAt[g] = list = spare.Count > 0 ? spare.Pop() : new List<long>();
+            list.Add(at);
         }
         foreach (var (key, at) in lastDrawn)
         {
             long idle = frame - at;
-            if (idle > keep || (idle > superseded && latest[groupOf(key)] > at)) found.Add(key);
+            if (idle > keep) found.Add(key);
+            else if (idle > superseded)
+            {
+                int newer = 0;
+                foreach (long other in drawnAt[groupOf(key)]) if (other > at) newer++;
+                if (newer >= perGroup) found.Add(key);
+            }
         }
         return found;
     }
