@@ -257,17 +257,17 @@ public class TextCacheTests
             {
                 cache.AtFrame(f);
                 cache.Get(Style(text: "grows", size: 50));
-                // a gentle pulse, a few whole pixels either way, slow enough that each size rests a while
-                cache.Get(Style(text: "pulses", size: 40 + (int)(f / 20 % 4)));
+                // a gentle pulse, a pixel either way, slow enough that each size rests a while
+                cache.Get(Style(text: "pulses", size: 40 + (int)(f / 20 % 3)));
             }
         }
         Run(51, 80);
         // of the growing label only the last sizes it passed are left; the hidden one waits for its own time
-        Assert.Equal(25, freed.Count);
-        Assert.Equal(1 + 6 + 3, cache.Count);
+        Assert.Equal(28, freed.Count);
+        Assert.Equal(1 + 3 + 3, cache.Count);
         Run(81, 400);
-        Assert.Equal(1 + 31 + 4, made.Count);
-        Assert.Equal(1 + 4, cache.Count);
+        Assert.Equal(1 + 31 + 3, made.Count);
+        Assert.Equal(1 + 3, cache.Count);
     }
 
     [Fact]

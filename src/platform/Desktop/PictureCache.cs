@@ -23,15 +23,15 @@ public sealed class PictureCache : IDisposable
     int wanted, running;
     readonly Dictionary<(string, int), Texture2D> textures = new();
     readonly Dictionary<(string, int), long> lastDrawn = new();
-    readonly StaleEntries<(string, int), string> stale = new(key => key.Item1, perGroup: 3);
+    readonly StaleEntries<(string, int), string> stale = new(key => key.Item1, perGroup: 2);
     long frame;
 
     /// <summary>Drawn frames a texture may go unused before it is dropped.</summary>
     public int KeepFrames = 90;
-    /// <summary>Drawn frames a size may go unused once its picture has been drawn at three other sizes since.</summary>
+    /// <summary>Drawn frames a size may go unused once its picture has been drawn at two other sizes since.</summary>
     public const int SupersededFrames = 10;
-    /// <summary>Milliseconds a parsed picture is kept after its last raster (a scaling tween asks for several sizes in a row).</summary>
-    public int KeepParsedMs = 3000;
+    /// <summary>Milliseconds a parsed picture is kept after its last raster (a scaling tween asks for several sizes within a few frames).</summary>
+    public int KeepParsedMs = 500;
     readonly Dictionary<string, List<int>> bucketsOf = new();
     readonly HashSet<(string, int)> requested = new();
     int checkTotal, checkDone;

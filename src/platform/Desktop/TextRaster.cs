@@ -335,9 +335,9 @@ public sealed class TextCache<T> : IDisposable
             Drop(k, entries[k]);
     }
 
-    readonly StaleEntries<TextStyle, TextStyle> stale = new(s => s with { sizePx = 0 }, perGroup: 6);
+    readonly StaleEntries<TextStyle, TextStyle> stale = new(s => s with { sizePx = 0 }, perGroup: 3);
 
-    /// <summary>Drawn frames a size may go unused once the same label has been drawn at six other sizes since.</summary>
+    /// <summary>Drawn frames a size may go unused once the same label has been drawn at three other sizes since.</summary>
     public const int SupersededFrames = 10;
 
     void Trim(Entry keep)
