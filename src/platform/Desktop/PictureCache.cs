@@ -23,13 +23,12 @@ public sealed class PictureCache : IDisposable
     int wanted, running;
     readonly Dictionary<(string, int), Texture2D> textures = new();
     readonly Dictionary<(string, int), long> lastDrawn = new();
+    // a size goes soon once its picture has been drawn at two other sizes since
     readonly StaleEntries<(string, int), string> stale = new(key => key.Item1, perGroup: 2);
     long frame;
 
     /// <summary>Drawn frames a texture may go unused before it is dropped.</summary>
     public int KeepFrames = 90;
-    /// <summary>Drawn frames a size may go unused once its picture has been drawn at two other sizes since.</summary>
-    public const int SupersededFrames = 10;
     /// <summary>Milliseconds a parsed picture is kept after its last raster (a scaling tween asks for several sizes within a few frames).</summary>
     public int KeepParsedMs = 500;
     readonly Dictionary<string, List<int>> bucketsOf = new();
@@ -136,15 +135,12 @@ public sealed class PictureCache : IDisposable
         }
     }
 
-    long dropAt, lastSwept;
-
     /// <summary>A new screen has come: once it has drawn two frames, the textures only the last screen used are dropped.</summary>
-    public void NewScreen() => dropAt = frame + 2;
+    public void NewScreen() => stale.NewScreen(frame);
 
-    void DropStale() => DropStale(KeepFrames, SupersededFrames);
-
-    void DropStale(int keep, int superseded)
+    void DropStale()
     {
+        if (stale.Limits(frame, KeepFrames) is not (int keep, int superseded)) return;
         foreach (var key in stale.Find(lastDrawn, frame, keep, superseded))
         {
             lastDrawn.Remove(key);
@@ -161,16 +157,7 @@ public sealed class PictureCache : IDisposable
     /// <summary>Uploads finished rasters; call on the drawing thread once a frame.</summary>
     public void Upload(int max = 32)
     {
-        if (frame % 10 == 0 && frame != lastSwept)
-        {
-            lastSwept = frame;
-            DropStale();
-        }
-        if (dropAt > 0 && frame >= dropAt)
-        {
-            DropStale(1, 1);
-            dropAt = 0;
-        }
+        DropStale();
         while (max-- > 0 && done.TryDequeue(out var d))
         {
             if (d.pixels == null) continue;

@@ -21,6 +21,31 @@ public sealed class StaleEntries<TKey, TGroup> where TGroup : notnull
         this.perGroup = perGroup;
     }
 
+    /// <summary>Drawn frames a size may go undrawn once others of its group were drawn since.</summary>
+    public const int SupersededFrames = 10;
+    const int SweepEvery = 10;
+    long handOverAt, lastSwept = -1;
+
+    /// <summary>A new screen has come: once it has drawn two frames, what it has not drawn may go.</summary>
+    public void NewScreen(long frame) => handOverAt = frame + 2;
+
+    /// <summary>
+    /// The limits to look for stale entries with at <paramref name="frame"/>, or null when there is nothing to look
+    /// for: a new screen's hand-over keeps only what its last frame drew, and every tenth frame entries may go after
+    /// <paramref name="keep"/> frames, or left behind after <see cref="SupersededFrames"/>.
+    /// </summary>
+    public (int keep, int superseded)? Limits(long frame, int keep)
+    {
+        if (handOverAt > 0 && frame >= handOverAt)
+        {
+            handOverAt = 0;
+            return (1, 1);
+        }
+        if (frame % SweepEvery != 0 || frame == lastSwept) return null;
+        lastSwept = frame;
+        return (keep, SupersededFrames);
+    }
+
     /// <summary>The entries to drop at <paramref name="frame"/>, given when each was last drawn; the list is reused by the next call.</summary>
     public List<TKey> Find(IEnumerable<KeyValuePair<TKey, long>> lastDrawn, long frame, int keep, int superseded)
     {

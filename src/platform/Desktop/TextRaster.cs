@@ -311,34 +311,21 @@ public sealed class TextCache<T> : IDisposable
         return (e.item, e.w, e.h, e.anchor);
     }
 
-    long dropAt;
+    // a size goes soon once the same label has been drawn at three other sizes since
+    readonly StaleEntries<TextStyle, TextStyle> stale = new(s => s with { sizePx = 0 }, perGroup: 3);
 
-    /// <summary>A new screen has come: once it has drawn a frame, the labels only the last screen drew are dropped.</summary>
-    public void NewScreen() => dropAt = frame + 2;
+    /// <summary>A new screen has come: once it has drawn two frames, the labels only the last screen drew are dropped.</summary>
+    public void NewScreen() => stale.NewScreen(frame);
 
-    /// <summary>Moves the cache to a frame (repeated calls in one frame do nothing); drops what has not been drawn for <see cref="keepFrames"/> frames.</summary>
+    /// <summary>Moves the cache to a frame (repeated calls in one frame do nothing); drops what has not been drawn for <see cref="keepFrames"/> frames, and sizes left behind sooner.</summary>
     public void AtFrame(long number)
     {
         if (number == frame) return;
         frame = number;
-        if (dropAt > 0 && frame >= dropAt)
-        {
-            dropAt = 0;
-            DropUnused(1, 1);
-        }
-        if (frame % 10 == 0) DropUnused(keepFrames, SupersededFrames);
-    }
-
-    void DropUnused(int keep, int superseded)
-    {
+        if (stale.Limits(frame, keepFrames) is not (int keep, int superseded)) return;
         foreach (var k in stale.Find(entries.Select(kv => KeyValuePair.Create(kv.Key, kv.Value.lastUsed)), frame, keep, superseded))
             Drop(k, entries[k]);
     }
-
-    readonly StaleEntries<TextStyle, TextStyle> stale = new(s => s with { sizePx = 0 }, perGroup: 3);
-
-    /// <summary>Drawn frames a size may go unused once the same label has been drawn at three other sizes since.</summary>
-    public const int SupersededFrames = 10;
 
     void Trim(Entry keep)
     {
