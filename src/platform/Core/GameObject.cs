@@ -188,12 +188,18 @@ public sealed class GameObject
             if (c is T t && !c.removed) yield return t;
     }
 
-    public IEnumerable<GameObject> DescendantsAndSelf()
+    /// <summary>This object and everything under it, in tree order, as the tree stands now.</summary>
+    public List<GameObject> DescendantsAndSelf()
     {
-        yield return this;
-        foreach (var child in children.ToArray())
-            foreach (var d in child.DescendantsAndSelf())
-                yield return d;
+        var all = new List<GameObject>();
+        AddTree(all);
+        return all;
+    }
+
+    internal void AddTree(List<GameObject> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < children.Count; i++) children[i].AddTree(into);
     }
 
     /// <summary>Finds a direct or deeper child by name; a path like "a/b" walks down.</summary>

@@ -256,8 +256,10 @@ public sealed class World
     public void DestroyImmediate(GameObject? go)
     {
         if (go == null || go.destroyed || go.world != this) return;
-        foreach (var d in go.DescendantsAndSelf().Reverse())
+        var tree = go.DescendantsAndSelf();
+        for (int i = tree.Count - 1; i >= 0; i--)
         {
+            var d = tree[i];
             d.destroyed = true;
             foreach (var c in d.components)
             {
@@ -310,11 +312,12 @@ public sealed class World
 
     public T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
 
-    public IEnumerable<GameObject> AllObjects()
+    /// <summary>Every object, in tree order, as the world stands now.</summary>
+    public List<GameObject> AllObjects()
     {
-        foreach (var r in roots.ToArray())
-            foreach (var g in r.DescendantsAndSelf())
-                yield return g;
+        var all = new List<GameObject>();
+        for (int i = 0; i < roots.Count; i++) roots[i].AddTree(all);
+        return all;
     }
 
     // ---- scenes ----

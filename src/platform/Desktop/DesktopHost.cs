@@ -182,7 +182,8 @@ public sealed class DesktopHost : IDisposable
             settledExtra = Pictures.Replacements * 0x9E3779B97F4A7C15UL ^ (fontPending ? 0xA5A5UL : 0);
             ulong look = DrawSignature.Of(drawList, World.Camera, World.frameCount, looks) ^ lookExtra;
             bool nowFocused = Raylib.IsWindowFocused();
-            bool redraw = first || look != shown || nowFocused != focused || Raylib.IsWindowResized() || now - lastDrawn >= RefreshEvery;
+            bool redraw = first || look != shown || nowFocused != focused || Raylib.IsWindowResized() || now - lastDrawn >= RefreshEvery
+                || Pictures.Passing > 0;
             focused = nowFocused;
             if (redraw)
             {
@@ -270,13 +271,10 @@ public sealed class DesktopHost : IDisposable
         bool sky = from == 0 && !(drawList.Count > 0 && CoversView(drawList[0], cam));
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        bakingList = drawList;
+        bakingSky = sky;
         int baked = looks.Count == drawList.Count
-            ? still.Prepare(looks, from, lookExtra, settledExtra, w, h, FramesDrawn, (first, count, fresh) =>
-            {
-                long standIns = Pictures.StandIns;
-                DrawLayers(drawList, first, count, sky && fresh, clear: fresh);
-                return Pictures.StandIns == standIns;
-            })
+            ? still.Prepare(looks, from, lookExtra, settledExtra, w, h, FramesDrawn, bakeLayers ??= BakeLayers)
             : 0;
         if (baked > 0)
         {
@@ -286,6 +284,18 @@ public sealed class DesktopHost : IDisposable
         }
         else DrawLayers(drawList, from, drawList.Count - from, sky, clear: true);
         Raylib.EndDrawing();
+    }
+
+    List<Renderer> bakingList = new();
+    bool bakingSky;
+    Func<int, int, bool, bool>? bakeLayers;
+
+    /// <summary>Draws layers into the still picture; false when a picture in them was only a stand-in.</summary>
+    bool BakeLayers(int first, int count, bool fresh)
+    {
+        long standIns = Pictures.StandIns;
+        DrawLayers(bakingList, first, count, bakingSky && fresh, clear: fresh);
+        return Pictures.StandIns == standIns;
     }
 
     void DrawLayers(List<Renderer> drawList, int first, int count, bool sky, bool clear)

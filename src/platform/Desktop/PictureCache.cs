@@ -7,9 +7,10 @@ namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
 /// SVG pictures rasterised at the size they take on screen, on worker threads, and kept as textures.
-/// Sizes are rounded up to steps of about 15% so that a scaling tween does not raster every frame. Textures that no
-/// drawn frame has asked for in a while are dropped, and parsed pictures are let go soon after their last raster, so
-/// memory stays flat however many screens and sizes come and go.
+/// Sizes are rounded up to steps of about 15%, and a size a tween only passes through is shown from a held one close
+/// by, so that a scaling tween does not raster every frame. Textures that no drawn frame has asked for in a while are
+/// dropped, and each file is parsed once into a small recording of its drawing, so memory stays flat however many
+/// screens and sizes come and go.
 /// </summary>
 public sealed class PictureCache : IDisposable
 {
@@ -27,10 +28,14 @@ public sealed class PictureCache : IDisposable
     readonly StaleEntries<(string, int), string> stale = new(key => key.Item1, perGroup: 2);
     long frame;
 
-    /// <summary>Drawn frames a texture may go unused before it is dropped.</summary>
-    public int KeepFrames = 90;
-    /// <summary>Milliseconds a parsed picture is kept after its last raster (a scaling tween asks for several sizes within a few frames).</summary>
-    public int KeepParsedMs = 500;
+    /// <summary>Drawn frames a texture may go unused before it is dropped (long enough for a blink or a bob that comes back every few seconds).</summary>
+    public int KeepFrames = 300;
+    /// <summary>
+    /// Bytes of recorded pictures kept for the next raster. A recording holds only the drawing commands, a few kilobytes
+    /// for one of ours, so every picture a session shows is read once; the parsed document behind it goes at once.
+    /// </summary>
+    public long KeepRecordedBytes = 4 << 20;
+    long recordedBytes;
     readonly Dictionary<string, List<int>> bucketsOf = new();
     readonly HashSet<(string, int)> requested = new();
     int checkTotal, checkDone;
@@ -91,8 +96,17 @@ public sealed class PictureCache : IDisposable
     {
         int bucket = BucketFor(Math.Min(longSidePixels, 4096));
         if (textures.TryGetValue((name, bucket), out var t)) { lastDrawn[(name, bucket)] = frame; return t; }
+        bucketsOf.TryGetValue(name, out var list);
+        // a size a tween only passes through is shown from one held close by rather than rastered
+        if (list is { Count: > 0 } && FramesAsked((name, bucket)) < SteadyFrames && CloseBy(list, bucket) is int near)
+        {
+            lastDrawn[(name, near)] = frame;
+            StandIns++;
+            Passing++;
+            return textures[(name, near)];
+        }
         if (requested.Add((name, bucket))) Enqueue(urgent, new Job(name, bucket));
-        if (bucketsOf.TryGetValue(name, out var list) && list.Count > 0)
+        if (list is { Count: > 0 })
         {
             int best = list[0];
             foreach (var b in list) if (Math.Abs(b - bucket) < Math.Abs(best - bucket)) best = b;
@@ -104,6 +118,41 @@ public sealed class PictureCache : IDisposable
         StandIns++;
         return null;
     }
+
+    /// <summary>Drawn frames in a row a size must be asked for before it is rastered, when a held size close by can stand in.</summary>
+    public int SteadyFrames = 4;
+
+    readonly Dictionary<(string, int), (long since, long last)> asked = new();
+
+    /// <summary>Drawn frames in a row, before this one, that the size has been asked for.</summary>
+    long FramesAsked((string, int) key)
+    {
+        if (asked.TryGetValue(key, out var a) && a.last >= frame - 1)
+        {
+            if (a.last != frame) asked[key] = (a.since, frame);
+            return frame - a.since;
+        }
+        asked[key] = (frame, frame);
+        return 0;
+    }
+
+    /// <summary>
+    /// The held size that may stand in for <paramref name="wanted"/> while it is passed through: the smallest one
+    /// up to two octaves larger (drawn smaller, it stays sharp), else one at most two steps smaller.
+    /// </summary>
+    public static int? CloseBy(IReadOnlyList<int> held, int wanted)
+    {
+        int? above = null, below = null;
+        foreach (int b in held)
+        {
+            if (b >= wanted && b <= wanted + 10 && (above == null || b < above)) above = b;
+            if (b < wanted && b >= wanted - 2 && (below == null || b > below)) below = b;
+        }
+        return above ?? below;
+    }
+
+    /// <summary>Stand-ins shown in the frame being drawn for sizes not yet asked for long enough; the next frame should be drawn to ask again.</summary>
+    public int Passing { get; private set; }
 
     /// <summary>Pictures that had nothing to show in the frame being drawn.</summary>
     public int MissesThisFrame { get; private set; }
@@ -122,6 +171,7 @@ public sealed class PictureCache : IDisposable
     {
         frame++;
         MissesThisFrame = 0;
+        Passing = 0;
     }
 
     /// <summary>Textures now held, and their pixels.</summary>
@@ -141,6 +191,8 @@ public sealed class PictureCache : IDisposable
     void DropStale()
     {
         if (stale.Limits(frame, KeepFrames) is not (int keep, int superseded)) return;
+        foreach (var (key, a) in asked)
+            if (a.last < frame - 1) asked.Remove(key);
         foreach (var key in stale.Find(lastDrawn, frame, keep, superseded))
         {
             lastDrawn.Remove(key);
@@ -192,14 +244,15 @@ public sealed class PictureCache : IDisposable
     {
         public readonly string name;
         public readonly object gate = new();
-        public SKSvg? svg;
+        public SKPicture? picture;
+        public long bytes;
         public bool loaded;
         public int users;
         public long lastUsed;
         public Parsed(string name) => this.name = name;
     }
 
-    /// <summary>The parsed picture, kept a little while for the next raster; give it back with <see cref="Release"/>.</summary>
+    /// <summary>The recorded picture, kept for the next raster; give it back with <see cref="Release"/>.</summary>
     Parsed Acquire(string name)
     {
         Parsed p;
@@ -218,9 +271,14 @@ public sealed class PictureCache : IDisposable
             {
                 try
                 {
-                    var svg = new SKSvg();
-                    if (svg.Load(path) == null) { svg.Dispose(); assets.MissingOnce("readable picture", name); }
-                    else p.svg = svg;
+                    using var svg = new SKSvg();
+                    if (svg.Load(path) is not SKPicture pic) assets.MissingOnce("readable picture", name);
+                    else
+                    {
+                        p.picture = Recorded(pic);
+                        p.bytes = pic.ApproximateBytesUsed;
+                        lock (parsed) recordedBytes += p.bytes;
+                    }
                 }
                 catch (Exception e)
                 {
@@ -232,34 +290,47 @@ public sealed class PictureCache : IDisposable
         return p;
     }
 
-    void Release(Parsed p, bool forgetNow)
+    /// <summary>A picture of its own that draws what the parsed document's picture draws, so the document can go.</summary>
+    static SKPicture Recorded(SKPicture pic)
+    {
+        using var recorder = new SKPictureRecorder();
+        recorder.BeginRecording(pic.CullRect).DrawPicture(pic);
+        return recorder.EndRecording();
+    }
+
+    long uses;
+
+    void Release(Parsed p)
     {
         lock (parsed)
         {
             p.users--;
-            p.lastUsed = Environment.TickCount64;
-            if (forgetNow) Forget(p);
+            p.lastUsed = ++uses;
         }
     }
 
     // A missing or broken file stays remembered, so it is reported and looked for only once.
     void Forget(Parsed p)
     {
-        if (p.users > 0 || p.svg == null) return;
-        p.svg.Dispose();
-        p.svg = null;
+        if (p.users > 0 || p.picture == null) return;
+        p.picture.Dispose();
+        p.picture = null;
+        recordedBytes -= p.bytes;
         parsed.Remove(p.name);
     }
 
+    /// <summary>Lets recordings go, those used longest ago first, until they fit the budget (or all of them).</summary>
     void ForgetParsed(bool all)
     {
-        long now = Environment.TickCount64;
         lock (parsed)
         {
-            List<Parsed>? old = null;
-            foreach (var p in parsed.Values)
-                if (p.users == 0 && p.svg != null && (all || now - p.lastUsed > KeepParsedMs)) (old ??= new()).Add(p);
-            if (old != null) foreach (var p in old) Forget(p);
+            if (!all && recordedBytes <= KeepRecordedBytes) return;
+            var idle = parsed.Values.Where(p => p.users == 0 && p.picture != null).OrderBy(p => p.lastUsed).ToList();
+            foreach (var p in idle)
+            {
+                if (!all && recordedBytes <= KeepRecordedBytes) break;
+                Forget(p);
+            }
         }
     }
 
@@ -297,7 +368,7 @@ public sealed class PictureCache : IDisposable
             var held = Acquire(job.name);
             try
             {
-                var pic = held.svg?.Picture;
+                var pic = held.picture;
                 if (pic == null) { done.Enqueue(new Done(job.name, job.bucket, null, 0, 0)); continue; }
                 var cull = pic.CullRect;
                 float longSide = Math.Max(cull.Width, cull.Height);
@@ -323,7 +394,7 @@ public sealed class PictureCache : IDisposable
             }
             finally
             {
-                Release(held, forgetNow: false);
+                Release(held);
                 Interlocked.Decrement(ref wanted);
             }
         }

@@ -57,7 +57,7 @@ public sealed class TextLabel : Renderer
         }
     }
 
-    public static string PlainText(string markup) => string.Concat(Runs(markup).Select(r => r.text));
+    public static string PlainText(string markup) => markup.Contains('<') ? string.Concat(Runs(markup).Select(r => r.text)) : markup;
 }
 
 public enum ShapeKind { RoundedRect, Circle }
