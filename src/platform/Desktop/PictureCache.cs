@@ -28,8 +28,8 @@ public sealed class PictureCache : IDisposable
     readonly StaleEntries<(string, int), string> stale = new(key => key.Item1, perGroup: 2);
     long frame;
 
-    /// <summary>Drawn frames a texture may go unused before it is dropped (long enough for a blink or a bob that comes back every few seconds).</summary>
-    public int KeepFrames = 300;
+    /// <summary>Drawn frames a texture may go unused before it is dropped.</summary>
+    public int KeepFrames = 90;
     /// <summary>
     /// Bytes of recorded pictures kept for the next raster. A recording holds only the drawing commands, a few kilobytes
     /// for one of ours, so every picture a session shows is read once; the parsed document behind it goes at once.

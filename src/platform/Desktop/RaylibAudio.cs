@@ -4,12 +4,13 @@ namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
 /// Plays clips through raylib: loops as music streams, one-shots as sounds of their own, so that they overlap. A
-/// one-shot's file is decoded once and kept in its own small format (a voice takes some 44 KB a second); only while
-/// it plays is it held in the device's format, which is nine times the size.
+/// one-shot's file is decoded once and kept in its own small format (a voice takes some 44 KB a second), up to about
+/// 25 seconds of them, enough for a question's words and the praise after it; decoding one again takes two milliseconds.
+/// Only while it plays is it held in the device's format, which is nine times the size.
 /// </summary>
 public sealed class RaylibAudio : IAudioDevice, IDisposable
 {
-    readonly DecodedClips<Wave> waves = new(LoadDecoded, Raylib.UnloadWave, 4L << 20);
+    readonly DecodedClips<Wave> waves = new(LoadDecoded, Raylib.UnloadWave, 1L << 20);
     readonly List<Voice> voices = new();
     public bool Available { get; }
 
