@@ -496,7 +496,6 @@ public sealed class DesktopHost : IDisposable
             DrawBuiltInLabel(label, anchor, sizePx, -go.rotation);
             return;
         }
-        labels.AtFrame(FramesDrawn);
         var style = new TextStyle(label.text, Math.Max(1, (int)MathF.Round(sizePx)), label.color, label.outlineColor, label.outlineWidth, label.align);
         var (tex, w, h, at) = labels.Get(style);
         float rot = -go.rotation;
