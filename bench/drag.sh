@@ -6,13 +6,10 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-3}
 out=$(mktemp -d)
-dotnet build src/game -c Release -o "$out/bin" -v q -nologo >/dev/null
-display=:$(( (RANDOM % 400) + 600 ))
-Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null || true' EXIT
-sleep 0.5
-export DISPLAY=$display
+. tools/lib/realwindow.sh
+nc_build "$out/bin"
+nc_xvfb_start
+trap nc_xvfb_stop EXIT
 path=$(awk 'BEGIN { for (i = 0; i < 300; i++) { a = i * 12 * 3.14159 / 180;
   printf "mousemove %d %d sleep 0.02 ", 1000 + 170 * cos(a), 500 + 110 * sin(a) } }')
 for run in $(seq 1 "$runs"); do

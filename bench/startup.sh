@@ -4,13 +4,10 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(mktemp -d)
-dotnet build src/game -c Release -o "$out/bin" -v q -nologo >/dev/null
-display=:$(( (RANDOM % 400) + 600 ))
-Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null || true' EXIT
-sleep 0.5
-export DISPLAY=$display
+. tools/lib/realwindow.sh
+nc_build "$out/bin"
+nc_xvfb_start
+trap nc_xvfb_stop EXIT
 scenes=("$@")
 [ ${#scenes[@]} -gt 0 ] || scenes=(preloader home)
 for scene in "${scenes[@]}"; do

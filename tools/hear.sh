@@ -8,32 +8,23 @@ cd "$(dirname "$0")/.."
 out=${1:-$(mktemp -d)}
 mkdir -p "$out"
 skip() { echo "sound check skipped: $*"; exit 0; }
-need=()
-command -v pulseaudio >/dev/null || need+=(pulseaudio)
-command -v parec >/dev/null || need+=(pulseaudio-utils)
-command -v sox >/dev/null || need+=(sox)
-command -v Xvfb >/dev/null || need+=(xvfb)
-if [ ${#need[@]} -gt 0 ]; then
-  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null 2>&1 \
-    || skip "could not install ${need[*]}"
-fi
+. tools/lib/realwindow.sh
+nc_need pulseaudio:pulseaudio parec:pulseaudio-utils sox:sox Xvfb:xvfb || skip "could not install what it needs"
 export XDG_RUNTIME_DIR="$out/run"
 mkdir -p "$XDG_RUNTIME_DIR"; chmod 700 "$XDG_RUNTIME_DIR"
 export PULSE_RUNTIME_PATH="$XDG_RUNTIME_DIR/pulse"
 pulseaudio --daemonize=yes --exit-idle-time=-1 --system=false --disallow-exit -n \
   --load="module-null-sink sink_name=nc_sink" --load="module-native-protocol-unix" >/dev/null 2>&1 \
   || skip "pulseaudio would not start here"
-cleanup() { pulseaudio --kill >/dev/null 2>&1 || true; [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null; true; }
+cleanup() { pulseaudio --kill >/dev/null 2>&1 || true; nc_xvfb_stop; true; }
 trap cleanup EXIT
 for _ in $(seq 30); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
 pactl info >/dev/null 2>&1 || skip "pulseaudio did not answer"
 pactl set-default-sink nc_sink >/dev/null 2>&1 || true
 
-dotnet build src/game -c Release -o "$out/bin" -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
-display=:$(( (RANDOM % 300) + 1000 ))
-Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-xvfb=$!
-sleep 0.5
+nc_build "$out/bin" || { echo "build failed"; exit 1; }
+nc_xvfb_start || { echo "no virtual display"; exit 1; }
+display=$DISPLAY
 parec -d nc_sink.monitor --format=s16le --rate=44100 --channels=2 > "$out/rec.raw" &
 rec=$!
 DISPLAY=$display "$out/bin/NomborCeria" --scene home --data-dir "$out/data" --quit-after 5 >"$out/game.log" 2>&1

@@ -9,17 +9,8 @@ out=${1:-$(mktemp -d)}
 seed=${2:-5}
 mkdir -p "$out"
 skip() { echo "sound check skipped: $*"; exit 0; }
-need=()
-command -v pulseaudio >/dev/null || need+=(pulseaudio)
-command -v parec >/dev/null || need+=(pulseaudio-utils)
-command -v sox >/dev/null || need+=(sox)
-command -v Xvfb >/dev/null || need+=(xvfb)
-command -v python3 >/dev/null || need+=(python3)
-command -v xdotool >/dev/null || need+=(xdotool)
-if [ ${#need[@]} -gt 0 ]; then
-  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null 2>&1 \
-    || skip "could not install ${need[*]}"
-fi
+. tools/lib/realwindow.sh
+nc_need pulseaudio:pulseaudio parec:pulseaudio-utils sox:sox Xvfb:xvfb python3:python3 xdotool:xdotool || skip "could not install what it needs"
 export XDG_RUNTIME_DIR="$out/run"
 mkdir -p "$XDG_RUNTIME_DIR"; chmod 700 "$XDG_RUNTIME_DIR"
 export PULSE_RUNTIME_PATH="$XDG_RUNTIME_DIR/pulse"
@@ -29,7 +20,7 @@ pulseaudio --daemonize=yes --exit-idle-time=-1 --system=false --disallow-exit -n
 cleanup() {
   [ -n "${quiet:-}" ] && kill "$quiet" 2>/dev/null
   pulseaudio --kill >/dev/null 2>&1 || true
-  [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null
+  nc_xvfb_stop
   true
 }
 trap cleanup EXIT
@@ -37,14 +28,12 @@ for _ in $(seq 30); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
 pactl info >/dev/null 2>&1 || skip "pulseaudio did not answer"
 pactl set-default-sink nc_belajar_sink >/dev/null 2>&1 || true
 
-dotnet build src/game -c Release -o "$out/bin" -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
+nc_build "$out/bin" || { echo "build failed"; exit 1; }
 mkdir -p "$out/data"
 # Music off so that only the voices and effects are heard.
 echo '{"int": {"First Time": 1, "Music Status": 1, "Sfx Status": 1}, "float": {"Music Volume": 0.0, "Sfx Volume": 1.0}, "text": {}}' > "$out/data/preferences.json"
-display=:$(( (RANDOM % 300) + 1400 ))
-Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-xvfb=$!
-sleep 0.5
+nc_xvfb_start || { echo "no virtual display"; exit 1; }
+display=$DISPLAY
 # A stream of silence keeps the sink running, so the recording follows the clock from the first sound on.
 pacat -d nc_belajar_sink --raw --format=s16le --rate=44100 --channels=2 /dev/zero &
 quiet=$!

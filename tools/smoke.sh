@@ -6,22 +6,12 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-$(mktemp -d)}
 mkdir -p "$out"
-need=()
-command -v Xvfb >/dev/null || need+=(xvfb)
-command -v xdotool >/dev/null || need+=(xdotool)
-command -v import >/dev/null || need+=(imagemagick)
-if [ ${#need[@]} -gt 0 ]; then
-  echo "installing ${need[*]}"
-  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null
-fi
+. tools/lib/realwindow.sh
+nc_need Xvfb:xvfb xdotool:xdotool import:imagemagick
 
-dotnet build src/game -c Release -o "$out/bin" -v q -nologo >/dev/null
-display=:$(( (RANDOM % 400) + 200 ))
-Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null || true' EXIT
-export DISPLAY=$display
-for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; xdotool getmouselocation >/dev/null 2>&1 && break; sleep 0.1; done
+nc_build "$out/bin"
+nc_xvfb_start
+trap nc_xvfb_stop EXIT
 
 "$out/bin/NomborCeria" --data-dir "$out/data" >"$out/game.log" 2>&1 &
 game=$!
@@ -62,5 +52,5 @@ wait "$game"
 rc=$?
 echo "exit code after Escape: $rc"
 [ "$rc" -eq 0 ]
-grep -q '"First Time"\|Total Star' "$out/data/preferences.json" 2>/dev/null || true
+grep -q '"First Time": 1' "$out/data/preferences.json" || { echo "the first start left no preferences"; exit 1; }
 echo "smoke check passed"

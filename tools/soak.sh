@@ -10,29 +10,20 @@ cd "$(dirname "$0")/.."
 duration=${1:-60}
 out=${2:-$(mktemp -d)}
 mkdir -p "$out"
-need=()
-command -v Xvfb >/dev/null || need+=(xvfb)
-command -v xdotool >/dev/null || need+=(xdotool)
-if [ ${#need[@]} -gt 0 ]; then
-  echo "installing ${need[*]}"
-  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null
-fi
+. tools/lib/realwindow.sh
+nc_need Xvfb:xvfb xdotool:xdotool
 
 program=${SOAK_GAME:-$out/bin/NomborCeria}
 if [ -z "${SOAK_GAME:-}" ]; then
-  dotnet build src/game -c Release -o "$out/bin" -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
+  nc_build "$out/bin" || { echo "build failed"; exit 1; }
 fi
-display=${SOAK_DISPLAY:-:$(( (RANDOM % 400) + 200 ))}
-Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-xvfb=$!
 game=""
 cleanup() {
   [ -n "$game" ] && kill "$game" 2>/dev/null
-  kill "$xvfb" 2>/dev/null || true
+  nc_xvfb_stop
 }
 trap cleanup EXIT
-export DISPLAY=$display
-for _ in $(seq 50); do xdotool getmouselocation >/dev/null 2>&1 && break; sleep 0.1; done
+if [ -n "${SOAK_DISPLAY:-}" ]; then export DISPLAY=$SOAK_DISPLAY; else nc_xvfb_start || exit 1; fi
 
 RANDOM=${SOAK_SEED:-$$}
 data="$out/data"

@@ -1,0 +1,45 @@
+# Shared by the scripts that run the real program: installing what they need, a virtual display on a
+# display number nobody else holds, and one Release build. Source it: . "$(dirname "$0")/lib/realwindow.sh"
+
+# nc_need CMD:PACKAGE ... installs, with apt, the packages whose command is missing. Returns 1 if that fails.
+nc_need() {
+  local pair missing=()
+  for pair in "$@"; do
+    command -v "${pair%%:*}" >/dev/null 2>&1 || missing+=("${pair#*:}")
+  done
+  [ ${#missing[@]} -eq 0 ] && return 0
+  echo "installing ${missing[*]}" >&2
+  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}") >/dev/null 2>&1
+}
+
+# nc_display_free N: true when no X server holds display :N (no lock file, no socket).
+nc_display_free() { [ ! -e "/tmp/.X$1-lock" ] && [ ! -e "/tmp/.X11-unix/X$1" ]; }
+
+# nc_xvfb_start [WIDTHxHEIGHT]: starts Xvfb on a free display, waits until it takes clients, exports DISPLAY
+# and sets NC_XVFB_PID. Another script taking the same number at the same moment only costs a retry.
+nc_xvfb_start() {
+  local size=${1:-1280x720} attempt n
+  for attempt in 1 2 3 4 5 6 7 8; do
+    n=$(( (RANDOM % 2000) + 100 ))
+    nc_display_free "$n" || continue
+    Xvfb ":$n" -screen 0 "${size}x24" -nolisten tcp >/dev/null 2>&1 &
+    NC_XVFB_PID=$!
+    for _ in $(seq 50); do
+      kill -0 "$NC_XVFB_PID" 2>/dev/null || break
+      if [ -S "/tmp/.X11-unix/X$n" ] && { ! command -v xdotool >/dev/null || DISPLAY=":$n" xdotool getmouselocation >/dev/null 2>&1; }; then
+        export DISPLAY=":$n"
+        return 0
+      fi
+      sleep 0.1
+    done
+    kill "$NC_XVFB_PID" 2>/dev/null
+    wait "$NC_XVFB_PID" 2>/dev/null
+  done
+  echo "could not start Xvfb on a free display" >&2
+  return 1
+}
+
+nc_xvfb_stop() { [ -n "${NC_XVFB_PID:-}" ] && kill "$NC_XVFB_PID" 2>/dev/null; NC_XVFB_PID=""; true; }
+
+# nc_build DIR: the game's Release build into DIR.
+nc_build() { dotnet build src/game -c Release -o "$1" -v q -nologo >/dev/null; }
