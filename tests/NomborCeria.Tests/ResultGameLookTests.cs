@@ -232,7 +232,7 @@ public class ResultGameLookTests
     [Fact]
     public void A_platform_button_plays_at_the_volume_it_is_handed_and_reads_no_preference()
     {
-        var w = new World(new WorldOptions { Seed = 1 });
+        var w = new World(new WorldOptions { Seed = 1, Audio = new RecordingAudio() });
         var host = new HeadlessHost(w);
         w.Prefs.SetFloat("Sfx Volume", 0.2f);
         var go = w.Create("b");

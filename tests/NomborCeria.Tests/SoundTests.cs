@@ -75,7 +75,7 @@ public class SoundSettingsTests
     [Fact]
     public void Effects_before_any_controller_ran_play_at_zero()
     {
-        var w = new World();
+        var w = new World(new WorldOptions { Audio = new RecordingAudio() });
         var host = new HeadlessHost(w);
         var player = w.Create("player").AddComponent<PlayAudio>();
         player.PlayAudioClip(w.Assets.Clip("audio/sfx_pop"));

@@ -22,6 +22,7 @@ public sealed class TestGame : IDisposable
             Log = Log,
             Preferences = Preferences.Open(DataDir, Log, PrefKeys.Types, PrefKeys.Accepts),
             Seed = seed,
+            Audio = new RecordingAudio(),
         });
         setup?.Invoke(World);
         Host = new HeadlessHost(World);

@@ -34,6 +34,9 @@ public abstract class Component
     /// <summary>Copies field values when an object is copied; override to copy nested state by hand.</summary>
     internal virtual Component CloneShallow() => (Component)MemberwiseClone();
 
+    /// <summary>The scene service of type <typeparamref name="T"/> in this component's world (see <see cref="ServiceRegistry"/>), or null.</summary>
+    public T? Service<T>() where T : class => World.Services.Get<T>();
+
     public Sequence StartCoroutine(IEnumerator routine) => World.Sequences.Start(this, routine);
     public void StopCoroutine(Sequence? sequence) => sequence?.Stop();
     public void StopAllCoroutines() => World.Sequences.StopAll(this);

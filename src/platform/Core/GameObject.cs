@@ -43,7 +43,7 @@ public sealed class GameObject
     {
         if (selfActive == value) return;
         selfActive = value;
-        if (value && world != null && activeInHierarchy) world.AwakeTree(this);
+        if (value && world != null && activeInHierarchy) world.Graph.AwakeTree(this);
     }
 
     public GameObject? Parent => parent;
@@ -79,7 +79,7 @@ public sealed class GameObject
         Detach();
         parent = newParent;
         if (newParent != null) newParent.children.Add(this);
-        else world?.roots.Add(this);
+        else world?.Graph.roots.Add(this);
         if (worldPositionStays)
         {
             position = worldPos;
@@ -95,15 +95,15 @@ public sealed class GameObject
     internal void Detach()
     {
         if (parent != null) parent.children.Remove(this);
-        else world?.roots.Remove(this);
+        else world?.Graph.roots.Remove(this);
         parent = null;
     }
 
-    public int SiblingIndex => parent != null ? parent.children.IndexOf(this) : world?.roots.IndexOf(this) ?? 0;
+    public int SiblingIndex => parent != null ? parent.children.IndexOf(this) : world?.Graph.roots.IndexOf(this) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
-        var list = parent != null ? parent.children : world?.roots;
+        var list = parent != null ? parent.children : world?.Graph.roots;
         if (list == null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -160,7 +160,7 @@ public sealed class GameObject
     {
         c.gameObject = this;
         components.Add(c);
-        world?.Register(c);
+        world?.Graph.Register(c);
     }
 
     public T? GetComponent<T>() where T : class

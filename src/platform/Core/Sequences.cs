@@ -56,7 +56,7 @@ public sealed class Sequence
         }
         catch (Exception e)
         {
-            world.Log.Diag($"a timed sequence of {owner.GetType().Name} on {owner.gameObject.name} failed: {e.Message}");
+            world.Failures.Diag(owner.GetType(), "a timed sequence", $"a timed sequence of {owner.GetType().Name} on {owner.gameObject.name}", e);
         }
         IsDone = true;
     }

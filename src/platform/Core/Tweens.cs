@@ -186,7 +186,7 @@ public sealed class TweenEngine
             {
                 Apply(t, Easing.Apply(t.ease, 1f));
                 t.IsDone = true;
-                if (t.onComplete != null) Safe(t.onComplete);
+                if (t.onComplete != null) Complete(t);
             }
             else
             {
@@ -202,12 +202,15 @@ public sealed class TweenEngine
     void Apply(Tween t, float k)
     {
         try { t.Apply(k); }
-        catch (Exception e) { world.Log.Diag($"a tween callback failed: {e.Message}"); }
+        catch (Exception e) { Failed(t, "value", e); }
     }
 
-    void Safe(Action a)
+    void Complete(Tween t)
     {
-        try { a(); }
-        catch (Exception e) { world.Log.Diag($"a tween callback failed: {e.Message}"); }
+        try { t.onComplete!(); }
+        catch (Exception e) { Failed(t, "completion", e); }
     }
+
+    void Failed(Tween t, string callback, Exception e) =>
+        world.Failures.Diag(typeof(Tween), callback, $"a tween's {callback} callback on {t.target.name}", e);
 }

@@ -18,6 +18,7 @@ public sealed class HeadlessHost
         World = world;
         StepSeconds = step;
         world.Camera.ScreenSize = new Vector2(1920, 1080);
+        if (world.Audio is RecordingAudio recording) recording.World ??= world;
     }
 
     public RecordingAudio? Recorded => World.Audio as RecordingAudio;
