@@ -280,6 +280,22 @@ public class PlatformTests
         Assert.Contains(w.Log.Lines, l => l.StartsWith(DebugLog.DiagPrefix) && l.Contains("Thrower"));
     }
 
+    [Fact]
+    public void The_shipped_assemblies_carry_no_test_host_and_a_world_without_a_device_is_silent()
+    {
+        var platform = typeof(World).Assembly;
+        Assert.Null(platform.GetType("NomborCeria.Platform.HeadlessHost"));
+        Assert.Null(platform.GetType("NomborCeria.Platform.RecordingAudio"));
+        var testing = typeof(HeadlessHost).Assembly.GetName().Name;
+        Assert.DoesNotContain(typeof(Boot).Assembly.GetReferencedAssemblies(), a => a.Name == testing);
+        var w = new World();
+        Assert.IsType<SilentAudio>(w.Audio);
+        var source = w.Create("source").AddComponent<SoundSource>();
+        source.clip = w.Assets.Clip("audio/sfx_pop");
+        source.Play();
+        Assert.False(source.isPlaying);
+    }
+
     sealed class Thrower : Component
     {
         public override void Update() => throw new InvalidOperationException("boom");

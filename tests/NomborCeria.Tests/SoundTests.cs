@@ -107,11 +107,14 @@ public class SoundSettingsTests
     }
 
     [Fact]
-    public void A_failing_effect_never_breaks_its_caller()
+    public void A_failing_effect_never_breaks_its_caller_and_is_logged_once_in_full()
     {
         var w = new World();
         var player = w.Create("player").AddComponent<ThrowingPlayer>();
-        player.PlayAudioClip(w.Assets.Clip("audio/sfx_pop"));
+        for (int i = 0; i < 3; i++) player.PlayAudioClip(w.Assets.Clip("audio/sfx_pop"));
+        var line = Assert.Single(w.Log.Lines);
+        Assert.StartsWith("the sound effect audio/sfx_pop failed: System.InvalidOperationException: no device\\n   at ", line);
+        Assert.Contains("ThrowingPlayer.PlaySound", line);
     }
 
     sealed class ThrowingPlayer : PlayAudio

@@ -14,7 +14,11 @@ public class PlayAudio : Component
     {
         if (clip == null) return;
         try { PlaySound(clip, gameObject.position, false); }
-        catch (Exception) { }
+        // A sound effect never breaks its caller; what went wrong is logged once per kind of failure.
+        catch (Exception e)
+        {
+            if (gameObject is { IsTemplate: false } go) go.World.Failures.Write(GetType(), nameof(PlayAudioClip), $"the sound effect {clip.name}", e);
+        }
     }
 
     public virtual SoundSource PlaySound(AudioClip sfx, Vector3 location, bool loop)

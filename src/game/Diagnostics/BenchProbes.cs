@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using NomborCeria.Platform;
+using NomborCeria.Platform.Desktop;
+
+namespace NomborCeria.Diagnostics;
+
+/// <summary>The probes the benchmark options ask for, each on an object that survives scene loads.</summary>
+static class BenchProbes
+{
+    public static void Attach(World world, DesktopHost host, GameOptions options, TimingReport timing)
+    {
+        if (options.QuitAfter is double quitAfter)
+        {
+            var timer = world.Create("QuitTimer");
+            world.DontDestroyOnLoad(timer);
+            timer.AddComponent<QuitTimer>().seconds = quitAfter;
+        }
+        if (timing.On)
+        {
+            var probe = world.Create("FrameProbe");
+            world.DontDestroyOnLoad(probe);
+            var frameProbe = probe.AddComponent<FrameProbe>();
+            frameProbe.times = timing.frameTimes;
+            frameProbe.heldTimes = timing.heldFrameTimes;
+        }
+        if (options.CycleScenes is int openings)
+        {
+            var cycler = world.Create("SceneCycler");
+            world.DontDestroyOnLoad(cycler);
+            var c = cycler.AddComponent<SceneCycler>();
+            c.openings = openings;
+            c.host = host;
+        }
+    }
+}
+
+sealed class QuitTimer : Component
+{
+    public double seconds;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    public override void Update() { if (clock.Elapsed.TotalSeconds >= seconds) World.Quit(); }
+}
+
+/// <summary>Opens every screen in turn, a few drawn frames each, and prints the memory at milestones.</summary>
+sealed class SceneCycler : Component
+{
+    public int openings;
+    public DesktopHost? host;
+    int opened, frames;
+    string[] names = Array.Empty<string>();
+
+    public override void Update()
+    {
+        if (names.Length == 0) names = World.Scenes.Names.Where(World.Scenes.Exists).ToArray();
+        if (++frames < 6) return;
+        frames = 0;
+        if (opened >= openings)
+        {
+            World.Quit();
+            return;
+        }
+        World.LoadScene(names[opened % names.Length]);
+        opened++;
+        if (opened is 1 or 10 or 100 or 250 or 500 or 750 || opened == openings)
+        {
+            var (textures, pixels) = host?.Pictures.Held ?? (0, 0);
+            Console.Error.WriteLine($"cycle {opened} rss-mb {Environment.WorkingSet / 1048576.0:F0} managed-mb {GC.GetTotalMemory(false) / 1048576.0:F1} picture-textures {textures} picture-texture-mb {pixels * 4 / 1048576.0:F1} label-textures {host?.Labels.count} label-texture-mb {(host?.Labels.pixels ?? 0) * 4 / 1048576.0:F1} gc-committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1}");
+        }
+    }
+}
+
+/// <summary>Frame times after the first second, when start-up work is over.</summary>
+sealed class FrameProbe : Component
+{
+    public List<double> times = new();
+    /// <summary>Frames while the pointer is held down (a drag).</summary>
+    public List<double> heldTimes = new();
+    public override void Update()
+    {
+        if (World.time <= 1.0) return;
+        times.Add(World.deltaTime * 1000.0);
+        if (World.Input.PointerHeld) heldTimes.Add(World.deltaTime * 1000.0);
+    }
+}
