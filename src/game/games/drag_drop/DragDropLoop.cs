@@ -21,7 +21,7 @@ public static class DragDropLoop
         CheckMatchDone(c);
         if (c.matchDone)
         {
-            c.audioSource?.Stop();
+            // The source is not stopped here: the last pair's drop sound plays out.
             ReleaseHeld(c);
             c.OnMatchDone();
         }
