@@ -200,7 +200,7 @@ public abstract class FlashCardController : Component
         World.Log.Write("Salah");
         totalWrongAnswer += 1;
         PlayCompliment(WrongClip);
-        card.Wiggle();
+        WrongReaction.Play(card.gameObject);
     }
 
     /// <summary>The right card goes to the middle and the others step back; the number is spoken a second later.</summary>

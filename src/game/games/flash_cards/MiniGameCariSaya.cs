@@ -138,7 +138,7 @@ public class MiniGameCariSaya : FlashCardController
         World.Log.Write("Salah");
         totalWrongAnswer += 1;
         PlayCompliment(WrongClip);
-        picture.Wiggle();
+        WrongReaction.Play(picture.gameObject);
     }
 
     /// <summary>A found copy flies to the next free slot; the slot is fixed at the press.</summary>
