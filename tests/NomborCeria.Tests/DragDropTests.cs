@@ -169,13 +169,20 @@ public class DragDropTests
         Assert.True(g.Host.RunUntil(() => !q.matchDone));
         Assert.Equal(0, q.totalCorrectAnswer);
         g.Host.Run(0.3);
+        var drop = g.World.Assets.Clip(DragDropSceneKit.DropClip);
+        Card(q, 1).GetComponent<MatchingItem>()!.dropAudioClip = drop;
         DragTo(g, Xy(Card(q, 0).position), TwoPairQuiz.Destinations[0]);
         DragTo(g, Xy(Card(q, 1).position), TwoPairQuiz.Destinations[1], release: false);
+        double dropped = g.World.time;
         Assert.Equal(0, q.totalCorrectAnswer);
         Assert.All(g.World.FindObjectsOfType<MatchingItem>(), i => Assert.True(i.connected, i.gameObject.name + i.itemType));
         g.Host.Frame();
         Assert.Equal(1, q.totalCorrectAnswer);
         Assert.True(q.matchDone);
+        // The last pair's drop sound plays out.
+        Assert.True(q.audioSource!.isPlaying);
+        Assert.True(g.Host.RunUntil(() => !q.audioSource.isPlaying));
+        Assert.InRange(g.World.time - dropped, drop.length - 0.02, drop.length + 0.05);
         g.Host.Release();
         g.Host.Tap(new Vector2(0, 0));
         g.Host.Run(1);

@@ -115,16 +115,23 @@ public class FlashCardTests
     }
 
     [Fact]
-    public void A_wrong_press_counts_while_the_last_copy_is_still_flying()
+    public void A_wrong_press_counts_while_copies_are_hidden_and_not_once_the_last_one_is_found()
     {
-        using var g = CariSayaWith(1);
+        using var g = CariSayaWith(2);
         var q = Quiz<MiniGameCariSaya>(g);
         WaitOpen(g, q, 1);
-        g.Host.Tap(Copies(q).Single());
-        g.Host.Tap(Copies(q, right: false)[0]);
+        var copies = Copies(q);
+        var other = Copies(q, right: false)[0];
+        g.Host.Tap(copies[0]);
+        g.Host.Tap(other);
+        Assert.Equal(1, q.totalWrongAnswer);
+        // The last copy is found; its flight is still under way when the excited second tap comes.
+        g.Host.Tap(copies[1]);
+        g.Host.Tap(other);
         Assert.Equal(1, g.Log.Count("Salah"));
         Assert.Equal(1, q.totalWrongAnswer);
-        Assert.Contains(WrongSound, g.Audio.Starts.Select(s => s.clip));
+        Assert.Single(g.Audio.Starts, s => s.clip == WrongSound);
+        Assert.True(g.Host.RunUntil(() => q.totalCorrectAnswer == 1));
     }
 
     [Theory]
@@ -201,6 +208,7 @@ public class FlashCardTests
     public void The_count_total_pictures_match_the_right_card_and_the_wrong_cards_all_differ()
     {
         var totals = new HashSet<int>();
+        bool oneOnAWrongCard = false;
         for (int seed = 1; seed <= 5; seed++)
         {
             using var g = new TestGame(seed);
@@ -216,7 +224,7 @@ public class FlashCardTests
                 var right = cards.Single(c => c.id == q.flashCardIndex);
                 Assert.Equal(pictures.ToString(), right.gameObject.GetChild(1).GetComponent<TextLabel>()!.text);
                 Assert.Equal(cards.Length, cards.Select(c => c.id).Distinct().Count());
-                Assert.DoesNotContain(cards, c => c != right && c.id == 0);
+                oneOnAWrongCard |= cards.Any(c => c != right && c.id == 0);
                 var unused = Flat(q.spawnsPos[0]);
                 Assert.DoesNotContain(q.parentPicture.Children, c => !c.IsPendingDestroy && Vector2.Distance(Flat(c), unused) < 0.01f);
                 Assert.InRange(pictures, 1, q.flashCard.Count);
@@ -225,6 +233,8 @@ public class FlashCardTests
             }
         }
         Assert.True(totals.Count >= 5);
+        // The list of cards used starts empty, so "1" is offered as a wrong card too.
+        Assert.True(oneOnAWrongCard);
     }
 
     [Theory]
@@ -271,12 +281,38 @@ public class FlashCardTests
         g.Host.Tap(right.gameObject);
         Assert.Equal(1, g.Log.Count("Betul"));
         Assert.Equal(1, q.totalCorrectAnswer);
-        // The other cards still count until the next question comes.
-        g.Host.Run(0.5);
+        // The question is answered: a tap on another card while the next one comes costs nothing.
+        g.Host.Run(0.6);
+        g.Host.Tap(Cards(q).First(c => c.id != q.flashCardIndex).gameObject);
+        Assert.Equal(0, q.totalWrongAnswer);
+        Assert.Equal(0, g.Log.Count("Salah"));
+        Assert.DoesNotContain(g.Audio.Starts, s => s.clip == WrongSound);
+        g.Host.Run(2.0);
+        Assert.Equal(2, q.totalCurrentQuestion);
+        WaitReady(g, q, 2);
         g.Host.Tap(Cards(q).First(c => c.id != q.flashCardIndex).gameObject);
         Assert.Equal(1, q.totalWrongAnswer);
-        g.Host.Run(2.1);
-        Assert.Equal(2, q.totalCurrentQuestion);
+    }
+
+    [Theory]
+    [InlineData("kira_jumlah")]
+    [InlineData("urutan_nombor")]
+    public void A_wrong_tap_between_the_last_right_answer_and_the_panel_keeps_every_star(string scene)
+    {
+        using var g = new TestGame(seed: 6);
+        g.Load(scene);
+        var q = CardQuiz(g, scene);
+        q.totalQuestion = 2;
+        for (int n = 1; n <= 2; n++)
+        {
+            WaitReady(g, q, n);
+            g.Host.Tap(Cards(q).Single(c => c.id == q.flashCardIndex).gameObject);
+        }
+        foreach (var card in Cards(q).Where(c => c.id != q.flashCardIndex)) g.Host.Tap(card.gameObject);
+        Assert.Equal(1, g.Log.Count(Summary(0, 3, 2)));
+        Assert.Equal(0, q.totalWrongAnswer);
+        g.Host.Run(5.2);
+        Assert.Equal(3, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
     }
 
     [Theory]
@@ -427,7 +463,7 @@ public class FlashCardTests
         kira.spawnsPos = kira.spawnsPos.Take(4).ToArray();
         g.Host.Frame();
         WaitReady(g, kira, 1);
-        Assert.Equal(kira.flashCard.Count - 1, Cards(kira).Length);
+        Assert.Equal(kira.flashCard.Count, Cards(kira).Length);
         Assert.InRange(kira.parentPicture!.ChildCount, 1, 3);
 
         g.World.LoadSceneNow("urutan_nombor");

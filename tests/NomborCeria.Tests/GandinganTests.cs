@@ -48,7 +48,7 @@ public class GandinganTests
                     Assert.InRange(top, 0, 199); Assert.InRange(given, 0, Math.Max(0, top - 1)); Assert.Equal(top, given + answer);
                     break;
                 case Op.subtraction:
-                    Assert.InRange(top, 0, 199); Assert.InRange(given, 0, 199); Assert.Equal(given - top, answer);
+                    Assert.InRange(top, 0, 199); Assert.InRange(given, top, 199); Assert.Equal(given - top, answer);
                     break;
                 case Op.multiplication:
                     Assert.InRange(given, 1, 10); Assert.InRange(answer, 1, 10); Assert.Equal(given * answer, top);
@@ -61,12 +61,14 @@ public class GandinganTests
                     break;
             }
             seen.Add(answer);
-            int wrong = MiniGameGandinganNomborSceceController.DrawWrongValue(random, answer);
-            Assert.InRange(wrong, 0, 19);
-            Assert.NotEqual(answer, wrong);
+            var (w1, w2) = MiniGameGandinganNomborSceceController.DrawWrongValues(random, operation, answer);
+            Assert.NotEqual(w1, w2);
+            Assert.All(new[] { w1, w2 }, w => Assert.InRange(Math.Abs(w - answer), 1, NearAnswers.Reach));
+            Assert.All(new[] { w1, w2 }, w => Assert.InRange(w, operation is Op.multiplication or Op.division ? 1 : 0, int.MaxValue));
         }
-        if (operation == Op.subtraction) Assert.Contains(seen, a => a < 0);
-        if (operation == Op.addition) Assert.Contains(seen, a => a >= 100);
+        // A missing number of 0 or more, up to the largest given number.
+        if (operation == Op.subtraction) Assert.Contains(0, seen);
+        if (operation is Op.subtraction or Op.addition) Assert.Contains(seen, a => a >= 150);
         // With no divisor found in the first draw and 20 redraws, the given number divides itself: top number 1.
         if (operation == Op.division) Assert.True(fallbacks > 0);
     }
@@ -97,7 +99,9 @@ public class GandinganTests
                 _ => top * a == given,
             }, $"{top} {given} {a}");
             Assert.Single(answers, x => x.answer == a);
-            Assert.All(answers.Where(x => x.answer != a), x => Assert.InRange(x.answer, 0, 19));
+            Assert.InRange(a, 0, int.MaxValue);
+            Assert.Equal(3, answers.Select(x => x.answer).Distinct().Count());
+            Assert.All(answers.Where(x => x.answer != a), x => Assert.InRange(x.answer, Math.Max(0, a - NearAnswers.Reach), a + NearAnswers.Reach));
             Assert.All(answers, x => Assert.Equal(x.answer.ToString(), Text(x.gameObject.GetChild(1).GetChild(0))));
             g.Host.Tap(answers.First(x => x.answer == a).gameObject);
         }

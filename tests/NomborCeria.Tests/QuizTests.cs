@@ -204,9 +204,13 @@ public class QuizTests
         foreach (var right in new[] { 0, 57, 99, 150 })
             for (int i = 0; i < 2000; i++)
             {
-                int v = tambah.DrawWrongValue(right);
-                Assert.InRange(v, 0, 99);
-                Assert.NotEqual(right, v);
+                int a = tambah.WrongValue(right, 0), b = tambah.WrongValue(right, 1);
+                Assert.NotEqual(a, b);
+                foreach (var v in new[] { a, b })
+                {
+                    Assert.InRange(v, Math.Max(0, right - NearAnswers.Reach), right + NearAnswers.Reach);
+                    Assert.NotEqual(right, v);
+                }
             }
         g.Load("hasil_tolak");
         var tolak = Quiz(g);
@@ -214,7 +218,7 @@ public class QuizTests
         foreach (var (right, max) in new[] { (0, 9), (57, 66), (3, 12) })
             for (int i = 0; i < 2000; i++)
             {
-                int v = tolak.DrawWrongValue(right);
+                int v = tolak.WrongValue(right, i % 2);
                 Assert.InRange(v, 0, max);
                 Assert.NotEqual(right, v);
                 if (right == 57) seen.Add(v);

@@ -21,6 +21,7 @@ public class DragDropMatchingItem : Component, IDragDropController
     public Vector3 offset { get; set; }
     public SoundSource? audioSource { get; set; }
     public AudioClip[] clipCompliment { get; set; } = Array.Empty<AudioClip>();
+    public AudioClip? clipWrong { get; set; }
 
     /// <summary>Shown a moment after the board is complete, with its "move in" tween; optional.</summary>
     public GameObject? panelComplete;

@@ -9,7 +9,7 @@ namespace NomborCeria.Scenes;
 /// <summary>What the drag-and-drop screens share: the play board, slot rows, lines, the wired controller and small template parts.</summary>
 public static class DragDropSceneKit
 {
-    public const string DragClip = "audio/sfx_pickup", DropClip = "audio/sfx_drop", MatchClip = "audio/sfx_match";
+    public const string DragClip = "audio/sfx_pickup", DropClip = "audio/sfx_drop", MatchClip = "audio/sfx_match", WrongClip = "audio/sfx_wrong";
     public static readonly float[] RowY = { -0.2f, -1.95f, -3.7f };
     public static readonly Color32[] RowColours = { Color32.Hex("#ff6b6b"), Color32.Hex("#4cc9f0"), Color32.Hex("#9b5de5") };
 
@@ -48,6 +48,7 @@ public static class DragDropSceneKit
         WireWithFarm(w, quiz, counter, (chicken, props));
         quiz.clipCompliment = Clips(w, Praise);
         quiz.clipMatching = w.Assets.Clip(MatchClip);
+        quiz.clipWrong = w.Assets.Clip(WrongClip);
         quiz.parentDestination = parentDestination;
         quiz.parentSources = parentSources;
         quiz.totalDestination = RowY.Length;

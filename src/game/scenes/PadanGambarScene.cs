@@ -64,6 +64,7 @@ public static class PadanGambarScene
         SoundKit.EffectSource(w, go);
         var controller = go.AddComponent<DragDropMatchingItem>();
         controller.clipCompliment = QuizSceneKit.Clips(w, QuizSceneKit.Praise.Take(3));
+        controller.clipWrong = w.Assets.Clip(DragDropSceneKit.WrongClip);
         controller.clipComplete = w.Assets.Clip(CompleteClip);
         controller.panelComplete = CompletePanel(w);
     }

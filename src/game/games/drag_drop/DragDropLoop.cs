@@ -21,7 +21,7 @@ public static class DragDropLoop
         CheckMatchDone(c);
         if (c.matchDone)
         {
-            c.audioSource?.Stop();
+            // The source is not stopped here: the last pair's drop sound plays out.
             ReleaseHeld(c);
             c.OnMatchDone();
         }
@@ -33,7 +33,11 @@ public static class DragDropLoop
         }
         else if (input.PointerReleasedThisFrame)
         {
-            if (!c.clickedOnDest) ReleaseHeld(c);
+            if (!c.clickedOnDest)
+            {
+                if (c.startDraging) ShowWrongDrop(c, screen);
+                ReleaseHeld(c);
+            }
             c.startDraging = false;
             c.clickedOnDest = false;
             c.currentMatchingItem = null;
@@ -87,6 +91,19 @@ public static class DragDropLoop
         int n = Math.Min(c.complimentCount, c.clipCompliment.Length);
         if (n > 0) PlayAudio.Instance?.PlayAudioClip(c.clipCompliment[w.Random.Range(0, n)]);
         c.ReactToConnection(source);
+    }
+
+    /// <summary>A held card let go over a destination that is not its own shakes and flashes on its way home.</summary>
+    static void ShowWrongDrop(IDragDropController c, Vector3 pos)
+    {
+        var held = c.currentMatchingItem;
+        var dragged = held?.GetComponent<MatchingItem>();
+        if (held == null || dragged == null) return;
+        var world = c.World.Camera.ScreenToWorld(new Vector2(pos.X, pos.Y));
+        var under = c.World.Pick(new Vector2(world.X, world.Y))?.gameObject.GetComponent<MatchingItem>();
+        if (under == null || under.connected || under.itemType != MatchingItem.ItemType.DESTINATION || c.CanConnect(dragged, under)) return;
+        WrongReaction.Play(held);
+        PlayAudio.Instance?.PlayAudioClip(c.clipWrong);
     }
 
     /// <summary>True when every active item is connected; an empty screen counts as done.</summary>

@@ -22,6 +22,7 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
     public Vector3 offset { get; set; }
     public SoundSource? audioSource { get; set; }
     public AudioClip[] clipCompliment { get; set; } = Array.Empty<AudioClip>();
+    public AudioClip? clipWrong { get; set; }
     public AudioClip? clipMatching;
 
     public GameObject? parentDestination;

@@ -18,6 +18,8 @@ public interface IDragDropController
     Vector3 offset { get; set; }
     SoundSource? audioSource { get; }
     AudioClip[] clipCompliment { get; }
+    /// <summary>Played when a card is let go over a destination that is not its own.</summary>
+    AudioClip? clipWrong { get; }
 
     /// <summary>How many of the first praise clips a connection draws from.</summary>
     int complimentCount { get; }

@@ -19,18 +19,4 @@ public abstract class FlashCardAnswer : Component
     }
 
     protected void Press() => Controller?.CheckCard(this);
-
-    /// <summary>A short shake that says "not this one".</summary>
-    public void Wiggle()
-    {
-        var go = gameObject;
-        World.Tweens.Cancel(go, "wiggle");
-        go.localRotation = -8;
-        World.Tweens.Rotate(go, 8, 0.07).SetId("wiggle").SetLoop(TweenLoop.PingPong).SetEase(Ease.InOutSine);
-        Invoke(() =>
-        {
-            World.Tweens.Cancel(go, "wiggle");
-            go.localRotation = 0;
-        }, 0.28);
-    }
 }

@@ -38,8 +38,14 @@ public abstract class FlashCardController : Component
     public TextLabel? textCurrentQuestion;
     public GameObject[] star = Array.Empty<GameObject>();
 
+    /// <summary>No card yet in an entry of <see cref="collectionOfAnswerUsed"/>.</summary>
+    public const int NoCard = -1;
+
     /// <summary>False when the scene cannot make a question at all; the screen then stays still.</summary>
     protected bool playable = true;
+
+    /// <summary>True once the question on screen is answered; every press then waits for the next question.</summary>
+    public bool questionAnswered { get; protected set; }
 
     /// <summary>How many entries the game's <c>flashCard</c> list holds.</summary>
     protected abstract int FlashCardCount { get; }
@@ -75,8 +81,11 @@ public abstract class FlashCardController : Component
     {
         if (isLoaded || !playable) return;
         isLoaded = true;
+        questionAnswered = false;
         DestroyAllChild();
+        // Empty, so that every entry, the first one too, can stand on a wrong card.
         collectionOfAnswerUsed = new int[Math.Max(0, totalSetOfAnswer)];
+        Array.Fill(collectionOfAnswerUsed, NoCard);
         StartCoroutine(GenerateQuestion());
         totalCurrentQuestion += 1;
         if (textCurrentQuestion != null)
@@ -118,10 +127,10 @@ public abstract class FlashCardController : Component
     }
 
     /// <summary>
-    /// How many different entries can stand on wrong cards in the worst question: every entry but the right
-    /// one and entry 0, which counts as used from the start. Games that bar more entries lower it.
+    /// How many different entries can stand on wrong cards in the worst question: every entry but the right one.
+    /// Games that bar more entries lower it.
     /// </summary>
-    protected virtual int WrongCardsAvailable => FlashCardCount - 2;
+    protected virtual int WrongCardsAvailable => FlashCardCount - 1;
 
     /// <summary>Trims the number of answer cards to what every question can fill.</summary>
     protected void CheckAnswerCards(string screen)
@@ -176,10 +185,10 @@ public abstract class FlashCardController : Component
         isLoaded = false;
     }
 
-    /// <summary>A press on an answer card: right or wrong, while the question is ready.</summary>
+    /// <summary>A press on an answer card: right or wrong, while the question is ready and not yet answered.</summary>
     public void CheckCard(FlashCardAnswer card)
     {
-        if (!card.flagClick || isLoaded) return;
+        if (!card.flagClick || isLoaded || questionAnswered) return;
         if (card.id == flashCardIndex)
         {
             card.flagClick = false;
@@ -191,12 +200,13 @@ public abstract class FlashCardController : Component
         World.Log.Write("Salah");
         totalWrongAnswer += 1;
         PlayCompliment(WrongClip);
-        card.Wiggle();
+        WrongReaction.Play(card.gameObject);
     }
 
     /// <summary>The right card goes to the middle and the others step back; the number is spoken a second later.</summary>
     public void CorrectAnswer(int id)
     {
+        questionAnswered = true;
         if (parentSetOfAnswer != null)
         {
             // The cards leave the grid's hold so that their tweens can move them.

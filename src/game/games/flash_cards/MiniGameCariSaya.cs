@@ -124,10 +124,10 @@ public class MiniGameCariSaya : FlashCardController
         audioScript?.PlayAudioClip(clipSpawn);
     }
 
-    /// <summary>A press on an answer picture, while the question is open.</summary>
+    /// <summary>A press on an answer picture, while the question is open and copies are still to be found.</summary>
     public void CheckPicture(FlashCardCariSaya picture)
     {
-        if (!flagClickable) return;
+        if (!flagClickable || questionAnswered) return;
         if (picture.id == flashCardIndex)
         {
             World.Log.Write("Betul");
@@ -138,7 +138,7 @@ public class MiniGameCariSaya : FlashCardController
         World.Log.Write("Salah");
         totalWrongAnswer += 1;
         PlayCompliment(WrongClip);
-        picture.Wiggle();
+        WrongReaction.Play(picture.gameObject);
     }
 
     /// <summary>A found copy flies to the next free slot; the slot is fixed at the press.</summary>
@@ -146,6 +146,8 @@ public class MiniGameCariSaya : FlashCardController
     {
         if (currentTotalPicture >= totalPicture || currentTotalPicture >= spawnQuestionsPos.Length) return;
         currentTotalPicture += 1;
+        // The last copy is found: the flights that are still under way only finish the question.
+        if (currentTotalPicture == totalPicture) questionAnswered = true;
         int slot = currentTotalPicture - 1;
         var target = spawnQuestionsPos[slot].position;
         World.Tweens.Pause(go);

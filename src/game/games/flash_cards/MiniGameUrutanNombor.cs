@@ -39,7 +39,7 @@ public class MiniGameUrutanNombor : FlashCardController
     protected override IEnumerator GenerateQuestion() => GenerateUrutanNomborQuestion();
 
     /// <summary>With only two numbers a row can be read both ways, which bars one more entry from the wrong cards.</summary>
-    protected override int WrongCardsAvailable => FlashCardCount - 2 - (totalUrutanNombor < 3 ? 1 : 0);
+    protected override int WrongCardsAvailable => FlashCardCount - 1 - (totalUrutanNombor < 3 ? 1 : 0);
 
     protected override void CheckSceneCounts()
     {

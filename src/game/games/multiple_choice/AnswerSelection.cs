@@ -58,6 +58,7 @@ public abstract class AnswerSelection : Component
             World.Log.Write("Wrong Answer");
             if (clipWrong.Length > 0) PlayAudio.Instance?.PlayAudioClip(clipWrong[World.Random.Range(0, clipWrong.Length)]);
             PlayParticleEffect.Instance?.SpawnParticleEffect(burstAt, World.Random.Range(10, 14));
+            WrongReaction.Play(gameObject);
             return;
         }
         World.Log.Write("Correct Answer");

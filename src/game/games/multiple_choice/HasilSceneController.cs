@@ -28,8 +28,8 @@ public abstract class HasilSceneController : MascotQuizController
     /// <summary>The operation asked, 0 addition to 3 division.</summary>
     protected abstract int Operation { get; }
 
-    /// <summary>A value for a wrong answer object: never the right answer.</summary>
-    public abstract int DrawWrongValue(int rightAnswer);
+    /// <summary>The value of the question's wrong answer object number <paramref name="k"/> (0 or 1, in slot order): never the right answer.</summary>
+    public abstract int WrongValue(int rightAnswer, int k);
 
     /// <summary>Draws the two numbers of a question and its answer for an operation.</summary>
     public static (int first, int second, int answer) DrawQuestion(GameRandom random, int operation)
@@ -96,10 +96,11 @@ public abstract class HasilSceneController : MascotQuizController
         yield return new Wait(T);
 
         int rightSlot = World.Random.Range(0, 3);
+        int wrongPlaced = 0;
         for (int i = 0; i < 3; i++)
         {
             var item = World.Instantiate(goSources!, parentSources!.GetChild(i));
-            int value = i == rightSlot ? answer : DrawWrongValue(answer);
+            int value = i == rightSlot ? answer : WrongValue(answer, wrongPlaced++);
             var label = item.GetChild(1).GetChild(0).GetComponent<TextLabel>();
             if (label != null) label.text = Text(value);
             var answerObject = item.GetComponent<HasilAnswer>();

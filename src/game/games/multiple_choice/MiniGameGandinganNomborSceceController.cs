@@ -46,8 +46,11 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
             }
             case ExpressionType.subtraction:
             {
+                // The missing number is the given one minus the top one; a given number below the top one is drawn
+                // again, so the child is never asked for a negative number.
                 int top = random.Range(0, 200);
                 int given = random.Range(0, 200);
+                while (given < top) given = random.Range(0, 200);
                 return (top, given, given - top);
             }
             case ExpressionType.multiplication:
@@ -65,13 +68,9 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         }
     }
 
-    /// <summary>A value for a wrong answer object, from [0, 20): never the right answer.</summary>
-    public static int DrawWrongValue(GameRandom random, int rightAnswer)
-    {
-        int v = random.Range(0, 20);
-        while (v == rightAnswer) v = random.Range(0, 20);
-        return v;
-    }
+    /// <summary>The two wrong values beside the answer, close to it (<see cref="NearAnswers"/>); a factor or a divisor is never 0.</summary>
+    public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer) =>
+        NearAnswers.Draw(random, rightAnswer, operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0);
 
     static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -119,10 +118,11 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
             yield return new Wait(T + 0.3);
         }
 
+        var (wrong1, wrong2) = DrawWrongValues(World.Random, expressionType, answer);
         for (int k = 0; k < 3; k++)
         {
             var item = World.Instantiate(goSources!, parentSources!.GetChild(k));
-            int value = k == 0 ? answer : DrawWrongValue(World.Random, answer);
+            int value = k == 0 ? answer : k == 1 ? wrong1 : wrong2;
             SetText(item.GetChild(1).GetChild(0), value);
             var selection = item.GetComponent<GandinganNomborAnswerSelection>();
             if (selection != null) selection.answer = value;

@@ -13,7 +13,7 @@ public class MiniGameHasilTolakSceneController : HasilSceneController
 
     public override void Awake() => Instance = this;
 
-    public override int DrawWrongValue(int rightAnswer)
+    public override int WrongValue(int rightAnswer, int k)
     {
         int v = World.Random.Range(0, rightAnswer + 10);
         while (v == rightAnswer) v = World.Random.Range(0, rightAnswer + 10);

@@ -1,0 +1,143 @@
+using System.Numerics;
+using NomborCeria.Games.DragDrop;
+using NomborCeria.Games.FlashCards;
+using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Platform;
+using NomborCeria.Quiz;
+using NomborCeria.Shell;
+
+namespace NomborCeria.Tests;
+
+/// <summary>A wrong pick shows itself on the item that was picked, in every game family.</summary>
+public class WrongReactionTests
+{
+    static Vector2 Xy(GameObject go) => new(go.position.X, go.position.Y);
+
+    /// <summary>Waits until the screen takes answers; returns the item of a wrong pick and the pick itself.</summary>
+    static (GameObject item, Action pick) WrongPick(TestGame g, string scene)
+    {
+        var w = g.World;
+        switch (scene)
+        {
+            case "hasil_tambah" or "gandingan_tolak" or "betul_salah_darab":
+            {
+                var quiz = w.FindObjectOfType<QuizController>()!;
+                bool Wrong(AnswerSelection a) => a switch
+                {
+                    HasilAnswer h => h.answer != ((HasilSceneController)quiz).answer,
+                    GandinganNomborAnswerSelection p => p.answer != ((MiniGameGandinganNomborSceceController)quiz).answer,
+                    BetulSalahAnswerSelection b => b.flagAnswer != ((MiniGameBetulSalahSceneController)quiz).flagAnswer,
+                    _ => false,
+                };
+                Assert.True(g.Host.RunUntil(() => !quiz.isLoaded && w.FindObjectsOfType<AnswerSelection>().Any(a => Wrong(a) && a.gameObject.localScale.X > 0.6f)));
+                g.Host.Run(0.4);
+                var item = w.FindObjectsOfType<AnswerSelection>().First(Wrong).gameObject;
+                return (item, () => g.Host.Tap(item));
+            }
+            case "kira_jumlah" or "urutan_nombor":
+            {
+                var quiz = w.FindObjectOfType<FlashCardController>()!;
+                Assert.True(g.Host.RunUntil(() => quiz.totalCurrentQuestion == 1 && !quiz.isLoaded));
+                g.Host.Run(0.4);
+                var item = w.FindObjectsOfType<FlashCardAnswer>().First(c => c.id != quiz.flashCardIndex).gameObject;
+                return (item, () => g.Host.Tap(item));
+            }
+            case "cari_saya":
+            {
+                var quiz = w.FindObjectOfType<MiniGameCariSaya>()!;
+                Assert.True(g.Host.RunUntil(() => quiz.flagClickable));
+                g.Host.Run(0.4);
+                var item = w.FindObjectsOfType<FlashCardCariSaya>().First(c => c.id != quiz.flashCardIndex).gameObject;
+                return (item, () => g.Host.Tap(item));
+            }
+            default:
+            {
+                // A drag-and-drop screen: a card let go over a destination that is not its own.
+                var drag = (IDragDropController)w.FindObjectsOfType<Component>().First(c => c is IDragDropController);
+                Assert.True(g.Host.RunUntil(() => !drag.matchDone && w.FindObjectsOfType<MatchingItem>().All(m => m.gameObject.localScale.X > 0.99f)));
+                g.Host.Run(0.3);
+                var items = w.FindObjectsOfType<MatchingItem>().ToList();
+                var (card, other) = items.Where(s => s.itemType == MatchingItem.ItemType.SOURCE)
+                    .SelectMany(s => items.Where(d => d.itemType == MatchingItem.ItemType.DESTINATION && !drag.CanConnect(s, d)).Select(d => (s, d)))
+                    .First();
+                return (card.gameObject, () =>
+                {
+                    var from = Xy(card.gameObject);
+                    var to = Xy(other.gameObject);
+                    // One jump, so that the way there crosses no destination the card would fit.
+                    g.Host.Press(from);
+                    g.Host.Drag(from + new Vector2(0.2f, 0));
+                    g.Host.Drag(to);
+                    g.Host.Drag(to);
+                    g.Host.Release();
+                });
+            }
+        }
+    }
+
+    static Renderer[] Tintable(GameObject item) =>
+        item.DescendantsAndSelf().SelectMany(d => d.GetComponents<Renderer>()).Where(r => r is not TextLabel).ToArray();
+
+    [Theory]
+    [InlineData("hasil_tambah", "voice/try_")]
+    [InlineData("gandingan_tolak", "voice/try_")]
+    [InlineData("betul_salah_darab", "voice/try_")]
+    [InlineData("kira_jumlah", "audio/sfx_wrong")]
+    [InlineData("urutan_nombor", "audio/sfx_wrong")]
+    [InlineData("cari_saya", "audio/sfx_wrong")]
+    [InlineData("padan_simbol", "audio/sfx_wrong")]
+    [InlineData("susun_simbol", "audio/sfx_wrong")]
+    [InlineData("nilai_tempat", "audio/sfx_wrong")]
+    [InlineData("padan_gambar", "audio/sfx_wrong")]
+    public void A_wrong_pick_shakes_and_flashes_the_item_with_the_wrong_sound_and_then_it_looks_as_before(string scene, string sound)
+    {
+        using var g = new TestGame(seed: 4);
+        g.Load(scene);
+        var (item, pick) = WrongPick(g, scene);
+        var before = Tintable(item).ToDictionary(r => r, r => r.color);
+        double picked = g.World.time;
+        pick();
+        var reaction = item.GetComponent<WrongReaction>();
+        Assert.NotNull(reaction);
+        Assert.True(reaction!.IsRunning);
+        Assert.Contains(g.Audio.Starts, s => s.time >= picked - 1e-9 && s.clip.StartsWith(sound, StringComparison.Ordinal));
+        var tinted = Tintable(item);
+        Assert.NotEmpty(tinted);
+        Assert.All(tinted, r => Assert.Equal(WrongReaction.Flashed(before[r]), r.color));
+        float most = 0;
+        for (int f = 0; f < 12; f++)
+        {
+            g.Host.Frame();
+            most = Math.Max(most, Math.Abs(item.localRotation));
+        }
+        Assert.InRange(most, 3f, WrongReaction.ShakeDegrees + 0.01f);
+        g.Host.Run(WrongReaction.Seconds);
+        Assert.False(reaction.IsRunning);
+        Assert.Equal(0f, item.localRotation, 3);
+        Assert.All(tinted, r => Assert.Equal(before[r], r.color));
+        Assert.Empty(g.Diags);
+    }
+
+    [Fact]
+    public void A_second_wrong_pick_during_the_flash_starts_it_again_and_still_ends_in_the_own_colours()
+    {
+        using var g = new TestGame(seed: 5);
+        g.Load("kira_jumlah");
+        var quiz = g.World.FindObjectOfType<MiniGameKiraJumlah>()!;
+        Assert.True(g.Host.RunUntil(() => quiz.totalCurrentQuestion == 1 && !quiz.isLoaded));
+        g.Host.Run(0.4);
+        var card = g.World.FindObjectsOfType<FlashCardAnswer>().First(c => c.id != quiz.flashCardIndex).gameObject;
+        var picture = card.GetComponent<SvgImage>()!;
+        var own = picture.color;
+        g.Host.Tap(card);
+        g.Host.Run(0.15);
+        g.Host.Tap(card);
+        Assert.Equal(WrongReaction.Flashed(own), picture.color);
+        g.Host.Run(0.2);
+        Assert.True(card.GetComponent<WrongReaction>()!.IsRunning);
+        g.Host.Run(0.15);
+        Assert.Equal(own, picture.color);
+        Assert.Equal(0f, card.localRotation, 3);
+        Assert.Equal(2, quiz.totalWrongAnswer);
+    }
+}
