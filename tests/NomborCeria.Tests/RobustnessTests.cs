@@ -152,6 +152,36 @@ public class RobustnessTests
     }
 
     [Fact]
+    public void A_start_that_changed_no_stars_says_truthfully_what_cannot_be_saved()
+    {
+        var dir = Directory.CreateTempSubdirectory("nc-save-").FullName;
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName),
+            "{\"int\": {\"Total Star Collected\": 4, \"First Time\": 1, \"Music Status\": 1, \"Sfx Status\": 1}, \"float\": {\"Music Volume\": 0.4, \"Sfx Volume\": 1}}");
+        var tmp = Path.Combine(dir, Preferences.FileName + ".tmp");
+        Directory.CreateDirectory(tmp);
+        using var g = new TestGame(dataDir: dir);
+        // an ordinary start: the start-up screen counts the start, then home opens
+        g.Load("preloader");
+        g.Host.Run(20);
+        bool StarLine(string l) => l.StartsWith("the star total cannot be saved: ", StringComparison.Ordinal);
+        Assert.DoesNotContain(g.Log.Lines, StarLine);
+        var line = Assert.Single(g.Diags, l => l.Contains("cannot save", StringComparison.Ordinal));
+        Assert.StartsWith(DebugLog.DiagPrefix + "cannot save \"Review Counter\" for now", line);
+        Assert.Equal("home", g.World.ActiveSceneName);
+
+        // once stars are among the unsaved changes, the star line is written, once
+        StarManager.Instance!.IncreaseStar(2);
+        g.Host.Run(20);
+        Assert.Single(g.Log.Lines, StarLine);
+        Assert.Single(g.Diags, l => l.Contains("cannot save", StringComparison.Ordinal));
+
+        Directory.Delete(tmp);
+        g.Host.Run(Preferences.RetrySeconds + 0.1);
+        Assert.Equal(1, g.Log.Count("the star total is saved again"));
+        Assert.Equal(6, Preferences.Open(dir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+    }
+
+    [Fact]
     public void A_data_folder_removed_while_the_game_runs_is_made_again_at_the_next_save()
     {
         using var g = new TestGame();
@@ -210,6 +240,8 @@ public class ProgramFaultTests
     [InlineData("--quit-after", "Infinity")]
     [InlineData("--quit-after", "1e309")]
     [InlineData("--quit-after", "-Infinity")]
+    [InlineData("--scene", "")]
+    [InlineData("--scene", " ")]
     public void An_empty_folder_or_an_endless_quit_time_is_refused_with_the_usage(string option, string value)
     {
         Assert.Null(GameOptions.Parse(new[] { option, value }, out var error));
