@@ -53,7 +53,7 @@ public class RobustnessTests
         g.Host.Run(0.5);
         g.Host.Tap(RightAnswer(quiz));
         Assert.True(g.Host.RunUntil(() => quiz.star[0].activeInHierarchy));
-        Assert.Equal(stored, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
+        Assert.Equal(Math.Min((long)stored + 3, int.MaxValue), g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
         return quiz;
     }
 
@@ -88,6 +88,34 @@ public class RobustnessTests
             g.Host.Close();
         }
         Assert.Equal(23, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+    }
+
+    [Fact]
+    public void A_kill_at_any_moment_of_the_game_over_finds_the_award_on_the_disk_exactly_once()
+    {
+        using var g = new TestGame(seed: 7);
+        g.World.Prefs.SetInt(PrefKeys.TotalStarCollected, 20);
+        g.World.Prefs.Save();
+        g.Load("hasil_tambah");
+        var quiz = Quiz(g);
+        quiz.totalQuestion = 1;
+        Assert.True(g.Host.RunUntil(() => !quiz.isLoaded));
+        g.Host.Run(0.5);
+        // what a start after a kill would read, frame by frame: the old total until the award is fixed, then the new one
+        int OnDisk() => Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected);
+        Assert.Equal(20, OnDisk());
+        g.Host.Tap(RightAnswer(quiz));
+        Assert.Equal(1, g.Log.Count("total wrong = 0 , totalStar = 3 , total correct = 1 , total question solve 1"));
+        int shown = 0;
+        for (int frame = 0; frame < 7 * 60; frame++)
+        {
+            Assert.Equal(23, OnDisk());
+            shown = Math.Max(shown, quiz.star.Count(s => s.activeSelf));
+            g.Host.Frame();
+        }
+        Assert.Equal(3, shown);
+        g.Host.Close();
+        Assert.Equal(23, OnDisk());
     }
 
     [Fact]
