@@ -28,9 +28,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
-const string NoWindow = "NomborCeria: could not open a window (no display?); without one, run it under a virtual display: "
+const string NoWindow = "NomborCeria: could not open a window (no display, or the display turned the game away); without one, run it under a virtual display: "
     + "xvfb-run -s \"-screen 0 1280x720x24\" dotnet run --project src/game";
-if (!Display.Available())
+if (!Display.AvailableAfterRetry())
 {
     Console.Error.WriteLine(NoWindow);
     return 3;
@@ -51,7 +51,9 @@ var world = Boot.CreateWorld(new WorldOptions
     Audio = DesktopHost.OpenAudio(log),
     Seed = options.Seed,
 });
-// A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost.
+// A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost;
+// when the frame loop does not come round to it within a few seconds, the watchdog saves and ends the program.
+var watchdog = new ExitWatchdog(() => world.Prefs.SaveBeforeExit(TimeSpan.FromSeconds(1)), ExitWatchdog.ExitNow);
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
@@ -59,6 +61,7 @@ void Stop(PosixSignalContext context)
 {
     context.Cancel = true;
     world.Quit();
+    watchdog.Asked();
 }
 
 var frameTimes = new List<double>();
@@ -138,6 +141,7 @@ if (options.ReportTiming && frameTimes.Count > 10)
     }
     Console.Error.WriteLine($"peak-rss-mb {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0}");
 }
+watchdog.Finished();
 return 0;
 
 sealed class QuitTimer : Component

@@ -294,7 +294,8 @@ public class ProgramFaultTests
             if (display != null) psi.Environment["DISPLAY"] = display;
         }, "--data-dir", dir);
         Assert.Equal(3, code);
-        Assert.Contains("NomborCeria: could not open a window (no display?)", output);
+        Assert.Contains("NomborCeria: could not open a window (no display", output);
+        Assert.Single(output.Split('\n'), l => l.StartsWith("NomborCeria:", StringComparison.Ordinal));
         Assert.Contains("xvfb-run", output);
     }
 }
