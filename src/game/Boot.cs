@@ -1,5 +1,6 @@
 using NomborCeria.Platform;
 using NomborCeria.Scenes;
+using NomborCeria.Shell;
 
 namespace NomborCeria;
 
@@ -10,10 +11,38 @@ public static class Boot
     {
         var world = new World(options);
         Screens.RegisterAll(world.Scenes);
-        var log = world.Log;
-        world.Prefs.SaveFailed = reason => log.Write("the star total cannot be saved: " + reason);
-        world.Prefs.SaveRecovered = () => log.Write("the star total is saved again");
+        ReportSaveTrouble(world.Prefs, world.Log);
         return world;
+    }
+
+    /// <summary>
+    /// A save that cannot be written (a full or read-only disk) is told once, by what it could not keep: the star
+    /// total when stars are among the unsaved changes, else the settings and counters by name.
+    /// </summary>
+    static void ReportSaveTrouble(Preferences prefs, DebugLog log)
+    {
+        bool starsTold = false, othersTold = false;
+        prefs.SaveFailed = (reason, unsaved) =>
+        {
+            if (unsaved.Contains(PrefKeys.TotalStarCollected))
+            {
+                if (starsTold) return;
+                starsTold = true;
+                log.Write("the star total cannot be saved: " + reason);
+            }
+            else if (!starsTold && !othersTold)
+            {
+                othersTold = true;
+                string what = unsaved.Count == 0 ? "the cleaned preferences file" : string.Join(", ", unsaved.Select(k => "\"" + DebugLog.Name(k) + "\""));
+                log.Diag($"cannot save {what} for now, trying again every {Preferences.RetrySeconds:0} seconds: {reason}");
+            }
+        };
+        prefs.SaveRecovered = () =>
+        {
+            if (starsTold) log.Write("the star total is saved again");
+            else if (othersTold) log.Diag("the preferences file is written again");
+            starsTold = othersTold = false;
+        };
     }
 
     /// <summary>Opens the first screen: the one asked for, else the start-up screen; an unknown name opens home.</summary>

@@ -49,7 +49,7 @@ public sealed class GameOptions
                 case "--report-timing": o.ReportTiming = true; break;
                 case "--scene":
                     o.Scene = Value();
-                    if (o.Scene == null) { error = "--scene needs a screen name"; return null; }
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a screen name"; return null; }
                     break;
                 case "--data-dir":
                     o.DataDir = Value();

@@ -29,9 +29,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
-const string NoWindow = "NomborCeria: could not open a window (no display?); without one, run it under a virtual display: "
+const string NoWindow = "NomborCeria: could not open a window (no display, or the display turned the game away); without one, run it under a virtual display: "
     + "xvfb-run -s \"-screen 0 1280x720x24\" dotnet run --project src/game";
-if (!Display.Available())
+if (!Display.AvailableAfterRetry())
 {
     Console.Error.WriteLine(NoWindow);
     return 3;
@@ -52,7 +52,9 @@ var world = Boot.CreateWorld(new WorldOptions
     Audio = DesktopHost.OpenAudio(log),
     Seed = options.Seed,
 });
-// A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost.
+// A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost;
+// when the frame loop does not come round to it within a few seconds, the watchdog saves and ends the program.
+var watchdog = new ExitWatchdog(() => world.Prefs.SaveBeforeExit(TimeSpan.FromSeconds(1)), ExitWatchdog.ExitNow);
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
@@ -60,6 +62,7 @@ void Stop(PosixSignalContext context)
 {
     context.Cancel = true;
     world.Quit();
+    watchdog.Asked();
 }
 
 var timing = new TimingReport(options.ReportTiming, started);
@@ -85,4 +88,5 @@ host.Run();
 timing.PrintSettled(world, host);
 host.Dispose();
 timing.PrintFrames();
+watchdog.Finished();
 return 0;

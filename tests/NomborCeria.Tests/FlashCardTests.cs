@@ -156,10 +156,11 @@ public class FlashCardTests
         }
         Assert.Equal(1, g.Log.Count("The winner is you"));
         Assert.Equal(1, g.Log.Count(Summary(wrong, stars, questions)));
-        g.Host.Run(2 + stars - 0.1);
-        Assert.Equal(2, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
-        g.Host.Run(0.2);
+        Assert.Equal(2 + stars, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+        Assert.Equal("2", StarManager.Instance!.textStar!.text);
+        g.Host.Run(2 + stars + 0.1);
         Assert.Equal(2 + stars, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
+        Assert.Equal((2 + stars).ToString(), StarManager.Instance.textStar.text);
         Assert.True(q.panelGameOver!.activeInHierarchy);
         Assert.Equal(stars, q.star.Count(s => s.activeSelf));
         Assert.Equal(questions, q.totalCurrentQuestion);

@@ -61,9 +61,8 @@ public class PadanSimbolTests
             }
         }
         Assert.Equal(1, g.Log.Count("total wrong = 0 , totalStar = 3 , total correct = 10 , total question solve 10"));
-        g.Host.Run(4.9);
-        Assert.Equal(4, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
-        g.Host.Run(0.3);
+        Assert.Equal(7, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
+        g.Host.Run(5.2);
         Assert.Equal(7, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
         Assert.True(quiz.panelGameOver!.activeInHierarchy);
         Assert.All(quiz.star, s => Assert.True(s.activeInHierarchy));

@@ -117,6 +117,9 @@ public class PreferencesTests
     [InlineData("unknown section", "{\"ints\": {\"Total Star Collected\": 5}, \"int\": {" + Good + "}}", "the unknown section \"ints\"")]
     [InlineData("section not an object", "{\"float\": 3, \"int\": {" + Good + "}}", "the section \"float\" (not an object)")]
     [InlineData("loud volume", "{\"float\": {\"Music Volume\": 7.5, \"Sfx Volume\": 0.5}, \"int\": {" + Good + "}}", "\"Music Volume\" (out of range)")]
+    [InlineData("lone surrogate in a text", "{\"text\": {\"Current Coloring Menu\": \"\\ud800\"}, \"int\": {" + Good + "}}", "\"Current Coloring Menu\" (not valid text)")]
+    [InlineData("lone surrogate in a key", "{\"int\": {" + Good + ", \"Total \\udc00\": 3}}", "\"Total \\udc00\" (the key is not valid text)")]
+    [InlineData("lone surrogate in a section name", "{\"\\udc00\": {\"Total Star Collected\": 5}, \"int\": {" + Good + "}}", "the section \"\\udc00\" (its name is not valid text)")]
     public void A_bad_value_is_dropped_alone_and_the_other_values_are_kept(string why, string content, string named)
     {
         var dir = NewDir();
@@ -154,5 +157,81 @@ public class PreferencesTests
         Assert.Equal(9, p.GetInt(PrefKeys.TotalStarCollected));
         Assert.Equal(1, p.GetInt(PrefKeys.FirstTime));
         Assert.Contains(named, Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void A_lone_surrogate_escape_drops_only_its_value_and_the_next_start_reads_the_cleaned_file()
+    {
+        var dir = NewDir();
+        var file = Path.Combine(dir, Preferences.FileName);
+        const string content = "{\"int\": {\"Total Star Collected\": 15}, \"text\": {\"x\": \"\\ud800\"}}";
+        File.WriteAllText(file, content);
+        using (var g = new TestGame(dataDir: dir))
+        {
+            g.Load("home");
+            g.Host.Frame();
+            Assert.Equal("15", StarManager.Instance!.textStar!.text);
+            Assert.Contains("\"x\" (not valid text)", Assert.Single(g.Diags));
+            g.Host.Close();
+        }
+        Assert.Equal(content, File.ReadAllText(file + ".damaged-1"));
+        var log = new DebugLog(null, echo: false);
+        Assert.Equal(15, Preferences.Open(dir, log, PrefKeys.Types, PrefKeys.Accepts).GetInt(PrefKeys.TotalStarCollected));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a link to a FIFO")]
+    [InlineData("a file too large")]
+    public async Task Anything_but_a_regular_file_of_sane_size_is_set_aside_unread(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = NewDir();
+        var file = Path.Combine(dir, Preferences.FileName);
+        switch (what)
+        {
+            case "a FIFO": MakeFifo(file); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "a link to a FIFO":
+                MakeFifo(Path.Combine(dir, "pipe"));
+                File.CreateSymbolicLink(file, Path.Combine(dir, "pipe"));
+                break;
+            default: File.WriteAllText(file, "{\"int\": {\"Total Star Collected\": 5}, \"text\": {\"x\": \"" + new string('a', Preferences.MaxFileBytes) + "\"}}"); break;
+        }
+        var log = new DebugLog(null, echo: false);
+        // an open of the FIFO would wait for a writer for ever: the guard only stops a failing test from hanging
+        var p = await Task.Run(() => Preferences.Open(dir, log, PrefKeys.Types, PrefKeys.Accepts)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.False(p.HasKey(PrefKeys.TotalStarCollected));
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith(DebugLog.DiagPrefix + "the preferences file was damaged (it ", line);
+        Assert.Contains(what == "a file too large" ? "larger than 64 KiB" : "not a regular file", line);
+        Assert.False(File.Exists(file) || new FileInfo(file).LinkTarget != null, "the file stayed in place");
+        var aside = new FileInfo(file + ".damaged-1");
+        Assert.True(aside.Exists || aside.LinkTarget != null, "nothing was set aside");
+
+        p.SetInt(PrefKeys.TotalStarCollected, 2);
+        p.Save();
+        Assert.Equal(2, Preferences.Open(dir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+    }
+
+    [Fact]
+    public void A_link_to_a_good_file_is_read()
+    {
+        var dir = NewDir();
+        var real = Path.Combine(dir, "kept.json");
+        File.WriteAllText(real, "{\"int\": {\"Total Star Collected\": 8}}");
+        File.CreateSymbolicLink(Path.Combine(dir, Preferences.FileName), real);
+        var log = new DebugLog(null, echo: false);
+        Assert.Equal(8, Preferences.Open(dir, log, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+        Assert.Empty(log.Lines);
+    }
+
+    static void MakeFifo(string path)
+    {
+        using var p = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 }

@@ -29,7 +29,7 @@ public class QuizTests
     [InlineData("hasil_tolak")]
     [InlineData("hasil_darab")]
     [InlineData("hasil_bahagi")]
-    public void A_whole_game_answered_right_logs_the_summary_and_banks_three_stars_when_the_last_star_appears(string scene)
+    public void A_whole_game_answered_right_logs_the_summary_banks_three_stars_at_once_and_counts_them_up_with_the_reveal(string scene)
     {
         using var g = new TestGame(seed: 11);
         g.World.Prefs.SetInt(PrefKeys.TotalStarCollected, 5);
@@ -43,13 +43,19 @@ public class QuizTests
         }
         Assert.Equal(1, g.Log.Count(Summary));
         Assert.Equal(10, g.Log.Count("Correct Answer"));
-        double scored = g.World.time;
-        g.Host.Run(4.9);
-        Assert.True(quiz.star[2].activeInHierarchy);
-        Assert.Equal(5, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
-        g.Host.Run(0.2);
+        // in the store and on the disk before the panel shows a star; the label counts each star as it appears
         Assert.Equal(8, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
-        Assert.InRange(g.World.time - scored, 5.0, 5.2);
+        Assert.Equal(8, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+        var label = StarManager.Instance!.textStar!;
+        var counted = new List<string>();
+        for (int i = 0; i < 6 * 60; i++)
+        {
+            g.Host.Frame();
+            if (counted.Count == 0 || counted[^1] != label.text) counted.Add(label.text);
+            Assert.Equal(quiz.star.Count(s => s.activeSelf) + 5, int.Parse(label.text));
+        }
+        Assert.Equal(new[] { "5", "6", "7", "8" }, counted);
+        Assert.True(quiz.star[2].activeInHierarchy);
         g.Host.Run(5);
         Assert.Equal(8, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
         Assert.Equal(10, quiz.totalCorrectAnswer);

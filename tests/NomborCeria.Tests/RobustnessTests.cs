@@ -53,7 +53,7 @@ public class RobustnessTests
         g.Host.Run(0.5);
         g.Host.Tap(RightAnswer(quiz));
         Assert.True(g.Host.RunUntil(() => quiz.star[0].activeInHierarchy));
-        Assert.Equal(stored, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
+        Assert.Equal(Math.Min((long)stored + 3, int.MaxValue), g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
         return quiz;
     }
 
@@ -88,6 +88,34 @@ public class RobustnessTests
             g.Host.Close();
         }
         Assert.Equal(23, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+    }
+
+    [Fact]
+    public void A_kill_at_any_moment_of_the_game_over_finds_the_award_on_the_disk_exactly_once()
+    {
+        using var g = new TestGame(seed: 7);
+        g.World.Prefs.SetInt(PrefKeys.TotalStarCollected, 20);
+        g.World.Prefs.Save();
+        g.Load("hasil_tambah");
+        var quiz = Quiz(g);
+        quiz.totalQuestion = 1;
+        Assert.True(g.Host.RunUntil(() => !quiz.isLoaded));
+        g.Host.Run(0.5);
+        // what a start after a kill would read, frame by frame: the old total until the award is fixed, then the new one
+        int OnDisk() => Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected);
+        Assert.Equal(20, OnDisk());
+        g.Host.Tap(RightAnswer(quiz));
+        Assert.Equal(1, g.Log.Count("total wrong = 0 , totalStar = 3 , total correct = 1 , total question solve 1"));
+        int shown = 0;
+        for (int frame = 0; frame < 7 * 60; frame++)
+        {
+            Assert.Equal(23, OnDisk());
+            shown = Math.Max(shown, quiz.star.Count(s => s.activeSelf));
+            g.Host.Frame();
+        }
+        Assert.Equal(3, shown);
+        g.Host.Close();
+        Assert.Equal(23, OnDisk());
     }
 
     [Fact]
@@ -152,6 +180,36 @@ public class RobustnessTests
     }
 
     [Fact]
+    public void A_start_that_changed_no_stars_says_truthfully_what_cannot_be_saved()
+    {
+        var dir = Directory.CreateTempSubdirectory("nc-save-").FullName;
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName),
+            "{\"int\": {\"Total Star Collected\": 4, \"First Time\": 1, \"Music Status\": 1, \"Sfx Status\": 1}, \"float\": {\"Music Volume\": 0.4, \"Sfx Volume\": 1}}");
+        var tmp = Path.Combine(dir, Preferences.FileName + ".tmp");
+        Directory.CreateDirectory(tmp);
+        using var g = new TestGame(dataDir: dir);
+        // an ordinary start: the start-up screen counts the start, then home opens
+        g.Load("preloader");
+        g.Host.Run(20);
+        bool StarLine(string l) => l.StartsWith("the star total cannot be saved: ", StringComparison.Ordinal);
+        Assert.DoesNotContain(g.Log.Lines, StarLine);
+        var line = Assert.Single(g.Diags, l => l.Contains("cannot save", StringComparison.Ordinal));
+        Assert.StartsWith(DebugLog.DiagPrefix + "cannot save \"Review Counter\" for now", line);
+        Assert.Equal("home", g.World.ActiveSceneName);
+
+        // once stars are among the unsaved changes, the star line is written, once
+        StarManager.Instance!.IncreaseStar(2);
+        g.Host.Run(20);
+        Assert.Single(g.Log.Lines, StarLine);
+        Assert.Single(g.Diags, l => l.Contains("cannot save", StringComparison.Ordinal));
+
+        Directory.Delete(tmp);
+        g.Host.Run(Preferences.RetrySeconds + 0.1);
+        Assert.Equal(1, g.Log.Count("the star total is saved again"));
+        Assert.Equal(6, Preferences.Open(dir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+    }
+
+    [Fact]
     public void A_data_folder_removed_while_the_game_runs_is_made_again_at_the_next_save()
     {
         using var g = new TestGame();
@@ -210,6 +268,8 @@ public class ProgramFaultTests
     [InlineData("--quit-after", "Infinity")]
     [InlineData("--quit-after", "1e309")]
     [InlineData("--quit-after", "-Infinity")]
+    [InlineData("--scene", "")]
+    [InlineData("--scene", " ")]
     public void An_empty_folder_or_an_endless_quit_time_is_refused_with_the_usage(string option, string value)
     {
         Assert.Null(GameOptions.Parse(new[] { option, value }, out var error));
@@ -234,7 +294,8 @@ public class ProgramFaultTests
             if (display != null) psi.Environment["DISPLAY"] = display;
         }, "--data-dir", dir);
         Assert.Equal(3, code);
-        Assert.Contains("NomborCeria: could not open a window (no display?)", output);
+        Assert.Contains("NomborCeria: could not open a window (no display", output);
+        Assert.Single(output.Split('\n'), l => l.StartsWith("NomborCeria:", StringComparison.Ordinal));
         Assert.Contains("xvfb-run", output);
     }
 }

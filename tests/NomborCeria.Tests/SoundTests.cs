@@ -58,6 +58,27 @@ public class SoundSettingsTests
         }
     }
 
+    [Theory]
+    [InlineData("{\"int\": {\"First Time\": 1, \"Music Status\": 1, \"Sfx Status\": 1}, \"float\": {}}")]
+    [InlineData("{\"int\": {\"First Time\": 1}, \"float\": {\"Music Volume\": \"loud\", \"Sfx Volume\": 9}}")]
+    public void A_volume_missing_or_dropped_as_bad_gets_its_default_again_rather_than_silence(string file)
+    {
+        var dir = Directory.CreateTempSubdirectory("nc-sound-").FullName;
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName), file);
+        using var g = new TestGame(dataDir: dir);
+        g.Load("home");
+        Assert.Equal(0, g.Log.Count("first time"));
+        Assert.Equal(0.4f, Controller(g).MusicVolume, 5);
+        Assert.Equal(1.0f, Controller(g).SfxVolume, 5);
+        Assert.Equal(0.4f, Controller(g).audioSourceMusic!.volume, 5);
+        PlayAudio.Instance!.PlayAudioClip(g.World.Assets.Clip("audio/sfx_pop"));
+        Assert.Equal(1.0f, g.Audio.Starts.Last(s => s.clip == "audio/sfx_pop").volume, 5);
+        g.Host.Close();
+        var kept = Preferences.Open(dir, null, PrefKeys.Types, PrefKeys.Accepts);
+        Assert.Equal(0.4f, kept.GetFloat(PrefKeys.MusicVolume), 5);
+        Assert.Equal(1.0f, kept.GetFloat(PrefKeys.SfxVolume), 5);
+    }
+
     [Fact]
     public void Every_effect_reads_the_stored_volume_when_it_starts()
     {

@@ -41,7 +41,7 @@ public abstract class QuizController : Component
 
     StarAward award;
 
-    /// <summary>True from the moment the award is fixed; it then reaches the star bank once, at the end of the reveal or when the screen goes first.</summary>
+    /// <summary>True from the moment the award is fixed, which is the moment it is in the star bank.</summary>
     public bool awardFixed => award.IsFixed;
 
     /// <summary>The game's sequence that builds one question; it sets <see cref="isLoaded"/> back to false once its answers are placed.</summary>
@@ -128,12 +128,9 @@ public abstract class QuizController : Component
             NamedTweens.Restart(s.Parent, "rotate");
             if (spawnStarParticles) PlayParticleEffect.Instance?.SpawnParticleEffect(s.position, 2);
             if (playStarSounds) PlayAudio.Instance?.PlayAudioClip(clipStar[i]);
+            award.StarShown();
             yield return new Wait(1);
         }
-        award.Bank();
+        award.RevealEnded();
     }
-
-    // Leaving the panel (home, play again, the back key) or quitting during the reveal still banks the stars shown.
-    public override void OnDestroy() => award.Bank();
-    public override void OnApplicationQuit() => award.Bank();
 }

@@ -3,32 +3,29 @@ using NomborCeria.Shell;
 namespace NomborCeria.Quiz;
 
 /// <summary>
-/// The stars a finished game awards. Once the score has fixed them they reach the star bank exactly once: when the
-/// reveal on the game-over panel ends, or earlier when the screen is left or the program quits during the reveal.
-/// A game's controller fixes the award in its score, banks it at the end of its reveal, and banks it from its
-/// <c>OnDestroy</c> and <c>OnApplicationQuit</c>.
+/// The stars a finished game awards. The score fixes them and they go into the star bank at once, stored and flushed,
+/// before the game-over panel shows the first of them: a game stopped at any moment of its reveal, even killed, has
+/// neither lost them nor can bank them twice. The bank's label counts them up one by one as the panel reveals them.
 /// </summary>
 public struct StarAward
 {
     bool isFixed;
-    bool banked;
-    int stars;
+    StarManager? bank;
 
     public readonly bool IsFixed => isFixed;
 
-    /// <summary>Fixes the award; later calls change nothing.</summary>
+    /// <summary>Fixes the award and banks it; later calls change nothing.</summary>
     public void Fix(int award)
     {
         if (isFixed) return;
         isFixed = true;
-        stars = award;
+        bank = StarManager.Instance;
+        bank?.IncreaseStarRevealedLater(award);
     }
 
-    /// <summary>Adds the fixed award to the star bank the first time it is called after <see cref="Fix"/>.</summary>
-    public void Bank()
-    {
-        if (!isFixed || banked) return;
-        banked = true;
-        StarManager.Instance?.IncreaseStar(stars);
-    }
+    /// <summary>One star of the award is shown on the panel: the label counts it.</summary>
+    public readonly void StarShown() => bank?.RevealStar();
+
+    /// <summary>The reveal is over (or cut short): the label shows the whole total.</summary>
+    public readonly void RevealEnded() => bank?.RevealAllStars();
 }

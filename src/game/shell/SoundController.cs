@@ -45,6 +45,9 @@ public class SoundController : Component
             prefs.SetInt(PrefKeys.MusicStatus, 1);
             prefs.SetInt(PrefKeys.SfxStatus, 1);
         }
+        // A volume missing from a later start (dropped from a damaged file) gets its default again rather than silence.
+        if (!prefs.HasKey(PrefKeys.MusicVolume)) prefs.SetFloat(PrefKeys.MusicVolume, MusicVolume);
+        if (!prefs.HasKey(PrefKeys.SfxVolume)) prefs.SetFloat(PrefKeys.SfxVolume, SfxVolume);
         MusicVolume = prefs.GetFloat(PrefKeys.MusicVolume);
         SfxVolume = prefs.GetFloat(PrefKeys.SfxVolume);
         MusicOn = prefs.GetInt(PrefKeys.MusicStatus) == 1;

@@ -10,14 +10,39 @@ public class StarManager : Component
 
     public int totalStar;
     public TextLabel? textStar;
+    /// <summary>Stars already in the total and the store that the label does not count yet: a game-over panel reveals them one by one.</summary>
+    public int starsToReveal;
 
     public override void Awake() => Instance = this;
 
     public override void Start() => totalStar = World.Prefs.GetInt(PrefKeys.TotalStarCollected);
 
-    public override void Update()
+    public override void Update() => ShowTotal();
+
+    void ShowTotal()
     {
-        if (textStar != null) textStar.text = totalStar.ToString(CultureInfo.InvariantCulture);
+        if (textStar != null) textStar.text = (totalStar - starsToReveal).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Adds the stars to the total and the store at once; the label counts them as <see cref="RevealStar"/> shows them.</summary>
+    public void IncreaseStarRevealedLater(int num)
+    {
+        int before = totalStar;
+        IncreaseStar(num);
+        starsToReveal += Math.Max(0, totalStar - before);
+    }
+
+    /// <summary>One held-back star is shown: the label counts it in the same frame.</summary>
+    public void RevealStar()
+    {
+        if (starsToReveal > 0) starsToReveal--;
+        ShowTotal();
+    }
+
+    public void RevealAllStars()
+    {
+        starsToReveal = 0;
+        ShowTotal();
     }
 
     /// <summary>Adds the stars; the total stops at the largest integer instead of wrapping round.</summary>

@@ -31,9 +31,16 @@ public sealed class Preferences
     double dirtyFor;
     bool failing;
     double retryIn;
+    // keys whose changes have not reached the disk yet
+    readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    // the store may be saved from another thread (a program ending while its frame loop is stuck)
+    readonly object gate = new();
 
-    /// <summary>Told once, with the reason, when saves start to fail; without it the store logs a line of its own.</summary>
-    public Action<string>? SaveFailed;
+    /// <summary>
+    /// Told, with the reason and the keys whose changes are not on the disk, every time a save fails; without it the
+    /// store logs one line of its own when saves start to fail.
+    /// </summary>
+    public Action<string, IReadOnlyCollection<string>>? SaveFailed;
     /// <summary>Told once when a save succeeds again after failing.</summary>
     public Action? SaveRecovered;
 
@@ -65,17 +72,22 @@ public sealed class Preferences
     /// <summary>True while saves fail (a full or read-only disk, a folder in the file's place).</summary>
     public bool SaveFailing => failing;
 
+    /// <summary>The largest file read; the game's own is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     void Load()
     {
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
         var dropped = new List<string>();
         string? problem;
         try
         {
-            problem = Parse(File.ReadAllText(path), dropped);
+            problem = ReadFile(dropped, out bool absent);
+            if (absent) return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // whatever the reader meets, the game still starts
             problem = "it could not be read (" + e.Message + ")";
         }
         if (problem != null)
@@ -90,6 +102,37 @@ public sealed class Preferences
         log?.Diag($"the preferences file had bad values; dropped {string.Join(", ", dropped)}; kept the rest; the original is kept as {copy}");
         // The cleaned store replaces the file through the ordinary save, soon.
         Touch();
+    }
+
+    /// <summary>
+    /// Reads the file when it is a regular file of a sane size, never opening anything else (a FIFO would block the
+    /// start, a device such as /dev/zero never ends); a folder in its place is left to the saves, which report it.
+    /// </summary>
+    string? ReadFile(List<string> dropped, out bool absent)
+    {
+        var (kind, size) = PathKind.Of(path!);
+        absent = kind is PathKindOf.Absent or PathKindOf.Directory;
+        if (absent) return null;
+        if (kind != PathKindOf.Regular) return "it is not a regular file";
+        if (size > MaxFileBytes) return $"it is larger than {MaxFileBytes / 1024} KiB";
+        byte[] bytes;
+        try
+        {
+            using var fs = new FileStream(path!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            bytes = new byte[MaxFileBytes + 1];
+            int n = 0, got;
+            while (n < bytes.Length && (got = fs.Read(bytes, n, bytes.Length - n)) > 0) n += got;
+            if (n > MaxFileBytes) return $"it is larger than {MaxFileBytes / 1024} KiB";
+            Array.Resize(ref bytes, n);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it could not be read (" + e.Message + ")";
+        }
+        var text = bytes.AsSpan();
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        // bytes that are not UTF-8 read as replacement characters, as a text reader would give them
+        return Parse(System.Text.Encoding.UTF8.GetString(text), dropped);
     }
 
     string SetAside(bool move)
@@ -122,9 +165,14 @@ public sealed class Preferences
             var keysSeen = new HashSet<string>();
             foreach (var section in root.EnumerateObject())
             {
-                string sectionName = DebugLog.Name(section.Name);
-                if (!sectionsSeen.Add(section.Name)) dropped.Add($"the section \"{sectionName}\" given twice (merged)");
-                if (section.Name is not ("int" or "float" or "text"))
+                if (NameOf(section) is not { } name)
+                {
+                    dropped.Add($"the section \"{RawName(section)}\" (its name is not valid text)");
+                    continue;
+                }
+                string sectionName = DebugLog.Name(name);
+                if (!sectionsSeen.Add(name)) dropped.Add($"the section \"{sectionName}\" given twice (merged)");
+                if (name is not ("int" or "float" or "text"))
                 {
                     dropped.Add($"the unknown section \"{sectionName}\"");
                     continue;
@@ -136,8 +184,12 @@ public sealed class Preferences
                 }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    string key = entry.Name;
-                    string? why = Read(section.Name, key, entry.Value);
+                    if (NameOf(entry) is not { } key)
+                    {
+                        dropped.Add($"\"{RawName(entry)}\" (the key is not valid text)");
+                        continue;
+                    }
+                    string? why = Read(name, key, entry.Value);
                     if (why != null) { dropped.Add($"\"{DebugLog.Name(key)}\" ({why})"); continue; }
                     if (!keysSeen.Add(key)) dropped.Add($"an earlier \"{DebugLog.Name(key)}\" (a repeated key; the last one is kept)");
                 }
@@ -145,6 +197,17 @@ public sealed class Preferences
         }
         return null;
     }
+
+    /// <summary>The name, or null when it is not valid text (a lone UTF-16 surrogate written as an escape).</summary>
+    static string? NameOf(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>The name as written in the file, escapes and all, fit for a log line.</summary>
+    static string RawName(JsonProperty p) =>
+        DebugLog.Name(System.Text.Encoding.UTF8.GetString(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(p)));
 
     /// <summary>Stores one value when it reads well; otherwise says what is wrong with it.</summary>
     string? Read(string section, string key, JsonElement v)
@@ -179,8 +242,11 @@ public sealed class Preferences
             }
             default:
                 if (v.ValueKind != JsonValueKind.String) return "not a text";
+                string text;
+                try { text = v.GetString()!; }
+                catch (InvalidOperationException) { return "not valid text"; }
                 Remove(key);
-                texts[key] = v.GetString()!;
+                texts[key] = text;
                 return null;
         }
     }
@@ -193,18 +259,19 @@ public sealed class Preferences
     public float GetFloat(string key, float absent = 0f) => floats.TryGetValue(key, out var v) ? (float)v : absent;
     public string GetString(string key, string absent = "") => texts.TryGetValue(key, out var v) ? v : absent;
 
-    public void SetInt(string key, int value) { Remove(key); ints[key] = value; Touch(); }
-    public void SetFloat(string key, float value) { Remove(key); floats[key] = value; Touch(); }
-    public void SetString(string key, string value) { Remove(key); texts[key] = value; Touch(); }
+    public void SetInt(string key, int value) { lock (gate) { Remove(key); ints[key] = value; Touch(key); } }
+    public void SetFloat(string key, float value) { lock (gate) { Remove(key); floats[key] = value; Touch(key); } }
+    public void SetString(string key, string value) { lock (gate) { Remove(key); texts[key] = value; Touch(key); } }
 
-    public void DeleteKey(string key) { if (Remove(key)) Touch(); }
+    public void DeleteKey(string key) { lock (gate) if (Remove(key)) Touch(key); }
 
     bool Remove(string key) => ints.Remove(key) | floats.Remove(key) | texts.Remove(key);
 
-    void Touch()
+    void Touch(string? key = null)
     {
         if (!dirty) dirtyFor = 0;
         dirty = true;
+        if (key != null) unsaved.Add(key);
     }
 
     internal void Tick(double dt)
@@ -222,6 +289,11 @@ public sealed class Preferences
 
     public string ToJson()
     {
+        lock (gate) return Json();
+    }
+
+    string Json()
+    {
         var root = new JsonObject
         {
             ["int"] = new JsonObject(ints.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)JsonValue.Create(k.Value)))),
@@ -233,12 +305,46 @@ public sealed class Preferences
 
     /// <summary>
     /// Writes the store to disk now: a new file, synced, then renamed over the old one, which a failure never touches.
-    /// When saving fails the store says so once, tries again every <see cref="RetrySeconds"/>, and says so once more when it works.
+    /// When saving fails the store says so, tries again every <see cref="RetrySeconds"/>, and says so once more when it works.
     /// </summary>
     public void Save()
     {
+        string? failure;
+        string[] keys;
+        bool wasFailing;
+        lock (gate)
+        {
+            wasFailing = failing;
+            failure = Write();
+            keys = unsaved.Order(StringComparer.Ordinal).ToArray();
+        }
+        if (failure != null)
+        {
+            if (SaveFailed != null) SaveFailed(failure, keys);
+            else if (!wasFailing) log?.Diag("could not write the preferences file: " + failure);
+            return;
+        }
+        if (!wasFailing) return;
+        if (SaveRecovered != null) SaveRecovered();
+        else log?.Diag("the preferences file is written again");
+    }
+
+    /// <summary>
+    /// Saves from another thread when the program has to end at once: waits at most <paramref name="wait"/> for a
+    /// change or save in progress, tells no one, and returns whether the file was written.
+    /// </summary>
+    public bool SaveBeforeExit(TimeSpan wait)
+    {
+        if (!Monitor.TryEnter(gate, wait)) return false;
+        try { return Write() == null; }
+        finally { Monitor.Exit(gate); }
+    }
+
+    /// <summary>Writes the file; returns why it could not be written, or null.</summary>
+    string? Write()
+    {
         dirty = false;
-        if (path == null) return;
+        if (path == null) return null;
         string tmp = path + ".tmp";
         try
         {
@@ -247,7 +353,7 @@ public sealed class Preferences
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var w = new StreamWriter(fs))
             {
-                w.Write(ToJson());
+                w.Write(Json());
                 w.Flush();
                 fs.Flush(flushToDisk: true);
             }
@@ -259,16 +365,12 @@ public sealed class Preferences
             catch (Exception) { }
             dirty = true;
             retryIn = RetrySeconds;
-            if (failing) return;
             failing = true;
-            if (SaveFailed != null) SaveFailed(e.Message);
-            else log?.Diag("could not write the preferences file: " + e.Message);
-            return;
+            return e.Message;
         }
-        if (!failing) return;
         failing = false;
-        if (SaveRecovered != null) SaveRecovered();
-        else log?.Diag("the preferences file is written again");
+        unsaved.Clear();
+        return null;
     }
 
     public static string Format(double v) => v.ToString("R", CultureInfo.InvariantCulture);

@@ -52,10 +52,12 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        // The window library crashes when it finds no display, so look for one first.
-        if (!Display.Available()) throw new NoWindowException();
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new NoWindowException();
+        // The window library crashes when it finds no display or the server turns it away, so a client of ours gets in first.
+        using (Display.Hold() ?? throw new NoWindowException())
+        {
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (!Raylib.IsWindowReady()) throw new NoWindowException();
+        }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);

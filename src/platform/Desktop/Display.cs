@@ -1,17 +1,90 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace NomborCeria.Platform.Desktop;
 
 /// <summary>Whether a window can be opened at all.</summary>
-public static class Display
+public static partial class Display
 {
+    /// <summary>The pause before the one second look, for a server that was busy or resetting.</summary>
+    public static readonly TimeSpan RetryAfter = TimeSpan.FromMilliseconds(500);
+
+    static bool NeedsX => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
+    /// <summary>
+    /// <see cref="Available()"/>, looked at again after <see cref="RetryAfter"/> when DISPLAY is set but the first look
+    /// found no server.
+    /// </summary>
+    public static bool AvailableAfterRetry()
+    {
+        if (Available()) return true;
+        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        Thread.Sleep(RetryAfter);
+        return Available();
+    }
+
+    /// <summary>
+    /// A connection of our own to the X server, opened before the window library opens its own and held until the
+    /// window is up, or null when the server turns us away twice (no display, a refused client, no GLX). The window
+    /// library crashes inside its start when the server refuses it, so it may try only once a client of ours got in;
+    /// and while ours is open the server cannot reset between the two, as it does when its last client leaves.
+    /// Elsewhere there is nothing to hold and this gives an empty holder.
+    /// </summary>
+    public static IDisposable? Hold()
+    {
+        if (!NeedsX) return new XConnection(0);
+        for (int attempt = 1; ; attempt++)
+        {
+            if (Available() && XConnection.Open() is { } held) return held;
+            if (attempt == 2) return null;
+            Thread.Sleep(RetryAfter);
+        }
+    }
+
+    sealed partial class XConnection(nint display) : IDisposable
+    {
+        nint display = display;
+
+        public static XConnection? Open()
+        {
+            try
+            {
+                nint d = XOpenDisplay(null);
+                if (d == 0) return null;
+                // the window library draws through GLX; a server without it turns the window away just the same
+                if (XQueryExtension(d, "GLX", out _, out _, out _) == 0)
+                {
+                    XCloseDisplay(d);
+                    return null;
+                }
+                return new XConnection(d);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        }
+
+        public void Dispose()
+        {
+            if (display != 0) XCloseDisplay(display);
+            display = 0;
+        }
+
+        [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+        private static partial nint XOpenDisplay(string? name);
+
+        [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+        [LibraryImport("libX11.so.6")]
+        private static partial int XCloseDisplay(nint display);
+    }
+
     /// <summary>
     /// On Linux and the BSDs the window library needs an X display and crashes without one, so look for its server
     /// first: DISPLAY must be set and, for a local display, its socket must be listening. The check loads no X library,
     /// and a form of DISPLAY it does not know is left to the window library.
     /// Elsewhere the system always has a display.
     /// </summary>
-    public static bool Available() => !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || Answers(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool Available() => !NeedsX || Answers(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Whether the X server named by a DISPLAY value answers; true for forms other than [host]:N[.S].</summary>
     public static bool Answers(string? display)

@@ -1,17 +1,27 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
-/// Plays clips through raylib: loops as music streams, one-shots as sounds of their own, so that they overlap. A
-/// one-shot's file is decoded once and kept in its own small format (a voice takes some 44 KB a second), up to about
-/// 25 seconds of them, enough for a question's words and the praise after it; decoding one again takes two milliseconds.
-/// Only while it plays is it held in the device's format, which is nine times the size.
+/// Plays clips through raylib: loops as music streams, one-shots as sounds of their own, so that they overlap.
+/// Every file is checked in managed code before raylib sees it (<see cref="OggVorbis"/>): one that cannot be decoded
+/// in full is refused, logged once, and the game plays on without it. A one-shot is decoded here and raylib is handed
+/// its samples, never the file; it is kept in its own small format (a voice takes some 44 KB a second), up to about
+/// 25 seconds of them, and held in the device's format, nine times the size, only while it plays. A loop is checked
+/// whole on another thread, so start-up does not wait for it, and streamed from the very bytes that were checked.
 /// </summary>
-public sealed class RaylibAudio : IAudioDevice, IDisposable
+public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 {
-    readonly DecodedClips<Wave> waves = new(LoadDecoded, Raylib.UnloadWave, 1L << 20);
+    /// <summary>How long leaving waits for the sound device to close before it leaves it behind.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1.5);
+
+    readonly DebugLog log;
+    readonly DecodedClips<DecodedSound> waves = new(Decode, _ => { }, 1L << 20);
     readonly List<Voice> voices = new();
+    readonly Dictionary<string, Task<Checked>> loops = new(StringComparer.Ordinal);
+    readonly HashSet<string> refused = new(StringComparer.Ordinal);
+    bool closed;
     public bool Available { get; }
 
     sealed class Voice
@@ -21,10 +31,20 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         public bool isMusic;
         public string path = "";
         public bool stopped;
+        public float volume;
+        /// <summary>A loop whose file is still being checked.</summary>
+        public Task<Checked>? pending;
+        /// <summary>The checked file a music stream reads from, for as long as it plays.</summary>
+        public byte* data;
     }
+
+    sealed record Checked(byte[]? data, string? problem);
+
+    sealed class Refused(string problem) : Exception(problem);
 
     public RaylibAudio(DebugLog log)
     {
+        this.log = log;
         try
         {
             Raylib.InitAudioDevice();
@@ -36,30 +56,88 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public object? Play(AudioClip clip, float volume, bool loop)
     {
-        if (!Available || !File.Exists(clip.path)) return null;
-        var v = new Voice { path = clip.path };
+        if (closed || !Available || !File.Exists(clip.path) || refused.Contains(clip.path)) return null;
+        var v = new Voice { path = clip.path, volume = volume, isMusic = loop };
         if (loop)
         {
-            v.isMusic = true;
-            v.music = Raylib.LoadMusicStream(clip.path);
-            v.music.Looping = true;
-            Raylib.SetMusicVolume(v.music, volume);
-            Raylib.PlayMusicStream(v.music);
+            if (!loops.TryGetValue(clip.path, out var check))
+            {
+                string path = clip.path;
+                loops[path] = check = Task.Run(() => Check(path));
+            }
+            v.pending = check;
+            voices.Add(v);
+            StartWhenChecked(v);
+            return v;
         }
-        else
+        DecodedSound decoded;
+        try { decoded = waves.Start(clip.path); }
+        catch (Refused e)
         {
-            v.sound = Raylib.LoadSoundFromWave(waves.Start(clip.path));
-            Raylib.SetSoundVolume(v.sound, volume);
-            Raylib.PlaySound(v.sound);
+            Refuse(clip.path, e.Message);
+            return null;
         }
+        fixed (short* samples = decoded.samples)
+        {
+            // raylib copies the samples into the device's format; the array is not needed by it afterwards
+            var wave = new Wave { SampleCount = (uint)decoded.Frames, SampleRate = (uint)decoded.sampleRate, SampleSize = 16, Channels = (uint)decoded.channels, Data = samples };
+            v.sound = Raylib.LoadSoundFromWave(wave);
+        }
+        Raylib.SetSoundVolume(v.sound, volume);
+        Raylib.PlaySound(v.sound);
         voices.Add(v);
         return v;
+    }
+
+    static (DecodedSound, long) Decode(string path)
+    {
+        var decoded = OggVorbis.Decode(File.ReadAllBytes(path), out var problem) ?? throw new Refused(problem!);
+        return (decoded, decoded.Bytes);
+    }
+
+    static Checked Check(string path)
+    {
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            var problem = OggVorbis.Problem(data);
+            return problem == null ? new Checked(data, null) : new Checked(null, problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Checked(null, "it cannot be read (" + e.Message + ")"); }
+    }
+
+    /// <summary>Starts a loop once its file has passed the check; drops it, logged once, when the file did not.</summary>
+    void StartWhenChecked(Voice v)
+    {
+        if (v.pending is not { IsCompleted: true } check) return;
+        v.pending = null;
+        var (data, problem) = check.Result;
+        if (data == null)
+        {
+            Refuse(v.path, problem!);
+            v.stopped = true;
+            voices.Remove(v);
+            return;
+        }
+        v.data = (byte*)NativeMemory.Alloc((nuint)data.Length);
+        data.CopyTo(new Span<byte>(v.data, data.Length));
+        fixed (byte* type = ".ogg"u8)
+            v.music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, v.data, data.Length);
+        v.music.Looping = true;
+        Raylib.SetMusicVolume(v.music, v.volume);
+        Raylib.PlayMusicStream(v.music);
+    }
+
+    void Refuse(string path, string problem)
+    {
+        if (refused.Add(path)) log.Diag($"the sound file {Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)} is damaged ({problem}); the game plays on without it");
     }
 
     public void SetVolume(object handle, float volume)
     {
         var v = (Voice)handle;
-        if (v.stopped) return;
+        v.volume = volume;
+        if (v.stopped || v.pending != null) return;
         if (v.isMusic) Raylib.SetMusicVolume(v.music, volume);
         else Raylib.SetSoundVolume(v.sound, volume);
     }
@@ -69,27 +147,29 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         var v = (Voice)handle;
         if (v.stopped) return;
         v.stopped = true;
-        if (v.isMusic) { Raylib.StopMusicStream(v.music); Raylib.UnloadMusicStream(v.music); }
+        voices.Remove(v);
+        if (v.pending != null) return;
+        if (v.isMusic)
+        {
+            Raylib.StopMusicStream(v.music);
+            Raylib.UnloadMusicStream(v.music);
+            NativeMemory.Free(v.data);
+            v.data = null;
+        }
         else
         {
             Raylib.StopSound(v.sound);
             Raylib.UnloadSound(v.sound);
             waves.Ended(v.path);
         }
-        voices.Remove(v);
-    }
-
-    static (Wave, long) LoadDecoded(string path)
-    {
-        var w = Raylib.LoadWave(path);
-        // raylib counts a wave's frames (one sample per channel) in SampleCount
-        return (w, (long)w.SampleCount * w.Channels * (w.SampleSize / 8));
     }
 
     public bool IsPlaying(object handle)
     {
         var v = (Voice)handle;
         if (v.stopped) return false;
+        // a loop still being checked counts as playing: it starts as soon as its file has passed
+        if (v.pending != null) return true;
         return v.isMusic ? Raylib.IsMusicStreamPlaying(v.music) : Raylib.IsSoundPlaying(v.sound);
     }
 
@@ -97,16 +177,27 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         foreach (var v in voices.ToArray())
         {
-            if (v.isMusic) Raylib.UpdateMusicStream(v.music);
+            if (v.pending != null) StartWhenChecked(v);
+            else if (v.isMusic) Raylib.UpdateMusicStream(v.music);
             else if (!Raylib.IsSoundPlaying(v.sound)) Stop(v);
         }
     }
 
+    /// <summary>
+    /// Closes the device, waiting at most <see cref="CloseWait"/>: a sound server that does not answer has kept the
+    /// program from ending, so its close is left behind on a thread of its own. Save everything before this.
+    /// </summary>
     public void Dispose()
     {
-        if (!Available) return;
-        foreach (var v in voices.ToArray()) Stop(v);
-        waves.Clear();
-        Raylib.CloseAudioDevice();
+        if (!Available || closed) return;
+        closed = true;
+        var closing = new Thread(() =>
+        {
+            foreach (var v in voices.ToArray()) Stop(v);
+            waves.Clear();
+            Raylib.CloseAudioDevice();
+        }) { IsBackground = true, Name = "sound device close" };
+        closing.Start();
+        if (!closing.Join(CloseWait)) log.Diag($"the sound device did not close within {CloseWait.TotalSeconds:0.#} seconds; left it behind");
     }
 }

@@ -24,8 +24,9 @@ public static class PlayStrategies
 /// <summary>
 /// Plays a screen's quiz to its game-over panel without knowing the screen: it taps every enabled collider that is
 /// not navigation, then drags each onto every other, until the question moves on, and so on to the last question.
-/// The stars must then reach the bank when the reveal ends; a second game, left by the back key while its stars
-/// are being revealed, must bank its stars all the same, exactly once.
+/// The stars must then be in the bank the moment the last answer fixes them, before the reveal shows one, and stay
+/// there once; a second game, left by the back key while its stars are being revealed, must keep its stars all the
+/// same, exactly once.
 /// </summary>
 public sealed class GamePlayer
 {
@@ -60,10 +61,12 @@ public sealed class GamePlayer
         if (why != null) return Unfinished(Quiz, start, why);
         int stars = Quiz.totalStar;
         int expected = (int)Math.Min((long)before + stars, int.MaxValue);
-        // The panel comes in after a second and reveals the stars one a second; then they are in the bank.
-        if (!Host.RunUntil(() => Stored == expected, stars + 5))
-            return Unfinished(Quiz, start, $"the {stars} stars never reached the bank ({Stored}, expected {expected})");
-        Host.Run(2);
+        // The award is banked when the score fixes it, before the panel comes in and reveals the stars one a second.
+        var shown = Quiz.panelGameOver;
+        if (shown != null && !Host.RunUntil(() => shown.activeInHierarchy, 5)) return Unfinished(Quiz, start, "the game-over panel never showed");
+        if (Stored != expected)
+            return Unfinished(Quiz, start, $"the {stars} stars were not in the bank when the panel came in ({Stored}, expected {expected})");
+        Host.Run(stars + 3);
         if (Stored != expected) return Unfinished(Quiz, start, $"the stars were banked more than once ({Stored}, expected {expected})");
         int questions = Quiz.totalCurrentQuestion;
         double seconds = World.time - start;

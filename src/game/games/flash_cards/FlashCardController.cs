@@ -279,16 +279,13 @@ public abstract class FlashCardController : Component
             s.SetActive(true);
             NamedTweens.Restart(s, "receive star");
             NamedTweens.Restart(s.Parent, "rotate");
+            award.StarShown();
             yield return new Wait(1);
         }
-        award.Bank();
+        award.RevealEnded();
     }
 
     StarAward award;
-
-    // Leaving the panel or quitting during the reveal still banks the stars shown.
-    public override void OnDestroy() => award.Bank();
-    public override void OnApplicationQuit() => award.Bank();
 
     protected static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
