@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace NomborCeria.Platform.Desktop;
@@ -8,7 +10,7 @@ namespace NomborCeria.Platform.Desktop;
 /// 25 seconds of them, enough for a question's words and the praise after it; decoding one again takes two milliseconds.
 /// Only while it plays is it held in the device's format, which is nine times the size.
 /// </summary>
-public sealed class RaylibAudio : IAudioDevice, IDisposable
+public sealed partial class RaylibAudio : IAudioDevice, IDisposable
 {
     readonly DecodedClips<Wave> waves = new(LoadDecoded, Raylib.UnloadWave, 1L << 20);
     readonly List<Voice> voices = new();
@@ -25,14 +27,33 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public RaylibAudio(DebugLog log)
     {
+        // Without a sound device the sound library and ALSA would print dozens of lines of their own; ours says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        QuietAlsa();
         try
         {
             Raylib.InitAudioDevice();
             Available = Raylib.IsAudioDeviceReady();
         }
         catch (Exception) { Available = false; }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Available) log.Diag("no sound device; the game runs silently");
     }
+
+    /// <summary>Gives ALSA an error handler that drops its messages (it prints them to standard error by default).</summary>
+    static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&DropAlsaError); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    // ALSA passes a format and its arguments after these; they are not read
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void DropAlsaError(nint file, int line, nint function, int err, nint format) { }
+
+    [LibraryImport("libasound.so.2")]
+    private static unsafe partial int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
 
     public object? Play(AudioClip clip, float volume, bool loop)
     {
