@@ -1,13 +1,16 @@
 #!/usr/bin/env bash
 # Makes a folder a parent can copy and run, for each platform asked (default: linux-x64 win-x64):
-#   dist/NomborCeria-<platform>/  holding the program, its assets and only that platform's native libraries.
+#   dist/NomborCeria-<platform>/  the program, its assets, only that platform's native libraries, LICENSE.txt and
+#   THIRD-PARTY-NOTICES.txt; the Linux folder also the desktop entry and install.sh / uninstall.sh.
 # linux-x64 (and win-x64 when run on Windows) is a NativeAOT build; win-x64 made elsewhere is a trimmed,
-# self-contained .NET build, since NativeAOT compiles only for the platform it runs on.
+# self-contained .NET build in one program file, since NativeAOT compiles only for the platform it runs on.
+# NC_DIST=DIR puts the folders in DIR instead of dist/.
 # Usage: bash tools/publish.sh [linux-x64] [win-x64] [osx-arm64 ...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 targets=("$@")
 [ ${#targets[@]} -gt 0 ] || targets=(linux-x64 win-x64)
+dist=${NC_DIST:-dist}
 case "$(uname -s)" in
   Linux*) here=linux ;;
   Darwin*) here=osx ;;
@@ -15,15 +18,21 @@ case "$(uname -s)" in
   *) here=other ;;
 esac
 for rid in "${targets[@]}"; do
-  out="dist/NomborCeria-$rid"
+  out="$dist/NomborCeria-$rid"
   rm -rf "$out"
   extra=()
   if [ "${rid%%-*}" != "$here" ]; then
-    extra=(-p:PublishAot=false -p:PublishTrimmed=true --self-contained true)
+    # the .NET libraries go inside the program file; the native ones stay beside it, so nothing is unpacked at start
+    extra=(-p:PublishAot=false -p:PublishTrimmed=true --self-contained true -p:PublishSingleFile=true)
   fi
   echo "== $rid -> $out"
   dotnet publish src/game -c Release -r "$rid" -o "$out" -nologo -v q \
     -p:DebugType=none -p:DebugSymbols=false -p:StripSymbols=true "${extra[@]}"
   rm -f "$out"/*.dbg "$out"/*.pdb
+  cp LICENSE "$out/LICENSE.txt"
+  python3 tools/notices.py "$out" "$rid" src/game/obj/project.assets.json
+  case "$rid" in
+    linux-*) cp src/game/release/linux/nombor-ceria.desktop src/game/release/linux/install.sh src/game/release/linux/uninstall.sh "$out/" ;;
+  esac
   du -sh "$out"
 done

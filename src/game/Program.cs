@@ -8,16 +8,16 @@ using NomborCeria.Scenes;
 using NomborCeria.Shell;
 
 var started = Stopwatch.StartNew();
+const string Title = "Nombor Ceria";
 var options = GameOptions.Parse(args, out var error);
 if (options == null)
 {
-    Console.Error.WriteLine("NomborCeria: " + error);
-    Console.Error.WriteLine(GameOptions.Usage);
+    Notice.Show(Title, "NomborCeria: " + error + Environment.NewLine + GameOptions.Usage, error: true);
     return 2;
 }
 if (options.Help)
 {
-    Console.WriteLine(GameOptions.Usage);
+    Notice.Show(Title, GameOptions.Usage, error: false);
     return 0;
 }
 
@@ -25,22 +25,21 @@ string dataDir = options.DataDir ?? GameOptions.DefaultDataDir();
 try { Directory.CreateDirectory(dataDir); }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
-    Console.Error.WriteLine($"NomborCeria: cannot use the data folder {dataDir}: {e.Message}");
+    Notice.Show(Title, $"NomborCeria: cannot use the data folder {dataDir}: {e.Message}", error: true);
     return 2;
 }
 
-const string NoWindow = "NomborCeria: could not open a window (no display, or the display turned the game away); without one, run it under a virtual display: "
-    + "xvfb-run -s \"-screen 0 1280x720x24\" dotnet run --project src/game";
+string noWindow = StartMessages.NoWindow(AppContext.BaseDirectory, Environment.ProcessPath ?? "NomborCeria", OperatingSystem.IsWindows());
 if (!Display.AvailableAfterRetry())
 {
-    Console.Error.WriteLine(NoWindow);
+    Notice.Show(Title, noWindow, error: true);
     return 3;
 }
 // A display on which the window still cannot open (no usable graphics driver) ends the same way.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
     if (e.ExceptionObject is not NoWindowException) return;
-    Console.Error.WriteLine(NoWindow);
+    Notice.Show(Title, noWindow, error: true);
     Environment.Exit(3);
 };
 
@@ -70,6 +69,7 @@ var host = new DesktopHost(world, new DesktopOptions
 {
     Fullscreen = options.Fullscreen,
     FontPath = Path.Combine(world.Assets.Root, "fonts", SceneKit.FontFile),
+    IconPath = Path.Combine(world.Assets.Root, "icon", "nombor-ceria-256.png"),
     LetterboxColor = SceneKit.Letterbox,
     BeforeWindow = h =>
     {

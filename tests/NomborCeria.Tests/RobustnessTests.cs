@@ -338,3 +338,23 @@ public class DisplayTests
         finally { File.Delete(path); }
     }
 }
+
+public class StartMessageTests
+{
+    [Theory]
+    [InlineData(true, false, "dotnet run --project src/game")]
+    [InlineData(false, false, "NomborCeria-linux-x64/NomborCeria")]
+    [InlineData(false, true, "graphics driver")]
+    public void The_no_window_message_fits_how_the_program_was_started(bool inCheckout, bool windows, string expected)
+    {
+        var root = Directory.CreateTempSubdirectory("nc-start-").FullName;
+        if (inCheckout) File.WriteAllText(Path.Combine(root, "NomborCeria.slnx"), "<Solution />");
+        var folder = Directory.CreateDirectory(Path.Combine(root, inCheckout ? "src/game/bin/Debug/net10.0" : "NomborCeria-linux-x64")).FullName;
+        string message = StartMessages.NoWindow(folder, Path.Combine(folder, "NomborCeria"), windows);
+        Assert.StartsWith(StartMessages.NoWindowStart, message);
+        Assert.Contains(expected, message);
+        Assert.DoesNotContain('\n', message);
+        if (!inCheckout) Assert.DoesNotContain("dotnet", message);
+        Directory.Delete(root, true);
+    }
+}

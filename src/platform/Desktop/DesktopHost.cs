@@ -11,6 +11,8 @@ public sealed class DesktopOptions
     public bool Fullscreen;
     /// <summary>The TrueType font of every label; missing or unreadable gives the built-in font and one log line.</summary>
     public string? FontPath;
+    /// <summary>A PNG picture for the window's icon (title bar, task bar, window switcher); none when missing.</summary>
+    public string? IconPath;
     /// <summary>The colour of the bars round the picture when the window is not 16:9.</summary>
     public Color32 LetterboxColor = new(20, 18, 28);
     /// <summary>Called once after the first frame is on screen.</summary>
@@ -58,11 +60,29 @@ public sealed class DesktopHost : IDisposable
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (!Raylib.IsWindowReady()) throw new NoWindowException();
         }
+        SetIcon(options.IconPath);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
         font = Raylib.GetFontDefault();
+    }
+
+    void SetIcon(string? path)
+    {
+        if (path == null) return;
+        if (!File.Exists(path))
+        {
+            World.Log.Diag($"the window icon {Path.GetFileName(path)} is missing");
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(icon))
+        {
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+        }
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>The label textures kept and their pixels.</summary>

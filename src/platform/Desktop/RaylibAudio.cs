@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -11,7 +12,7 @@ namespace NomborCeria.Platform.Desktop;
 /// 25 seconds of them, and held in the device's format, nine times the size, only while it plays. A loop is checked
 /// whole on another thread, so start-up does not wait for it, and streamed from the very bytes that were checked.
 /// </summary>
-public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
+public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
 {
     /// <summary>How long leaving waits for the sound device to close before it leaves it behind.</summary>
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1.5);
@@ -45,14 +46,33 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     public RaylibAudio(DebugLog log)
     {
         this.log = log;
+        // Without a sound device the sound library and ALSA would print dozens of lines of their own; ours says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        QuietAlsa();
         try
         {
             Raylib.InitAudioDevice();
             Available = Raylib.IsAudioDeviceReady();
         }
         catch (Exception) { Available = false; }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Available) log.Diag("no sound device; the game runs silently");
     }
+
+    /// <summary>Gives ALSA an error handler that drops its messages (it prints them to standard error by default).</summary>
+    static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&DropAlsaError); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    // ALSA passes a format and its arguments after these; they are not read
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void DropAlsaError(nint file, int line, nint function, int err, nint format) { }
+
+    [LibraryImport("libasound.so.2")]
+    private static unsafe partial int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
 
     public object? Play(AudioClip clip, float volume, bool loop)
     {
