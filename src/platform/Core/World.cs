@@ -57,7 +57,7 @@ public sealed class World
     public bool QuitRequested { get => quitRequested; private set => quitRequested = value; }
 
     /// <summary>Seconds of stillness after which ambient idle motion (breathing, swaying, bobbing) comes to rest.</summary>
-    public const double AmbientRestAfter = 4;
+    public const double AmbientRestAfter = 2;
 
     /// <summary>Seconds since the last pointer movement, press, key or scene load.</summary>
     public double StillSeconds => Loop.StillSeconds;

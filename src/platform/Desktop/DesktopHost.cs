@@ -231,10 +231,11 @@ public sealed class DesktopHost : IDisposable
             nextTick = Math.Max(nextTick + Tick, clock.Elapsed.TotalSeconds - Tick);
             FramePacer.WaitUntil(clock, nextTick, exact: redraw);
             if (!redraw) Raylib.PollInputEvents();
-            // a screen that has sat still for a while gives back its copy of the still layers
+            // a screen that has sat still for a while gives its garbage back, and after a long while its copy of the still
+            // layers too (a blink now and then draws over that copy rather than drawing every layer again)
             if (!redraw && now - lastDrawn > 2)
             {
-                still.Dispose();
+                if (now - lastDrawn > StillCopyKeptSeconds) still.Dispose();
                 if (SystemMemory.GiveBackIfWorthIt()) lastGiveBack = now;
             }
             // a screen played for a long while without a rest gives back its garbage now and then, in a frame with nothing to draw
@@ -247,6 +248,7 @@ public sealed class DesktopHost : IDisposable
         World.Shutdown();
     }
 
+    const double StillCopyKeptSeconds = 30;
     long loadsSeen;
     int settleIn;
     const int SettleFrames = 10;
