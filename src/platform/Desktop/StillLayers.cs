@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace NomborCeria.Platform.Desktop;
@@ -7,7 +8,7 @@ namespace NomborCeria.Platform.Desktop;
 /// off-screen picture, so that a frame in which only a few things move copies it in one cheap pass instead of
 /// drawing every layer again. The software renderer spends most of a frame filling large layers.
 /// </summary>
-internal sealed class StillLayers : IDisposable
+internal sealed partial class StillLayers : IDisposable
 {
     const int MinLayers = 2;
     const int GrowAfterFrames = 30;
@@ -118,13 +119,24 @@ internal sealed class StillLayers : IDisposable
         return Raylib.LoadRenderTexture(w, h);
     }
 
-    /// <summary>Copies the off-screen picture onto the frame, pixel for pixel.</summary>
+    /// <summary>
+    /// Copies the off-screen picture onto the frame, pixel for pixel: a framebuffer blit, which the software renderer
+    /// does at a fraction of the cost of drawing the picture as a full-window quad.
+    /// </summary>
     public void Show()
     {
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), System.Numerics.Vector2.Zero, Color.White);
-        Rlgl.EnableColorBlend();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColourBufferBit = 0x4000;
+
+    [LibraryImport("raylib")]
+    private static partial void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {
