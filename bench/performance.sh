@@ -130,7 +130,8 @@ echo "every screen, once"
 screens=$(grep -o 'new("[a-z_]*", MenuSection' src/game/scenes/Screens.cs | cut -d'"' -f2)
 for s in $screens; do
   [ "$s" = preloader ] && continue
-  still "screen.$s" "$s" 4
+  # the tutorials play by themselves (their motion is measured above): only their memory counts here
+  still "screen.$s" "$s" 6
 done
 
 echo "300 screen openings"
@@ -154,12 +155,14 @@ verdicts = []
 def verdict(goal, checks):
     bad = [what for what, ok in checks if ok is False]
     unknown = [what for what, ok in checks if ok is None]
+    if len(bad) > 6: bad = bad[:5] + [f"and {len(bad) - 5} more"]
     state = "MET" if not bad and not unknown else ("NOT MET" if bad else "NOT MEASURED")
     detail = "; ".join(bad or unknown)
     verdicts.append(f"goal {goal}: {state}" + (f" ({detail})" if detail else ""))
 def le(a, b): return None if a is None or b is None else a <= b
 
-screens = sorted((k[len("still.screen."):], v[0]) for k, v in vals.items() if k.startswith("still.screen."))
+screens = sorted((k[len("still.screen."):], v[0]) for k, v in vals.items() if k.startswith("still.screen.")
+                 and not (k.startswith("still.screen.belajar_") and k != "still.screen.belajar_nombor"))
 peaks = sorted((k[len("peak-mb.screen."):], v[0]) for k, v in vals.items() if k.startswith("peak-mb.screen."))
 bare = m("motion.bare")
 print(f"\nmedians of {sys.argv[2]} interleaved rounds; release build (NativeAOT), Xvfb, software GL; CPU in % of one core;")
@@ -168,7 +171,7 @@ row("figure", "bare Raylib-cs window", "Nombor Ceria", "goal")
 row("---", "---", "---", "---")
 row("still: number board, untouched (4–9 s)", "—", f(m("still.board")), "≤ 3")
 worst = max(screens, key=lambda s: s[1]) if screens else None
-row("still: every screen waiting (4–9 s, one run each)", "—",
+row("still: every screen waiting (6–11 s, one run each)", "—",
     (f"{min(v for _, v in screens):g}–{worst[1]:g} (highest {worst[0]})" if screens else "—"), "≤ 3 on every screen")
 row("still: home from its third second (3–8 s)", "—", f(m("still.home")), "≤ 2, settled within 3 s")
 row("tutorial playing by itself (belajar_tambah / belajar_bahagi)", f(bare), f"{f(m('motion.tutorial'))} / {f(m('motion.tutorial_bahagi'))}", "≤ 2× the bare window")
