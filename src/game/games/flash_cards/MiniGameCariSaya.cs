@@ -39,9 +39,7 @@ public class MiniGameCariSaya : FlashCardController
     int kinds;
     int mostPictures = MostPictures;
 
-    public static MiniGameCariSaya? Instance { get; private set; }
-
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     protected override int FlashCardCount => flashCard.Count;
     protected override AudioClip? SpokenNumber(int id) => flashCard[id].audioAlphabet;
@@ -120,7 +118,7 @@ public class MiniGameCariSaya : FlashCardController
         var answer = go.GetComponent<FlashCardCariSaya>();
         if (answer != null) answer.id = kind;
         NamedTweens.Restart(go, "scale in");
-        PlayParticleEffect.Instance?.SpawnParticleEffect(go.position, 0);
+        Service<PlayParticleEffect>()?.SpawnParticleEffect(go.position, 0);
         audioScript?.PlayAudioClip(clipSpawn);
     }
 
