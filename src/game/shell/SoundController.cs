@@ -59,6 +59,13 @@ public class SoundController : Component
         SetSfxVolume();
     }
 
+    /// <summary>A controller that outlives its screen lets go of that screen's sliders once they are gone.</summary>
+    public override void Update()
+    {
+        if (sliderMusic != null && !sliderMusic.gameObject.IsAlive) sliderMusic = null;
+        if (sliderSfx != null && !sliderSfx.gameObject.IsAlive) sliderSfx = null;
+    }
+
     public void SetMusicVolume()
     {
         if (sliderMusic == null) return;
