@@ -48,6 +48,9 @@ public abstract class QuizCore : Component
     /// <summary>False when the screen cannot make a question; it then stays still.</summary>
     protected virtual bool CanAsk => true;
 
+    /// <summary>The last question has just been answered right, before the score.</summary>
+    protected virtual void OnLastQuestionRight() { }
+
     /// <summary>The game-over panel has moved in.</summary>
     protected virtual void OnGameOverShown() { }
 
@@ -73,7 +76,11 @@ public abstract class QuizCore : Component
     {
         totalCorrectAnswer += 1;
         if (totalCorrectAnswer < totalQuestion) StartCoroutine(PlayNextQuestion());
-        else CalculateScore();
+        else
+        {
+            OnLastQuestionRight();
+            CalculateScore();
+        }
     }
 
     public IEnumerator PlayNextQuestion()

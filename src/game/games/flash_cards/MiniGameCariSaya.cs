@@ -172,15 +172,11 @@ public class MiniGameCariSaya : FlashCardController
         audioScript?.PlayAudioClip(spoken);
         if (currentTotalPicture != totalPicture || id != totalPicture - 1) return;
         currentTotalPicture = 0;
-        totalCorrectAnswer += 1;
         // The praise waits for the spoken count, so that the two voices do not talk over each other.
         Invoke(PlayPraise, spoken?.length ?? 0);
         flagClickable = false;
-        if (totalCorrectAnswer < totalQuestion) StartCoroutine(PlayNextQuestion());
-        else
-        {
-            World.Log.Write("The winner is you");
-            CalculateScore();
-        }
+        CountRightAnswer();
     }
+
+    protected override void OnLastQuestionRight() => World.Log.Write("The winner is you");
 }
