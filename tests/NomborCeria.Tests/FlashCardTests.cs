@@ -316,6 +316,44 @@ public class FlashCardTests
         Assert.Equal(3, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
     }
 
+    /// <summary>The square a card's picture covers on screen: centre and half side, in world units.</summary>
+    static (Vector2 centre, float half) Square(GameObject card)
+    {
+        var image = card.GetComponent<SvgImage>() ?? card.GetChild(0).GetComponent<SvgImage>()!;
+        return (Flat(image.gameObject), image.size.X / 2 * image.gameObject.lossyScale.X);
+    }
+
+    static bool Covers((Vector2 centre, float half) a, (Vector2 centre, float half) b) =>
+        MathF.Abs(a.centre.X - b.centre.X) < a.half + b.half - 1e-4f && MathF.Abs(a.centre.Y - b.centre.Y) < a.half + b.half - 1e-4f;
+
+    [Theory]
+    [InlineData("kira_jumlah")]
+    [InlineData("urutan_nombor")]
+    public void The_right_card_grows_without_covering_a_neighbour(string scene)
+    {
+        using var g = new TestGame(seed: 9);
+        g.Load(scene);
+        var q = CardQuiz(g, scene);
+        q.totalQuestion = 4;
+        for (int n = 1; n <= 4; n++)
+        {
+            WaitReady(g, q, n);
+            var cards = Cards(q).Select(c => c.gameObject).ToArray();
+            var row = scene == "urutan_nombor" ? q.parentPicture!.Children.Where(c => !c.IsPendingDestroy).ToArray() : Array.Empty<GameObject>();
+            g.Host.Tap(cards.Single(c => c.GetComponent<FlashCardAnswer>()!.id == q.flashCardIndex));
+            double until = g.World.time + 2.3;
+            while (g.World.time < until)
+            {
+                foreach (var group in new[] { cards, row })
+                    for (int i = 0; i < group.Length; i++)
+                        for (int j = i + 1; j < group.Length; j++)
+                            Assert.False(Covers(Square(group[i]), Square(group[j])),
+                                $"question {n}, {g.World.time:0.00} s: {group[i].name} {i} {Square(group[i])} covers {j} {Square(group[j])}");
+                g.Host.Frame();
+            }
+        }
+    }
+
     [Theory]
     [InlineData("kira_jumlah", 0, 3)]
     [InlineData("kira_jumlah", 4, 1)]
