@@ -452,4 +452,34 @@ public class TutorialTests
         }
         Assert.Equal(4 * 0.3, AnswerTime(auto: false) - AnswerTime(auto: true), 1);
     }
+    [Theory]
+    [InlineData("belajar_tambah")]
+    [InlineData("belajar_tolak")]
+    [InlineData("belajar_darab")]
+    [InlineData("belajar_bahagi")]
+    public void The_closing_banner_stays_in_view_and_clear_of_every_control_as_it_pops_in(string scene)
+    {
+        using var g = new TestGame(seed: 4);
+        var c = Open(g, scene);
+        var host = Coarse(g);
+        Assert.True(host.RunUntil(() => c.panelComplete!.activeSelf, 90));
+        var banner = c.panelComplete!.Children.Single(o => o.name == "Banner");
+        var controls = new[] { c.btnAutoplay!, c.btnNext!.gameObject, g.World.AllObjects().Single(o => o.name == "ButtonBack") }
+            .Select(o => o.GetComponent<Collider>()!).ToArray();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            var (centre, half) = banner.GetComponent<Collider>()!.Bounds;
+            Assert.InRange(centre.X - half.X, -Camera.HalfWidth, Camera.HalfWidth);
+            Assert.InRange(centre.X + half.X, -Camera.HalfWidth, Camera.HalfWidth);
+            Assert.InRange(centre.Y - half.Y, -Camera.HalfHeight, Camera.HalfHeight);
+            Assert.InRange(centre.Y + half.Y, -Camera.HalfHeight, Camera.HalfHeight);
+            foreach (var control in controls)
+            {
+                var (cc, ch) = control.Bounds;
+                bool apart = MathF.Abs(cc.X - centre.X) >= ch.X + half.X || MathF.Abs(cc.Y - centre.Y) >= ch.Y + half.Y;
+                Assert.True(apart, $"the banner covers {control.gameObject.name} at frame {frame}");
+            }
+            host.Frame();
+        }
+    }
 }

@@ -235,28 +235,32 @@ public static class BelajarScene
         return go;
     }
 
-    /// <summary>Shown after the last step over the buttons, so the finished sum and its pictures stay in view: praise, the same sum again or a new one.</summary>
+    /// <summary>
+    /// Shown after the last step in the buttons' row, between the autoplay toggle and the next arrow and inside the
+    /// view even at the top of its pop, so the finished sum and its pictures stay in view: praise, the same sum
+    /// again or a new one.
+    /// </summary>
     static (GameObject panel, Button[] buttons) CompletePanel(World w)
     {
-        var root = Obj(w, "PanelComplete", null, 0, ButtonsY + 0.05f, -5);
+        var root = Obj(w, "PanelComplete", null, 0, ButtonsY + 0.03f, -5);
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.45));
         var banner = Obj(w, "Banner", root, 0, 0);
-        var b = Rect(banner, 13.2f, 1.6f, Color32.Hex("#ff9f1c"), 301, 0.5f);
+        var b = Rect(banner, 9.4f, 1.3f, Color32.Hex("#ff9f1c"), 301, 0.5f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.07f;
-        var inner = Rect(Obj(w, "Inner", banner, 0, 0), 12.6f, 1.12f, Cream, 302, 0.5f);
+        var inner = Rect(Obj(w, "Inner", banner, 0, 0), 8.9f, 0.9f, Cream, 302, 0.5f);
         inner.outlineColor = Ink.WithAlpha(90);
         inner.outlineWidth = 0.04f;
-        BoxCollider(banner, 13.2f, 1.6f);
-        Label(w, "Title", banner, "Syabas!", 0, 0.03f, 0.95f, 305, Color32.Hex("#ffd23f"));
+        BoxCollider(banner, 9.4f, 1.3f);
+        Label(w, "Title", banner, "Syabas!", 0, 0.03f, 0.8f, 305, Color32.Hex("#ffd23f"));
         for (int i = 0; i < 2; i++)
         {
             float side = i == 0 ? -1 : 1;
-            Picture(w, "Star" + i, banner, "star", side * 2.75f, 0.05f, 1.2f, 1.2f, 303);
-            Picture(w, "Sparkle" + i, banner, "star", side * 3.75f, 0.3f, 0.6f, 0.6f, 303);
+            Picture(w, "Star" + i, banner, "star", side * 2.2f, 0.04f, 0.9f, 0.9f, 303);
+            Picture(w, "Sparkle" + i, banner, "star", side * 2.95f, 0.25f, 0.42f, 0.42f, 303);
         }
-        var replay = RoundButton(w, "ButtonReplay", banner, "btn_replay", -5.55f, 0.05f, 1.35f, () => { }, 310);
-        var fresh = RoundButton(w, "ButtonNew", banner, "btn_new", 5.55f, 0.05f, 1.35f, () => { }, 310);
+        var replay = RoundButton(w, "ButtonReplay", banner, "btn_replay", -4.0f, 0.03f, 1.15f, () => { }, 310);
+        var fresh = RoundButton(w, "ButtonNew", banner, "btn_new", 4.0f, 0.03f, 1.15f, () => { }, 310);
         root.SetActive(false);
         return (root, new[] { replay, fresh });
     }
