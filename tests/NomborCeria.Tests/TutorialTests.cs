@@ -1,3 +1,4 @@
+using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Tutorials;
 
@@ -355,6 +356,8 @@ public class TutorialTests
     [Theory]
     [InlineData(3, 4)]
     [InlineData(2, 1)]
+    [InlineData(1, 1)]
+    [InlineData(5, 3)]
     [InlineData(5, 5)]
     [InlineData(3, 0)]
     public void Multiplication_sets_out_one_box_per_time_and_counts_every_picture_in_them(int a, int b)
@@ -372,13 +375,37 @@ public class TutorialTests
         var area = c.parentBoxVisual!;
         Assert.Same(c.boxVisualGo, area.GetChild(0));
         Assert.Equal(Math.Max(b, 1), area.ChildCount);
+        var trays = new List<(Vector2 centre, Vector2 half)>();
         for (int j = 0; j < b; j++)
         {
             var box = area.GetChild(j);
             Assert.Equal(a, box.GetChild(1).ChildCount);
-            Assert.Equal(0.4f, box.localScale.X, 2);
+            Assert.Equal(area.GetChild(0).localScale.X, box.localScale.X, 3);
             var at = c.spawnPos[j].position;
             Assert.True(Math.Abs(box.position.X - at.X) < 1e-3 && Math.Abs(box.position.Y - at.Y) < 1e-3);
+            var picture = box.GetChild(1).GetChild(0);
+            Assert.True(picture.GetComponent<SvgImage>()!.size.X * picture.lossyScale.X >= 1f, $"{a} x {b}: pictures of {picture.lossyScale.X} scale");
+            var tray = box.GetChild(0);
+            trays.Add((new Vector2(tray.position.X, tray.position.Y), tray.GetComponent<Shape>()!.size / 2 * tray.lossyScale.X));
+        }
+        // The boxes stand apart, inside the board, and the set of them is centred on it.
+        var board = g.World.AllObjects().Single(o => o.name == "Board");
+        var (boardCentre, boardHalf) = (new Vector2(board.position.X, board.position.Y), board.GetComponent<Shape>()!.size / 2);
+        for (int i = 0; i < trays.Count; i++)
+        {
+            Assert.True(Vector2.Abs(trays[i].centre - boardCentre).X + trays[i].half.X <= boardHalf.X);
+            Assert.True(Vector2.Abs(trays[i].centre - boardCentre).Y + trays[i].half.Y <= boardHalf.Y);
+            for (int k = i + 1; k < trays.Count; k++)
+            {
+                var d = Vector2.Abs(trays[i].centre - trays[k].centre);
+                Assert.True(d.X >= trays[i].half.X + trays[k].half.X || d.Y >= trays[i].half.Y + trays[k].half.Y, $"{a} x {b}: boxes {i} and {k} overlap");
+            }
+        }
+        if (b > 0)
+        {
+            var low = trays.Select(t => t.centre - t.half).Aggregate(Vector2.Min);
+            var high = trays.Select(t => t.centre + t.half).Aggregate(Vector2.Max);
+            Assert.True(Vector2.Distance((low + high) / 2, boardCentre) < 0.05f);
         }
         Assert.Equal(a + a * b, Pops(g, since));
 

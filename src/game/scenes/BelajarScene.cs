@@ -36,6 +36,7 @@ public static class BelajarScene
     public const float SumY = 3.2f;
     public static readonly float[] TermX = { -5.4f, -2.7f, 0f, 2.7f, 5.4f };
     public const float BoardY = -0.8f;
+    public const float BoardWidth = 16.9f, BoardHeight = 5.5f;
     public const float ButtonsY = -4.3f;
     /// <summary>Board pixels per world unit's worth: the board's scale.</summary>
     public const float Px = Canvas.UnitsPerPixel;
@@ -45,7 +46,7 @@ public static class BelajarScene
     const float DarabCell = 290, DarabPicture = 262;
     const float BahagiCell = 145, BahagiPicture = 132;
 
-    /// <summary>The five places of the multiplication answer area (board pixels), box 0 first.</summary>
+    /// <summary>The five places of the multiplication answer area (board pixels), box 0 first; each sum lays them out again for its boxes.</summary>
     public static readonly Vector2[] DarabPlaces = { new(-335, 190), new(335, 190), new(-335, 0), new(335, 0), new(0, -190) };
     public const float BahagiBoxY = 120, BahagiAnswersY = -172, BahagiPlaceStep = 220;
     /// <summary>The division answer area's scale: items are set out at 0.4 of it and grow to full size when counted.</summary>
@@ -86,6 +87,8 @@ public static class BelajarScene
         c.parentBoxVisual = area;
         c.boxVisualGo = box;
         c.spawnPos = spawn;
+        c.setOutArea = new Vector2(BoardWidth / Px - 80, BoardHeight / Px - 70);
+        c.setOutGap = 40;
         c.clipAppear = w.Assets.Clip(AppearClip);
         Wire(w, c, p, pictures, CountedTemplate(DarabPicture),
             (l, r) => new BelajarDarabSceneController.TutorialStep { textInfo = l, role = (BelajarDarabSceneController.TutorialStep.Role)r, animateVisualGo = true });
@@ -192,7 +195,7 @@ public static class BelajarScene
         }
 
         var board = Obj(w, "Board", null, 0, BoardY, 4);
-        var b = Rect(board, 16.9f, 5.5f, Color32.Hex("#fffaf0").WithAlpha(248), 10, 0.08f);
+        var b = Rect(board, BoardWidth, BoardHeight, Color32.Hex("#fffaf0").WithAlpha(248), 10, 0.08f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.06f;
         stage = Obj(w, "Stage", null, 0, BoardY);
