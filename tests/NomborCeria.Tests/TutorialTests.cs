@@ -509,4 +509,37 @@ public class TutorialTests
             host.Frame();
         }
     }
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(1, 9)]
+    [InlineData(5, 5)]
+    [InlineData(6, 5)]
+    [InlineData(9, 9)]
+    public void Addition_sets_the_second_number_s_pictures_apart_from_the_first_s(int a, int b)
+    {
+        using var g = new TestGame(seed: 2);
+        var c = Open(g, "belajar_tambah");
+        Force(c, a, b);
+        Assert.True(Coarse(g).RunUntil(() => Done(c), 60));
+        var squares = c.parentVisualGo!.Children.Select(p =>
+            (centre: new Vector2(p.position.X, p.position.Y), half: p.GetComponent<SvgImage>()!.size.X / 2 * p.lossyScale.X)).ToArray();
+        Assert.Equal(a + b, squares.Length);
+        // Edge to edge: the larger of the two axes' clearances, negative when they overlap.
+        static float Apart((Vector2 centre, float half) p, (Vector2 centre, float half) q)
+        {
+            var d = Vector2.Abs(p.centre - q.centre);
+            return Math.Max(d.X, d.Y) - p.half - q.half;
+        }
+        float between = squares.Take(a).SelectMany(p => squares.Skip(a).Select(q => Apart(p, q))).Min();
+        float within = Enumerable.Range(1, a + b - 1).Where(i => i != a).Select(i => Apart(squares[i - 1], squares[i])).Min();
+        Assert.True(between >= 0.7f, $"{a} + {b}: the groups are {between} apart");
+        Assert.True(within >= 0 && within < between / 3, $"{a} + {b}: pictures of one group are {within} apart");
+        var board = g.World.AllObjects().Single(o => o.name == "Board");
+        var boardHalf = board.GetComponent<Shape>()!.size / 2;
+        Assert.All(squares, p =>
+        {
+            var d = Vector2.Abs(p.centre - new Vector2(board.position.X, board.position.Y));
+            Assert.True(d.X + p.half <= boardHalf.X && d.Y + p.half <= boardHalf.Y);
+        });
+    }
 }

@@ -55,7 +55,10 @@ public static class BelajarScene
     public static void BuildTambah(World w)
     {
         var p = Common(w, "+", out var stage);
-        var pictures = PictureRow(w, stage);
+        var pictures = Obj(w, "Pictures", stage, 0, 0);
+        var groups = pictures.AddComponent<PictureGroupsLayout>();
+        groups.cell = RowCell;
+        groups.columns = 10;
         var c = Controller<BelajarTambahSceneController>(w);
         c.operators = BelajarTambahSceneController.Operator.additonal;
         (c.minNum, c.maxNum) = TambahRange;
