@@ -190,6 +190,33 @@ public class FlashCardTests
 
     static Vector2 Flat(GameObject go) => new(go.position.X, go.position.Y);
 
+    [Theory]
+    [InlineData("cari_saya")]
+    [InlineData("kira_jumlah")]
+    public void The_opening_sparkles_stay_few_short_and_under_the_pictures(string scene)
+    {
+        using var g = new TestGame(seed: 5);
+        g.Load(scene);
+        var q = g.World.FindObjectOfType<FlashCardController>()!;
+        var born = new Dictionary<ParticleSystem, double>();
+        int peak = 0;
+        while (q.isLoaded || g.World.time < 1)
+        {
+            int pictureOrder = q.parentPicture!.Children.Select(c => c.GetComponent<SvgImage>()!.sortingOrder).DefaultIfEmpty(int.MaxValue).Min();
+            var systems = g.World.FindObjectsOfType<ParticleSystem>().ToArray();
+            foreach (var ps in systems)
+            {
+                if (!born.ContainsKey(ps)) born[ps] = g.World.time;
+                Assert.True(ps.sortingOrder < pictureOrder);
+                if (ps.ParticleCount > 0) Assert.True(g.World.time - born[ps] < 1.0, "an opening sparkle lasts a second at most");
+            }
+            peak = Math.Max(peak, systems.Sum(ps => ps.ParticleCount));
+            g.Host.Frame();
+        }
+        Assert.NotEmpty(born);
+        Assert.InRange(peak, 1, 40);
+    }
+
     // ---- the card games ----
 
     static FlashCardAnswer[] Cards(FlashCardController q) =>

@@ -141,6 +141,14 @@ public static class FlashCardSceneKit
         return go;
     }
 
+    /// <summary>Every picture that pops up gets a small short sparkle instead of the screen-wide confetti.</summary>
+    public static void PopSparkles(World w)
+    {
+        var spawner = w.FindObjectOfType<PlayParticleEffect>()!;
+        spawner.ParticleEffectPrefabs[0] = ParticleEffects.PopSparkle();
+        spawner.ParticleEffectLifetimes[0] = ParticleEffects.PopSparkleLifetime;
+    }
+
     /// <summary>Gives a flash-card controller its header, panel, stars and sounds.</summary>
     public static void Wire(World w, FlashCardController quiz, TextLabel counter, string spawnClip)
     {
