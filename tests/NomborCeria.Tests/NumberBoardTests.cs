@@ -53,6 +53,7 @@ public class NumberBoardTests
             for (float r = 0; Pictures(g).Any(p => p.GetComponent<Collider>()!.Contains(free)); r += 0.05f)
                 free = tap + new Vector2(MathF.Cos(r * 7), MathF.Sin(r * 7)) * r;
             g.Host.Tap(free);
+            g.Host.Run(0.4);
         }
         Assert.Equal("20", board.textNumber!.text);
         var at = Pictures(g).Select(p => new Vector2(p.position.X, p.position.Y)).ToArray();
