@@ -192,7 +192,7 @@ public static class BelajarScene
             else
             {
                 // A lone sign is drawn as a shape of its own, the same size whichever it is.
-                var color = i == 1 ? OperatorColour(glyph) : Color32.Hex("#9b5de5");
+                var color = OperatorColour(i == 1 ? glyph : "=");
                 terms[i] = Label(term, "", 1.6f, 22, color);
             }
         }
