@@ -15,7 +15,7 @@ public class StarManager : Component
 
     public override void Awake() => Instance = this;
 
-    public override void Start() => totalStar = World.Prefs.GetInt(PrefKeys.TotalStarCollected);
+    public override void Start() => totalStar = World.Prefs.GetInt(new Profiles(World.Prefs).StarKey);
 
     public override void Update() => ShowTotal();
 
@@ -64,7 +64,7 @@ public class StarManager : Component
 
     public void SaveStar(int num)
     {
-        World.Prefs.SetInt(PrefKeys.TotalStarCollected, num);
+        World.Prefs.SetInt(new Profiles(World.Prefs).StarKey, num);
         World.Prefs.Save();
     }
 }
