@@ -23,10 +23,35 @@ public static class HomeScene
         StarBank(w, 3.2f, 4.25f);
         var settings = SettingsPanel(w);
         ButtonScaling.AddTo(RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, () => settings.SetActive(true)));
-        ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, home.QuitApplication));
+        var quit = QuitPanel(w, home.QuitApplication);
+        ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, () => quit.SetActive(true)));
 
         Section(w, load, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Color32.Hex("#57cc99"));
         Section(w, load, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Color32.Hex("#ff9f1c"));
+    }
+
+    /// <summary>
+    /// Asks before the game ends, so a stray tap on the quit button does not end it: a big tick quits, a cross or a tap
+    /// beside the board stays.
+    /// </summary>
+    static GameObject QuitPanel(World w, Action quit)
+    {
+        var root = Obj(w, "PanelQuit", null, 0, 0, -5);
+        var dim = Obj(w, "Dim", root, 0, 0);
+        Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
+        BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);
+        dim.AddComponent<Button>().onClick = () => root.SetActive(false);
+        var board = Obj(w, "Board", root, 0, 0);
+        var b = Rect(board, 8f, 4.6f, Cream, 301, 0.12f);
+        b.outlineColor = Ink;
+        b.outlineWidth = 0.08f;
+        BoxCollider(board, 8f, 4.6f);
+        Picture(w, "Icon", board, "btn_quit", 0, 1.2f, 1.3f, 1.3f, 302);
+        Label(w, "Title", board, "Keluar?", 0, 0.1f, 0.75f, 303, Ink);
+        ButtonScaling.AddTo(RoundButton(w, "ButtonYes", board, "icon_tick", -1.6f, -1.3f, 1.5f, quit, 310));
+        ButtonScaling.AddTo(RoundButton(w, "ButtonNo", board, "icon_cross", 1.6f, -1.3f, 1.5f, () => root.SetActive(false), 310));
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>Music and sound-effect volumes, over a dimmed screen that takes every tap.</summary>
@@ -46,10 +71,12 @@ public static class HomeScene
         t.outlineColor = Ink;
         t.outlineWidth = 0.05f;
         Label(w, "Title", tab, "Tetapan", 0, 0, 0.6f, 303);
-        var music = SoundKit.VolumeSlider(w, board, "SliderMusic", "icon_music", 1.0f, Color32.Hex("#ffd23f"), 304);
-        var sfx = SoundKit.VolumeSlider(w, board, "SliderSfx", "icon_sfx", -1.0f, Color32.Hex("#4cc9f0"), 304);
+        var music = SoundKit.VolumeSlider(w, board, "SliderMusic", "icon_music", 1.0f, Color32.Hex("#ffd23f"), 304, out var musicIcon);
+        var sfx = SoundKit.VolumeSlider(w, board, "SliderSfx", "icon_sfx", -1.0f, Color32.Hex("#4cc9f0"), 304, out var sfxIcon);
         ButtonScaling.AddTo(RoundButton(w, "ButtonClose", board, "btn_close", 5.2f, 2.8f, 1.0f, () => root.SetActive(false), 310));
-        SoundKit.Add(w, isHome: true, music, sfx);
+        var sound = SoundKit.Add(w, isHome: true, music, sfx);
+        SoundKit.MuteToggle(w, musicIcon, sound.ToggleMusic, SoundLevels.MusicOn(w.Prefs));
+        SoundKit.MuteToggle(w, sfxIcon, sound.ToggleSfx, SoundLevels.EffectsOn(w.Prefs));
         root.SetActive(false);
         return root;
     }
