@@ -48,8 +48,12 @@ public static class HomeScene
         BoxCollider(board, 8f, 4.6f);
         Picture(w, "Icon", board, "btn_quit", 0, 1.2f, 1.3f, 1.3f, 302);
         Label(w, "Title", board, "Keluar?", 0, 0.1f, 0.75f, 303, Ink);
-        ButtonScaling.AddTo(RoundButton(w, "ButtonYes", board, "icon_tick", -1.6f, -1.3f, 1.5f, quit, 310));
-        ButtonScaling.AddTo(RoundButton(w, "ButtonNo", board, "icon_cross", 1.6f, -1.3f, 1.5f, () => root.SetActive(false), 310));
+        var yes = RoundButton(w, "ButtonYes", board, "icon_tick", -1.6f, -1.3f, 1.5f, quit, 310);
+        yes.gameObject.GetComponent<SvgImage>()!.color = Color32.Hex("#38b000");
+        ButtonScaling.AddTo(yes);
+        var no = RoundButton(w, "ButtonNo", board, "icon_cross", 1.6f, -1.3f, 1.5f, () => root.SetActive(false), 310);
+        no.gameObject.GetComponent<SvgImage>()!.color = Color32.Hex("#ef476f");
+        ButtonScaling.AddTo(no);
         root.SetActive(false);
         return root;
     }

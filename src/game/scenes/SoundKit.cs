@@ -82,6 +82,7 @@ public static class SoundKit
     public static void MuteToggle(World w, GameObject icon, Func<bool> toggle, bool on)
     {
         var cross = Picture(w, "Muted", icon, "icon_cross", 0.3f, -0.3f, 0.6f, 0.6f, icon.GetComponent<SvgImage>()!.sortingOrder + 1);
+        cross.GetComponent<SvgImage>()!.color = Color32.Hex("#ef476f");
         void Show(bool isOn)
         {
             icon.GetComponent<SvgImage>()!.color = isOn ? Color32.White : Color32.White.WithAlpha(110);
