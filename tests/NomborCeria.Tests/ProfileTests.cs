@@ -67,3 +67,39 @@ public class ProfileTests
         Assert.Equal(kept, Profiles.CleanName(typed));
     }
 }
+
+public class ChildPanelTests
+{
+    static GameObject Shown(TestGame g, string name) => g.World.AllObjects().First(o => o.name == name && o.activeInHierarchy);
+
+    [Fact]
+    public void Home_asks_who_plays_once_a_run_when_there_are_children_and_a_new_child_starts_with_no_stars()
+    {
+        var dir = Directory.CreateTempSubdirectory("nc-children-").FullName;
+        using (var g = new TestGame(dataDir: dir))
+        {
+            g.Load("home");
+            Assert.DoesNotContain(g.World.AllObjects(), o => o.name == "PanelChildren" && o.activeInHierarchy);
+            new Profiles(g.World.Prefs).SetName(0, "Aina");
+            g.World.FindObjectOfType<StarManager>()!.IncreaseStar(7);
+
+            g.Host.Tap(Shown(g, "ButtonChild"));
+            g.Host.Tap(Shown(g, "Child2"));
+            g.Host.Tap(Shown(g, "Picture3"));
+            Assert.False(g.World.AllObjects().First(o => o.name == "PanelChildren").activeInHierarchy);
+            Assert.Equal("0", g.World.FindObjectOfType<StarManager>()!.textStar!.text);
+            Assert.Equal("count_frog", Shown(g, "ButtonChild").GetComponent<SvgImage>()!.picture);
+        }
+        using (var g = new TestGame(dataDir: dir))
+        {
+            g.Load("home");
+            Assert.True(Shown(g, "PanelChildren").activeInHierarchy);
+            Assert.Equal("Aina", Shown(g, "Child1").Find("Name")!.GetComponent<TextLabel>()!.text);
+            g.Host.Tap(Shown(g, "Child1"));
+            Assert.Equal("7", g.World.FindObjectOfType<StarManager>()!.textStar!.text);
+            g.Load("hasil_tambah");
+            g.Load("home");
+            Assert.DoesNotContain(g.World.AllObjects(), o => o.name == "PanelChildren" && o.activeInHierarchy);
+        }
+    }
+}

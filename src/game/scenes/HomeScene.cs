@@ -20,7 +20,8 @@ public static class HomeScene
         Picture(mascot, "mascot_logo", 1.45f, 1.45f, 35);
         mascot.AddComponent<Bob>().amount = 0.05f;
         Label(w, "Title", null, "Nombor Ceria", -3.6f, 4.25f, 0.95f, 30, Color32.Hex("#ffd23f"));
-        StarBank(w, 3.2f, 4.25f);
+        var stars = StarBank(w, 3.2f, 4.25f);
+        ChildPanel.Build(w, stars, 5.5f, 4.25f);
         var settings = SettingsPanel(w);
         ButtonScaling.AddTo(RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, () => settings.SetActive(true)));
         var quit = QuitPanel(w, home.QuitApplication);

@@ -15,7 +15,15 @@ public class StarManager : Component
 
     public override void Awake() => Instance = this;
 
-    public override void Start() => totalStar = World.Prefs.GetInt(new Profiles(World.Prefs).StarKey);
+    public override void Start() => Reload();
+
+    /// <summary>Reads the playing child's total again, after another child was chosen.</summary>
+    public void Reload()
+    {
+        totalStar = World.Prefs.GetInt(new Profiles(World.Prefs).StarKey);
+        starsToReveal = 0;
+        ShowTotal();
+    }
 
     public override void Update() => ShowTotal();
 
