@@ -103,3 +103,26 @@ public class ChildPanelTests
         }
     }
 }
+
+public class LevelPickerTests
+{
+    [Fact]
+    public void The_settings_level_pictures_set_the_playing_childs_level_and_show_it()
+    {
+        using var g = new TestGame();
+        g.Load("home");
+        var profiles = new Profiles(g.World.Prefs);
+        int second = profiles.Add(1);
+        Shape Card(Level l) => g.World.AllObjects().First(o => o.name == "Level" + l).GetComponent<Shape>()!;
+
+        g.Host.Tap(g.World.AllObjects().First(o => o.name == "ButtonSettings"));
+        g.Host.Tap(g.World.AllObjects().First(o => o.name == "LevelMudah"));
+        Assert.Equal((Level.Mudah, Level.Biasa), (profiles.LevelOf(0), profiles.LevelOf(second)));
+        Assert.True(Card(Level.Mudah).outlineWidth > Card(Level.Biasa).outlineWidth);
+
+        g.Host.Tap(g.World.AllObjects().First(o => o.name == "ButtonClose" && o.activeInHierarchy));
+        profiles.Choose(second);
+        g.Host.Tap(g.World.AllObjects().First(o => o.name == "ButtonSettings"));
+        Assert.True(Card(Level.Biasa).outlineWidth > Card(Level.Mudah).outlineWidth);
+    }
+}
