@@ -1,4 +1,5 @@
 using System.Numerics;
+using NomborCeria.Tutorials;
 using NomborCeria.Platform;
 
 namespace NomborCeria.Tests;
@@ -136,5 +137,45 @@ public class KeyboardPlayTests
         host.Frame();
         Assert.Equal(new[] { "down -4,0", "up -4,0" }, probe.events.Where(e => !e.StartsWith("drag")));
         Assert.False(w.Input.BackPressedThisFrame);
+    }
+}
+
+public class KeyboardScreenTests
+{
+    static GameObject Named(TestGame g, string name) => g.World.AllObjects().First(o => o.name == name);
+
+    [Fact]
+    public void The_back_key_closes_an_open_settings_panel_before_it_quits_from_home()
+    {
+        using var g = new TestGame();
+        g.Load("home");
+        g.Host.Tap(Named(g, "ButtonSettings"));
+        Assert.True(Named(g, "PanelSettings").activeInHierarchy);
+        g.Host.PressBack();
+        g.Host.Frame();
+        Assert.False(Named(g, "PanelSettings").activeInHierarchy);
+        Assert.False(g.World.QuitRequested);
+        g.Host.PressBack();
+        Assert.True(g.World.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(Keys.Space)]
+    [InlineData(Keys.Right)]
+    public void A_tutorials_next_step_is_also_a_key(int key)
+    {
+        using var g = new TestGame(seed: 4);
+        Assert.True(g.World.LoadSceneNow("belajar_tambah"));
+        var c = g.World.FindObjectOfType<TutorialSceneController>()!;
+        c.autoPlay = false;
+        g.Host.Frame();
+        Assert.True(g.Host.RunUntil(() => c.btnNext!.interactable));
+        g.Host.PressKey(key);
+        g.Host.Frame();
+        Assert.Equal("1 / 5", c.textCurrentStep!.text);
+        // while the step plays, the key does nothing more
+        g.Host.PressKey(key);
+        g.Host.Frame();
+        Assert.Equal("1 / 5", c.textCurrentStep.text);
     }
 }

@@ -40,6 +40,20 @@ public sealed class Focusable : Component
     public bool available = true;
 }
 
+/// <summary>A panel over the screen: the back key closes it before it does anything else.</summary>
+public sealed class Modal : Component
+{
+    /// <summary>How the panel closes, as its own close button does; without it, its object is hidden.</summary>
+    public Action? close;
+}
+
+/// <summary>Keys that tap a button of their own, wherever the ring is (a tutorial's Space and right arrow for Next).</summary>
+public sealed class KeyShortcut : Component
+{
+    public int[] keys = Array.Empty<int>();
+    public Button? button;
+}
+
 /// <summary>
 /// Play by keyboard: Tab and the arrows move a visible ring among the targets under no cover, in reading order; Enter or
 /// Space chooses, as a tap at the target's centre does; typed digits choose the answer that shows them. A draggable card
@@ -92,8 +106,19 @@ internal sealed class KeyboardFocus
         deferred.Clear();
         if (carried == null && (ip.PointerPressedThisFrame || ip.PointerMovedThisFrame)) ringShown = false;
 
+        if (ip.BackPressedThisFrame && carried == null && TopModal() is Modal modal)
+        {
+            ip.CancelBack();
+            if (modal.close != null) modal.close();
+            else modal.gameObject.SetActive(false);
+        }
         foreach (int key in keys)
         {
+            if (carried == null && Shortcut(key) is Collider shortcut)
+            {
+                Tap(shortcut);
+                break;
+            }
             int digit = Keys.DigitOf(key);
             if (digit >= 0) { Type(digit); continue; }
             switch (key)
@@ -225,6 +250,25 @@ internal sealed class KeyboardFocus
             return;
         }
         Tap(focused);
+    }
+
+    Modal? TopModal()
+    {
+        Modal? top = null;
+        foreach (var go in world.Graph.AllObjects())
+            if (go.activeInHierarchy && go.GetComponent<Modal>() is { isActiveAndEnabled: true } m) top = m;
+        return top;
+    }
+
+    Collider? Shortcut(int key)
+    {
+        foreach (var go in world.Graph.AllObjects())
+        {
+            if (!go.activeInHierarchy || go.GetComponent<KeyShortcut>() is not { isActiveAndEnabled: true } s || !s.keys.Contains(key)) continue;
+            if (s.button is { interactable: true } b && b.gameObject.activeInHierarchy && b.gameObject.GetComponent<Collider>() is Collider c && Offered(c, false))
+                return c;
+        }
+        return null;
     }
 
     void Tap(Collider target)
