@@ -171,7 +171,8 @@ internal sealed class KeyboardFocus
         ring = world.Create("Ring", root);
         ringShape = ring.AddComponent<Shape>();
         ringShape.color = Color32.Clear;
-        ringShape.outlineWidth = 7f;
+        ringShape.hollow = true;
+        ringShape.outlineWidth = 10f;
         ringShape.roundness = 0.2f;
         ringShape.sortingOrder = short.MaxValue;
     }
