@@ -219,6 +219,9 @@ public static class BelajarScene
         nextGo.AddComponent<Collider>().radius = 0.78f;
         var next = nextGo.AddComponent<Button>();
         SoundKit.ClickSound(w, next);
+        var keys = nextGo.AddComponent<KeyShortcut>();
+        keys.keys = new[] { Keys.Space, Keys.Right };
+        keys.button = next;
 
         var (panel, panelButtons) = CompletePanel(w);
         return new Parts(terms, stepLabel, autoplay, next, replay, fresh, panel, panelButtons);

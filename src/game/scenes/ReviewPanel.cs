@@ -47,6 +47,7 @@ public static class ReviewPanel
         var away = dim.AddComponent<Button>();
         away.scaleOnPress = false;
         away.onClick = () => show.SetActiveFalseWithTransition(root);
+        root.AddComponent<Modal>().close = () => show.SetActiveFalseWithTransition(root);
 
         var board = Picture(w, "Board", root, "panel", 0, -0.1f, 10.4f, 7.2f, Order + 1);
         BoxCollider(board, 10.4f, 7.2f);
