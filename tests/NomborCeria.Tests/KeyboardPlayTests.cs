@@ -144,16 +144,19 @@ public class KeyboardScreenTests
 {
     static GameObject Named(TestGame g, string name) => g.World.AllObjects().First(o => o.name == name);
 
-    [Fact]
-    public void The_back_key_closes_an_open_settings_panel_before_it_quits_from_home()
+    [Theory]
+    [InlineData("ButtonSettings", "PanelSettings")]
+    [InlineData("ButtonQuit", "PanelQuit")]
+    [InlineData("ButtonChild", "PanelChildren")]
+    public void The_back_key_closes_an_open_panel_before_it_quits_from_home(string button, string panel)
     {
         using var g = new TestGame();
         g.Load("home");
-        g.Host.Tap(Named(g, "ButtonSettings"));
-        Assert.True(Named(g, "PanelSettings").activeInHierarchy);
+        g.Host.Tap(Named(g, button));
+        Assert.True(Named(g, panel).activeInHierarchy);
         g.Host.PressBack();
         g.Host.Frame();
-        Assert.False(Named(g, "PanelSettings").activeInHierarchy);
+        Assert.False(Named(g, panel).activeInHierarchy);
         Assert.False(g.World.QuitRequested);
         g.Host.PressBack();
         Assert.True(g.World.QuitRequested);

@@ -28,6 +28,7 @@ public static class ChildPanel
         var face = button.gameObject.GetComponent<SvgImage>()!;
 
         var root = Obj(w, "PanelChildren", null, 0, 0, -5);
+        root.AddComponent<Modal>();
         var dim = Obj(w, "Dim", root, 0, 0);
         Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
         BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);

@@ -38,6 +38,7 @@ public static class HomeScene
     static GameObject QuitPanel(World w, Action quit)
     {
         var root = Obj(w, "PanelQuit", null, 0, 0, -5);
+        root.AddComponent<Modal>();
         var dim = Obj(w, "Dim", root, 0, 0);
         Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
         BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);
