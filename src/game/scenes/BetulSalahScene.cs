@@ -18,9 +18,9 @@ public static class BetulSalahScene
     public static readonly float[] PartX = { -4.8f, -2.4f, 0f, 2.4f, 4.8f };
     public static readonly float[] SlotX = { -2.5f, 2.5f };
     public static readonly string[] Icons = { "icon_tick", "icon_cross" };
-    public static readonly Color32[] Colours = { Color32.Hex("#57cc99"), Color32.Hex("#ff6b6b") };
+    public static readonly Color32[] Colours = { Palette.Green, Palette.Coral };
     const float CardW = 2.3f, CardTextWidth = 1.85f;
-    static readonly Color32[] CardColours = { Color32.Hex("#ffd23f"), Color32.Hex("#4cc9f0"), Color32.Hex("#f15bb5") };
+    static readonly Color32[] CardColours = { Palette.Sun, Palette.Sky, Palette.Pink };
 
     public static void BuildTambah(World w) => Build(w, Op.addition);
     public static void BuildTolak(World w) => Build(w, Op.subtraction);
@@ -52,7 +52,7 @@ public static class BetulSalahScene
                 show.target = card;
             }
             else
-                Label(part, "", 1.5f, 22, OperatorColour(i == 1 ? MiniGameBetulSalahSceneController.Sign(operation) : "="));
+                Label(part, "", 1.5f, 22, i == 1 ? OperatorColour(MiniGameBetulSalahSceneController.Sign(operation)) : Operation.SamaDengan.Colour);
         }
 
         var parentSources = Obj(w, "Sources", null, 0, 0);

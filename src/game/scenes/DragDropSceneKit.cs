@@ -1,6 +1,7 @@
 using System.Numerics;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
 
@@ -11,7 +12,7 @@ public static class DragDropSceneKit
 {
     public const string DragClip = "audio/sfx_pickup", DropClip = "audio/sfx_drop", MatchClip = "audio/sfx_match", WrongClip = "audio/sfx_wrong";
     public static readonly float[] RowY = { -0.2f, -1.95f, -3.7f };
-    public static readonly Color32[] RowColours = { Color32.Hex("#ff6b6b"), Color32.Hex("#4cc9f0"), Color32.Hex("#9b5de5") };
+    public static readonly Color32[] RowColours = { Palette.Coral, Palette.Sky, Palette.Purple };
 
     /// <summary>A parent of empty slots, one per row, at the given x for each row.</summary>
     public static GameObject Slots(World w, string name, Func<int, float> x)

@@ -18,9 +18,9 @@ public static class GandinganScene
     public static readonly float[] SlotX = { 1.55f, 4.25f, 6.95f };
     public const float AnswersY = -1.95f;
     const float CardW = 2.5f, CardH = 1.9f, CardTextWidth = 2.05f;
-    static readonly Color32 TopColour = Color32.Hex("#ffd23f");
-    static readonly Color32 EmptyColour = Color32.Hex("#fff3d6");
-    static readonly Color32 LineColour = Color32.Hex("#3a2e39");
+    static readonly Color32 TopColour = Palette.Sun;
+    static readonly Color32 EmptyColour = Palette.EmptyCard;
+    static readonly Color32 LineColour = Palette.Ink;
 
     public static void BuildTambah(World w) => Build(w, Op.addition);
     public static void BuildTolak(World w) => Build(w, Op.subtraction);
@@ -34,7 +34,7 @@ public static class GandinganScene
 
         PlayBoard(w);
         var tray = Obj(w, "AnswerTray", null, SlotX[1], AnswersY, 3);
-        Rect(tray, 8.1f, 3.4f, Color32.Hex("#f3e6c4"), 9, 0.3f);
+        Rect(tray, 8.1f, 3.4f, Palette.Tray, 9, 0.3f);
 
         var lines = new LineRenderer[2];
         for (int i = 0; i < 2; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
 
@@ -15,17 +16,17 @@ public static class HasilScene
     public static readonly float[] PartX = { -4.6f, 0f, -2.3f, 2.3f, 4.6f };
     public static readonly float[] SlotX = { -4.6f, 0f, 4.6f };
     /// <summary>The card of the revealed answer, and the colour of the "=" that leads to it.</summary>
-    public static readonly Color32 AnswerCardColour = Color32.Hex("#7bd389");
-    static readonly Color32 EqualsColour = Color32.Hex("#57cc99");
+    public static readonly Color32 AnswerCardColour = Palette.Leaf;
+    static readonly Color32 EqualsColour = Operation.SamaDengan.Colour;
     /// <summary>The widest a number may be drawn on a card (three digits fit), in the card's units.</summary>
     public const float CardTextWidth = 1.7f;
 
-    public static void BuildTambah(World w) => Build(w, "+", HasilSceneController.Addition, tolak: false);
-    public static void BuildTolak(World w) => Build(w, "-", HasilSceneController.Subtraction, tolak: true);
-    public static void BuildDarab(World w) => Build(w, "×", HasilSceneController.Multiplication, tolak: false);
-    public static void BuildBahagi(World w) => Build(w, "÷", HasilSceneController.Division, tolak: false);
+    public static void BuildTambah(World w) => Build(w, Operation.Tambah, tolak: false);
+    public static void BuildTolak(World w) => Build(w, Operation.Tolak, tolak: true);
+    public static void BuildDarab(World w) => Build(w, Operation.Darab, tolak: false);
+    public static void BuildBahagi(World w) => Build(w, Operation.Bahagi, tolak: false);
 
-    static void Build(World w, string sign, int operation, bool tolak)
+    static void Build(World w, Operation operation, bool tolak)
     {
         var counter = Frame(w);
         var (chicken, props) = Farm(w);
@@ -44,10 +45,10 @@ public static class HasilScene
                 .Add(TweenDef.Scale("hide", 1f, 0f, 0.2, Ease.InBack) with { fromCurrent = true });
             parts[i] = part;
         }
-        Number(w, parts[0], Color32.Hex("#ffd23f"));
-        Number(w, parts[1], Color32.Hex("#4cc9f0"));
-        Label(w, "Glyph", parts[2], sign, 0, 0, 1.5f, 22, OperatorColour(sign));
-        Label(w, "Glyph", parts[3], "=", 0, 0, 1.5f, 22, EqualsColour);
+        Number(w, parts[0], Palette.Sun);
+        Number(w, parts[1], Palette.Sky);
+        Label(w, "Glyph", parts[2], operation.Sign, 0, 0, 1.5f, 22, operation.Colour);
+        Label(w, "Glyph", parts[3], Operation.SamaDengan.Sign, 0, 0, 1.5f, 22, EqualsColour);
         Picture(w, "Slot", parts[4], "slot", 0, 0, 2.1f, 2.1f, 20);
         Label(w, "Mark", parts[4], "?", 0, 0.03f, 1.1f, 21, Ink.WithAlpha(90), Color32.Clear);
 
@@ -79,13 +80,13 @@ public static class HasilScene
         if (tolak)
         {
             var c = go.AddComponent<MiniGameHasilTolakSceneController>();
-            c.expressionType = (MiniGameHasilTolakSceneController.ExpressionType)operation;
+            c.expressionType = (MiniGameHasilTolakSceneController.ExpressionType)operation.Code;
             quiz = c;
         }
         else
         {
             var c = go.AddComponent<MiniGameHasilTambahSceneController>();
-            c.expressionType = (MiniGameHasilTambahSceneController.ExpressionType)operation;
+            c.expressionType = (MiniGameHasilTambahSceneController.ExpressionType)operation.Code;
             quiz = c;
         }
         WireWithFarm(w, quiz, counter, (chicken, props));

@@ -19,14 +19,14 @@ public static class HomeScene
         var mascot = Obj(w, "Mascot", null, -8.05f, 4.22f);
         Picture(mascot, "mascot_logo", 1.45f, 1.45f, 35);
         mascot.AddComponent<Bob>().amount = 0.05f;
-        Label(w, "Title", null, "Nombor Ceria", -3.6f, 4.25f, 0.95f, 30, Color32.Hex("#ffd23f"));
+        Label(w, "Title", null, "Nombor Ceria", -3.6f, 4.25f, 0.95f, 30, Palette.Sun);
         StarBank(w, 3.2f, 4.25f);
         var settings = SettingsPanel(w);
         ButtonScaling.AddTo(RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, () => settings.SetActive(true)));
         ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, home.QuitApplication));
 
-        Section(w, load, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Color32.Hex("#57cc99"));
-        Section(w, load, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Color32.Hex("#ff9f1c"));
+        Section(w, load, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Palette.Green);
+        Section(w, load, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Palette.Orange);
     }
 
     /// <summary>Music and sound-effect volumes, over a dimmed screen that takes every tap.</summary>
@@ -42,12 +42,12 @@ public static class HomeScene
         b.outlineWidth = 0.08f;
         BoxCollider(board, 11f, 6.2f);
         var tab = Obj(w, "Tab", board, 0, 3.05f);
-        var t = Rect(tab, 3.6f, 0.9f, Color32.Hex("#9b5de5"), 302, 0.5f);
+        var t = Rect(tab, 3.6f, 0.9f, Palette.Purple, 302, 0.5f);
         t.outlineColor = Ink;
         t.outlineWidth = 0.05f;
         Label(w, "Title", tab, "Tetapan", 0, 0, 0.6f, 303);
-        var music = SoundKit.VolumeSlider(w, board, "SliderMusic", "icon_music", 1.0f, Color32.Hex("#ffd23f"), 304);
-        var sfx = SoundKit.VolumeSlider(w, board, "SliderSfx", "icon_sfx", -1.0f, Color32.Hex("#4cc9f0"), 304);
+        var music = SoundKit.VolumeSlider(w, board, "SliderMusic", "icon_music", 1.0f, Palette.Sun, 304);
+        var sfx = SoundKit.VolumeSlider(w, board, "SliderSfx", "icon_sfx", -1.0f, Palette.Sky, 304);
         ButtonScaling.AddTo(RoundButton(w, "ButtonClose", board, "btn_close", 5.2f, 2.8f, 1.0f, () => root.SetActive(false), 310));
         SoundKit.Add(w, isHome: true, music, sfx);
         root.SetActive(false);
@@ -82,7 +82,7 @@ public static class HomeScene
     static void Entry(World w, GameObject panel, LoadScene load, ScreenInfo s, float x, float y, float width, float height)
     {
         var go = Obj(w, "Menu_" + s.scene, panel, x, y);
-        Picture(go, "card", width, height, 20, Color32.Hex(s.color));
+        Picture(go, "card", width, height, 20, s.color);
         BoxCollider(go, width, height);
         var b = go.AddComponent<Button>();
         var scene = s.scene;

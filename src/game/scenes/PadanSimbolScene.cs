@@ -1,5 +1,6 @@
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
 using static NomborCeria.Scenes.DragDropSceneKit;
@@ -13,18 +14,21 @@ public static class PadanSimbolScene
     public static readonly float[] RowY = DragDropSceneKit.RowY;
     public const float RowX = -6.7f, DestinationX = -0.7f, SourceX = 5.6f;
     public const float CardWidth = 4.0f, CardHeight = 1.3f, PlaceWidth = 4.2f, PlaceHeight = 1.45f;
-    static readonly Color32 CardColour = Color32.Hex("#ffd23f");
+    static readonly Color32 CardColour = Palette.Sun;
 
     public static readonly MiniGameSymbolSceneController.SampleQuestion[] Records =
     {
-        new("+", "tambah", Color32.Hex("#ff9f1c")),
-        new("−", "tolak", Color32.Hex("#4cc9f0")),
-        new("×", "darab", Color32.Hex("#9b5de5")),
-        new("÷", "bahagi", Color32.Hex("#f15bb5")),
-        new("=", "sama dengan", Color32.Hex("#57cc99")),
-        new(">", "lebih besar", Color32.Hex("#ff6b6b")),
-        new("<", "lebih kecil", Color32.Hex("#ffd23f")),
+        Record(Operation.Tambah),
+        // This screen prints the minus sign, not the hyphen.
+        Record(Operation.Tolak) with { symbol = "\u2212" },
+        Record(Operation.Darab),
+        Record(Operation.Bahagi),
+        Record(Operation.SamaDengan),
+        new(">", "lebih besar", Palette.Coral),
+        new("<", "lebih kecil", Palette.Sun),
     };
+
+    static MiniGameSymbolSceneController.SampleQuestion Record(Operation o) => new(o.Sign, o.Word, o.Colour);
 
     public static void Build(World w)
     {

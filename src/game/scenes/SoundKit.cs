@@ -60,7 +60,7 @@ public static class SoundKit
         const float width = 6f;
         Picture(w, name + "Icon", parent, icon, -4.3f, y, 1.0f, 1.0f, order);
         var go = Obj(w, name, parent, 0.6f, y);
-        var track = Rect(go, width + 0.4f, 0.5f, Color32.Hex("#e6e1ea"), order, 0.5f);
+        var track = Rect(go, width + 0.4f, 0.5f, Palette.Track, order, 0.5f);
         track.outlineColor = Ink;
         track.outlineWidth = 0.05f;
         var fillGo = Obj(w, "Fill", go, 0, 0);

@@ -1,5 +1,6 @@
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
 using static NomborCeria.Scenes.DragDropSceneKit;
@@ -15,13 +16,13 @@ public static class SusunSimbolScene
     /// <summary>The five places of a row, from the left: number, gap or operator, number, equals or gap, result.</summary>
     public static readonly float[] CellX = { -4.4f, -2.2f, 0f, 2.2f, 4.4f };
     public const float TileWidth = 2.05f, TileHeight = 1.6f, CardSize = 1.5f, GapSize = 1.65f;
-    static readonly Color32 NumberColour = Color32.Hex("#fffdf5");
+    static readonly Color32 NumberColour = Palette.Paper;
 
     public static readonly SampleQuestion[] Records =
     {
-        new("", "+", SymbolType.addition, OperatorColour("+")),
-        new("", "-", SymbolType.subtraction, OperatorColour("-")),
-        new("", "=", SymbolType.equal, OperatorColour("=")),
+        new("", Operation.Tambah.Sign, SymbolType.addition, Operation.Tambah.Colour),
+        new("", Operation.Tolak.Sign, SymbolType.subtraction, Operation.Tolak.Colour),
+        new("", Operation.SamaDengan.Sign, SymbolType.equal, Operation.SamaDengan.Colour),
     };
 
     public static void Build(World w)
@@ -59,7 +60,7 @@ public static class SusunSimbolScene
                 Picture(Obj(w, "Tile", go, 0, -0.06f), "card", TileWidth, TileHeight, 20, NumberColour);
             }
             // An equals row shows × or ÷ by turns, so its sign keeps one plain colour.
-            else Label(go, "", 1.2f, 22, equalRow ? Ink : OperatorColour("="));
+            else Label(go, "", 1.2f, 22, equalRow ? Ink : Operation.SamaDengan.Colour);
         }
         return row;
     }

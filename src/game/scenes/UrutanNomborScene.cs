@@ -1,6 +1,7 @@
 using System.Numerics;
 using NomborCeria.Games.FlashCards;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
 using static NomborCeria.Scenes.FlashCardSceneKit;
@@ -16,8 +17,8 @@ public static class UrutanNomborScene
     public const float CardsY = -2.95f;
     public const int Numbers = 20;
     public const int RowLength = 4;
-    public static readonly Color32 RowColour = Color32.Hex("#7aa5d2");
-    public static readonly Color32 GapColour = Color32.Hex("#ffd23f");
+    public static readonly Color32 RowColour = Palette.Slate;
+    public static readonly Color32 GapColour = Palette.Sun;
 
     public static void Build(World w)
     {

@@ -91,15 +91,13 @@ public abstract class TutorialSceneController : Component
 
     protected int LowestSecondOperand => OperatorCode == Division ? Math.Max(minNum, 1) : minNum;
 
+    /// <summary>The sign this tutorial writes for an operation: the plain sign, division in <see cref="DivisionGlyph"/>.</summary>
+    public string Glyph(Operation operation) => operation == Operation.Bahagi ? DivisionGlyph : operation.PlainSign;
+
     public void SetExpression()
     {
-        switch (OperatorCode)
-        {
-            case Addition: strOperator = "+"; break;
-            case Subtraction: strOperator = "-"; break;
-            case Multiplication: strOperator = "x"; break;
-            case Division: strOperator = DivisionGlyph; break;
-        }
+        var operation = Operation.Of(OperatorCode);
+        if (operation != null) strOperator = Glyph(operation);
     }
 
     public void CalculateAnswer()
@@ -124,11 +122,11 @@ public abstract class TutorialSceneController : Component
                 case Answer: SetNumber(step, answer); break;
                 case Operator1:
                     SetText(step, -1, strOperator);
-                    int index = strOperator == "+" ? 0 : strOperator == "-" ? 1 : strOperator == "x" ? 2 : strOperator == DivisionGlyph ? 3 : -1;
+                    int index = Operation.All.FirstOrDefault(o => Glyph(o) == strOperator)?.Code ?? -1;
                     if (index >= 0 && index < clipOperators.Count) step.Clip = clipOperators[index];
                     break;
                 case Equal:
-                    SetText(step, -1, "=");
+                    SetText(step, -1, Operation.SamaDengan.Sign);
                     if (clipOperators.Count > 4) step.Clip = clipOperators[4];
                     break;
             }

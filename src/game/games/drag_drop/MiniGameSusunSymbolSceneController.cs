@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Games.DragDrop;
 
@@ -126,18 +127,18 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             case SymbolType.addition:
             {
                 int x = random.Range(0, 100), y = random.Range(0, 100);
-                return new Row(x, y, x + y, "+");
+                return new Row(x, y, x + y, Operation.Tambah.Sign);
             }
             case SymbolType.subtraction:
             {
                 int x = random.Range(0, 100), y = random.Range(0, 100);
                 while (y > x) y = random.Range(0, 100);
-                return new Row(x, y, x - y, "-");
+                return new Row(x, y, x - y, Operation.Tolak.Sign);
             }
             case SymbolType.multiplication:
             {
                 int x = random.Range(1, 11), y = random.Range(1, 11);
-                return new Row(x, y, x * y, "×");
+                return new Row(x, y, x * y, Operation.Darab.Sign);
             }
             case SymbolType.division:
                 return DivisionDraw(random);
@@ -145,7 +146,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
                 if (random.Range(0, 2) == 1)
                 {
                     int x = random.Range(1, 11), y = random.Range(1, 11);
-                    return new Row(x, y, x * y, "×");
+                    return new Row(x, y, x * y, Operation.Darab.Sign);
                 }
                 return DivisionDraw(random);
         }
@@ -162,7 +163,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             if (retries++ < 20) y = random.Range(1, x);
             else y = x;
         }
-        return new Row(x, y, x / y, "÷");
+        return new Row(x, y, x / y, Operation.Bahagi.Sign);
     }
 
     /// <summary>The texts of labels 0 to 3 of a row.</summary>
@@ -171,17 +172,17 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
         string N(int v) => v.ToString(CultureInfo.InvariantCulture);
         return type == SymbolType.equal
             ? new[] { N(row.x), row.op, N(row.y), N(row.r) }
-            : new[] { N(row.x), N(row.y), "=", N(row.r) };
+            : new[] { N(row.x), N(row.y), Operation.SamaDengan.Sign, N(row.r) };
     }
 
     /// <summary>Whether "x sign y = r" is true; "=" in the operator's place asks that all three are equal.</summary>
-    public static bool Holds(int x, string sign, int y, int r) => sign switch
+    public static bool Holds(int x, string sign, int y, int r)
     {
-        "+" => x + y == r,
-        "-" or "−" => x - y == r,
-        "×" or "x" => x * y == r,
-        "÷" or "/" => y != 0 && x % y == 0 && x / y == r,
-        "=" => x == y && y == r,
-        _ => false,
-    };
+        var o = Operation.FromSign(sign);
+        if (o == Operation.Tambah) return x + y == r;
+        if (o == Operation.Tolak) return x - y == r;
+        if (o == Operation.Darab) return x * y == r;
+        if (o == Operation.Bahagi) return y != 0 && x % y == 0 && x / y == r;
+        return o == Operation.SamaDengan && x == y && y == r;
+    }
 }

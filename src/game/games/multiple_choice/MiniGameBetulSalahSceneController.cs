@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using NomborCeria.Platform;
 using NomborCeria.Quiz;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Games.MultipleChoice;
 
@@ -32,13 +33,7 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
 
     public override void Awake() => Instance = this;
 
-    public static string Sign(ExpressionType operation) => operation switch
-    {
-        ExpressionType.addition => "+",
-        ExpressionType.subtraction => "-",
-        ExpressionType.multiplication => "×",
-        _ => "÷",
-    };
+    public static string Sign(ExpressionType operation) => (Operation.Of(operation) ?? Operation.Bahagi).Sign;
 
     /// <summary>
     /// Draws an equation: the two numbers, the result it shows and whether that result is the true one.
@@ -71,7 +66,7 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
         }
         yield return new Wait(T);
 
-        string[] terms = { Text(first), Sign(expressionType), Text(second), "=", Text(shown) };
+        string[] terms = { Text(first), Sign(expressionType), Text(second), Operation.SamaDengan.Sign, Text(shown) };
         for (int i = 0; i < terms.Length; i++)
         {
             var part = question.GetChild(i);
