@@ -36,9 +36,10 @@ public static class BetulSalahScene
 
         var question = Obj(w, "Equation", null, 0, QuestionY);
         string[] names = { "First", "Sign", "Second", "Equals", "Result" };
+        var terms = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
-            var part = Obj(w, names[i], question, PartX[i], 0);
+            var part = terms[i] = Obj(w, names[i], question, PartX[i], 0);
             part.localScale = Vector3.Zero;
             part.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.35));
             if (i % 2 == 0)
@@ -56,16 +57,18 @@ public static class BetulSalahScene
         }
 
         var parentSources = Obj(w, "Sources", null, 0, 0);
-        for (int i = 0; i < 2; i++) Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
-        var goSources = Bubble<BetulSalahAnswerSelection>(w, BetulSalahAnswerSelection.RestScale);
-        var icon = Child("Icon", goSources.GetChild(1), 0, 0);
-        Picture(icon, Icons[0], 1.9f, 1.9f, 52);
+        var sourceSlots = new GameObject[2];
+        for (int i = 0; i < 2; i++) sourceSlots[i] = Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
+        var goSources = Bubble<BetulSalahAnswerSelection>(w, BetulSalahAnswerSelection.RestScale, out var content);
+        CardParts.On(goSources).icon = Picture(Child("Icon", content, 0, 0), Icons[0], 1.9f, 1.9f, 52);
 
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameBetulSalahSceneController>();
         quiz.expressionType = operation;
         WireWithFarm(w, quiz, counter, (chicken, props));
         quiz.goQuestion = question;
+        quiz.terms = terms;
+        quiz.sourceSlots = sourceSlots;
         quiz.parentSources = parentSources;
         quiz.goSources = goSources;
         quiz.svgIconSelection = Icons;

@@ -53,16 +53,20 @@ public static class GandinganScene
         question.AddComponent<NamedTweens>()
             .Add(TweenDef.Scale("appear", 0f, 1f, 0.35))
             .Add(TweenDef.Scale("hide", 1f, 0f, 0.2, Ease.InBack) with { fromCurrent = true });
-        Picture(Obj(w, "Card", question, 0, 0), "card", CardW, CardH, 20, TopColour);
-        Label(w, "Number", question, "", 0, 0.06f, 1.05f, 22).maxWidth = CardTextWidth;
-        Obj(w, "Anchor", question, 0, -CardH / 2 + 0.05f);
+        var top = CardParts.On(question);
+        top.face = Picture(Obj(w, "Card", question, 0, 0), "card", CardW, CardH, 20, TopColour);
+        top.label = Label(w, "Number", question, "", 0, 0.06f, 1.05f, 22);
+        top.label.maxWidth = CardTextWidth;
+        top.anchor = Obj(w, "Anchor", question, 0, -CardH / 2 + 0.05f);
 
         var parentDestination = Obj(w, "Destinations", null, 0, 0);
-        for (int i = 0; i < 2; i++) Obj(w, "Slot" + i, parentDestination, DestinationAt[i].X, DestinationAt[i].Y);
+        var destinationSlots = new GameObject[2];
+        for (int i = 0; i < 2; i++) destinationSlots[i] = Obj(w, "Slot" + i, parentDestination, DestinationAt[i].X, DestinationAt[i].Y);
         var goDestination = DestinationTemplate();
 
         var parentSources = Obj(w, "Sources", null, 0, 0);
-        for (int i = 0; i < 3; i++) Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
+        var sourceSlots = new GameObject[3];
+        for (int i = 0; i < 3; i++) sourceSlots[i] = Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
         var goSources = NumberBubble<GandinganNomborAnswerSelection>(w, GandinganNomborAnswerSelection.RestScale);
 
         var go = Obj(w, "GameController", null, 0, 0);
@@ -74,23 +78,26 @@ public static class GandinganScene
         quiz.goDestination = goDestination;
         quiz.parentSources = parentSources;
         quiz.goSources = goSources;
+        quiz.destinationSlots = destinationSlots;
+        quiz.sourceSlots = sourceSlots;
         quiz.lineRenderer = lines;
         quiz.colors = BrightColours;
         quiz.timeAnimationOffset = TimeAnimationOffset;
     }
 
-    /// <summary>A destination card: picture at child 0 → child 0, number at child 1 → child 0, the line's end at child 2, and a "?" while it is empty.</summary>
+    /// <summary>A destination card: its card, its number, the line's end, and a "?" while it is empty.</summary>
     static GameObject DestinationTemplate()
     {
         var root = GameObject.Template("Destination");
         root.tag = "MatchingItem";
         root.localScale = Vector3.Zero;
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.35));
-        Picture(Child("Card", Child("Picture", root, 0, 0), 0, 0), "card", CardW, CardH, 20, EmptyColour);
+        var parts = CardParts.On(root);
+        parts.face = Picture(Child("Card", Child("Picture", root, 0, 0), 0, 0), "card", CardW, CardH, 20, EmptyColour);
         var text = Child("Value", Child("Text", root, 0, 0), 0, 0.06f);
-        var label = Label(text, "", 1.05f, 22);
+        var label = parts.label = Label(text, "", 1.05f, 22);
         label.maxWidth = CardTextWidth;
-        Child("Anchor", root, 0, CardH / 2 - 0.05f);
+        parts.anchor = Child("Anchor", root, 0, CardH / 2 - 0.05f);
         var mark = Child("Mark", root, 0, 0.06f);
         Label(mark, "?", 1.1f, 21, Ink.WithAlpha(90), Color32.Clear);
         var show = root.AddComponent<ShowWithText>();

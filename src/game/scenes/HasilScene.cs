@@ -53,7 +53,7 @@ public static class HasilScene
         Label(w, "Mark", parts[4], "?", 0, 0.03f, 1.1f, 21, Ink.WithAlpha(90), Color32.Clear);
 
         var parentDestination = Obj(w, "Destination", null, PartX[4], QuestionY);
-        Obj(w, "Slot", parentDestination, 0, 0, -0.5f);
+        var destinationSlot = Obj(w, "Slot", parentDestination, 0, 0, -0.5f);
         var goDestination = GameObject.Template("RevealedAnswer");
         goDestination.tag = "MatchingItem";
         goDestination.localScale = Vector3.Zero;
@@ -72,7 +72,8 @@ public static class HasilScene
         goDestination.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.45));
 
         var parentSources = Obj(w, "Sources", null, 0, 0);
-        for (int i = 0; i < 3; i++) Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
+        var sourceSlots = new GameObject[3];
+        for (int i = 0; i < 3; i++) sourceSlots[i] = Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
         var goSources = AnswerTemplate(w, tolak);
 
         var go = Obj(w, "GameController", null, 0, 0);
@@ -92,6 +93,9 @@ public static class HasilScene
         WireWithFarm(w, quiz, counter, (chicken, props));
         quiz.parentQuestion = parentQuestion;
         quiz.goQuestion = new[] { parts[0], parts[1] };
+        quiz.sum = new HasilSceneController.SumPieces(parts[0], parts[1], parts[2], parts[3], parts[4]);
+        quiz.destinationSlot = destinationSlot;
+        quiz.sourceSlots = sourceSlots;
         quiz.parentDestination = parentDestination;
         quiz.goDestination = goDestination;
         quiz.parentSources = parentSources;
@@ -101,11 +105,13 @@ public static class HasilScene
         quiz.timeAnimationOffset = TimeAnimationOffset;
     }
 
-    /// <summary>A number card: the card at child 0, the number's label at child 1.</summary>
+    /// <summary>A number card and its number's label.</summary>
     static void Number(World w, GameObject part, Color32 colour)
     {
-        Picture(Obj(w, "Card", part, 0, 0), "card", 2.1f, 2.1f, 20, colour);
-        Label(w, "Number", part, "", 0, 0.08f, 1.05f, 21).maxWidth = CardTextWidth;
+        var parts = CardParts.On(part);
+        parts.face = Picture(Obj(w, "Card", part, 0, 0), "card", 2.1f, 2.1f, 20, colour);
+        parts.label = Label(w, "Number", part, "", 0, 0.08f, 1.05f, 21);
+        parts.label.maxWidth = CardTextWidth;
     }
 
     static GameObject AnswerTemplate(World w, bool tolak)
@@ -149,6 +155,9 @@ public static class HasilScene
         label.outlineWidth = 0.07f;
         label.sortingOrder = 52;
         label.maxWidth = 2.7f;
+        var parts = CardParts.On(root);
+        parts.face = img;
+        parts.label = label;
         return root;
     }
 }
