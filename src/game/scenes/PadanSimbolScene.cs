@@ -49,28 +49,29 @@ public static class PadanSimbolScene
         quiz.goSources = NameCardTemplate(w);
     }
 
-    /// <summary>A symbol row: its tile at child 0, the symbol's label at child 1, the line's start at child 2.</summary>
+    /// <summary>A symbol row: its tile, the symbol's label and the line's start.</summary>
     static GameObject SymbolRow(World w, GameObject parent, int i)
     {
         var row = Row(w, parent, i, RowX);
-        Picture(Obj(w, "Tile", row, 0, 0), "card", 1.65f, 1.65f, 20, RowColours[i]);
+        var parts = CardParts.On(row);
+        parts.face = Picture(Obj(w, "Tile", row, 0, 0), "card", 1.65f, 1.65f, 20, RowColours[i]);
         var symbol = Obj(w, "Symbol", row, 0, 0.06f);
-        Label(symbol, "", 1.15f, 21);
-        var anchor = Obj(w, "Anchor", row, 0.95f, 0);
+        parts.label = Label(symbol, "", 1.15f, 21);
+        var anchor = parts.anchor = Obj(w, "Anchor", row, 0.95f, 0);
         Dot(anchor, RowColours[i], 16);
         return row;
     }
 
-    /// <summary>The empty place: dashed outline at child 0, a faint question mark at child 1, the line's end at child 2.</summary>
+    /// <summary>The empty place: dashed outline, a faint question mark and the line's end.</summary>
     internal static GameObject LinedPlaceTemplate()
     {
         var root = PlaceTemplate("Place", "slot_wide", PlaceWidth, PlaceHeight);
-        var anchor = Child(root, "Anchor", -CardWidth / 2 - 0.05f, 0);
+        var anchor = CardParts.On(root).anchor = Child(root, "Anchor", -CardWidth / 2 - 0.05f, 0);
         Dot(anchor, Ink, 16);
         return root;
     }
 
-    /// <summary>A name card: the card picture under child 0, the name's label under child 1.</summary>
+    /// <summary>A name card: the card picture and the name's label.</summary>
     internal static GameObject NameCardTemplate(World w, float fontSize = 0.5f) =>
         CardTemplate(w, "NameCard", "card_wide", CardWidth, CardHeight, CardColour, fontSize);
 }

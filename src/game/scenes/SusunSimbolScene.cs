@@ -33,22 +33,25 @@ public static class SusunSimbolScene
 
         var questions = Obj(w, "Questions", null, 0, 0);
         var rows = new GameObject[3];
-        for (int i = 0; i < 3; i++) rows[i] = SumRow(w, questions, i, EqualRow(i));
+        var labels = new TextLabel[3][];
+        for (int i = 0; i < 3; i++) rows[i] = SumRow(w, questions, i, EqualRow(i), out labels[i]);
 
         var quiz = Controller<MiniGameSusunSymbolSceneController>(w, counter, chicken, props,
             Slots(w, "Destinations", i => RowX + CellX[EqualRow(i) ? 3 : 1]), Slots(w, "Sources", _ => SourceX), TimeAnimationOffset);
         quiz.sampleQuestions = Records;
         quiz.goQuestion = rows;
+        quiz.questionLabels = labels;
         quiz.goDestination = PlaceTemplate("Gap", "slot", GapSize, GapSize);
         quiz.goSources = CardTemplate(w, "SymbolCard", "card", CardSize, CardSize, Color32.White, 1.15f);
     }
 
     static bool EqualRow(int i) => Records[i].symbolType == SymbolType.equal;
 
-    /// <summary>A sum row: labels 0 to 3 as children 0 to 3, placed around the row's gap, numbers on tiles.</summary>
-    static GameObject SumRow(World w, GameObject parent, int i, bool equalRow)
+    /// <summary>A sum row: labels 0 to 3 placed around the row's gap, numbers on tiles.</summary>
+    static GameObject SumRow(World w, GameObject parent, int i, bool equalRow, out TextLabel[] labels)
     {
         var row = Row(w, parent, i, RowX);
+        labels = new TextLabel[4];
         int[] cells = equalRow ? new[] { 0, 1, 2, 4 } : new[] { 0, 2, 3, 4 };
         for (int k = 0; k < 4; k++)
         {
@@ -56,11 +59,11 @@ public static class SusunSimbolScene
             var go = Obj(w, "Label" + k, row, CellX[cells[k]], 0.06f);
             if (number)
             {
-                Label(go, "", 0.9f, 22, Ink, Color32.Clear);
+                labels[k] = Label(go, "", 0.9f, 22, Ink, Color32.Clear);
                 Picture(Obj(w, "Tile", go, 0, -0.06f), "card", TileWidth, TileHeight, 20, NumberColour);
             }
             // An equals row shows × or ÷ by turns, so its sign keeps one plain colour.
-            else Label(go, "", 1.2f, 22, equalRow ? Ink : Operation.SamaDengan.Colour);
+            else labels[k] = Label(go, "", 1.2f, 22, equalRow ? Ink : Operation.SamaDengan.Colour);
         }
         return row;
     }

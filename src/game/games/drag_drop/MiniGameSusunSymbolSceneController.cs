@@ -23,6 +23,8 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
 
     public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
     public GameObject[] goQuestion = Array.Empty<GameObject>();
+    /// <summary>Each row's labels 0 to 3, from the left; handed over by the screen's builder.</summary>
+    public TextLabel[][] questionLabels = Array.Empty<TextLabel[]>();
 
     /// <summary>Redraws of a row that another offered card would also make true, before the row is kept as it is.</summary>
     public const int AmbiguousRedraws = 100;
@@ -55,14 +57,11 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             var record = sampleQuestions[i];
             var row = DrawRow(World.Random, record, offered);
             var texts = Labels(record.symbolType, row);
-            for (int k = 0; k < 4 && k < goQuestion[i].ChildCount; k++)
-            {
-                var label = goQuestion[i].GetChild(k).GetComponent<TextLabel>();
-                if (label != null) label.text = texts[k];
-            }
-            PlaceItem(goDestination!, parentDestination!.GetChild(i), i);
+            var labels = i < questionLabels.Length ? questionLabels[i] : Array.Empty<TextLabel>();
+            for (int k = 0; k < 4 && k < labels.Length; k++) labels[k].text = texts[k];
+            PlaceItem(goDestination!, SlotsOf(parentDestination)[i], i);
             var card = PlaceCard(i, record.name);
-            var picture = card.GetChild(0).GetChild(0).GetComponent<SvgImage>();
+            var picture = CardParts.Of(card)?.face;
             if (picture != null) picture.color = record.colorBg;
         }
         SortPosition();
@@ -88,8 +87,8 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             var p = goQuestion[i].position;
             goQuestion[i].position = goQuestion[j].position;
             goQuestion[j].position = new Vector3(p.X, p.Y, 0);
-            var si = parentDestination!.GetChild(i);
-            var sj = parentDestination.GetChild(j);
+            var si = SlotsOf(parentDestination)[i];
+            var sj = SlotsOf(parentDestination)[j];
             var a = si.position;
             var b = sj.position;
             si.position = new Vector3(a.X, b.Y, 0);
