@@ -51,7 +51,7 @@ public static class UrutanNomborScene
             .ToList();
     }
 
-    /// <summary>A card of the row: its picture at child 0, its number at child 1.</summary>
+    /// <summary>A card of the row: its picture and its number.</summary>
     static GameObject QuestionCard()
     {
         var root = GameObject.Template("RowCard");
@@ -61,7 +61,8 @@ public static class UrutanNomborScene
             .Add(TweenDef.Scale("correct", 1.25f, 1f, 0.5, Ease.OutElastic));
         var card = GameObject.Template("Card");
         card.SetParent(root, false);
-        Picture(card, "card", RowCardSize, RowCardSize, 30, RowColour);
+        var parts = CardParts.On(root);
+        parts.face = Picture(card, "card", RowCardSize, RowCardSize, 30, RowColour);
         var text = GameObject.Template("Number");
         text.SetParent(root, false);
         text.localPosition = new Vector3(0, 0.07f, 0);
@@ -71,6 +72,7 @@ public static class UrutanNomborScene
         label.outlineColor = Ink;
         label.outlineWidth = 0.08f;
         label.sortingOrder = 31;
+        parts.label = label;
         return root;
     }
 }
