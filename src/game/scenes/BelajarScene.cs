@@ -210,7 +210,7 @@ public static class BelajarScene
         var stepLabel = Label(counter, "0 / 5", 0.55f, 41, Palette.Orange);
 
         var nextGo = Obj(w, "ButtonNext", null, 7.3f, ButtonsY);
-        Picture(Obj(w, "Plate", nextGo, 0, 0), "btn_next_plate", 1.55f, 1.55f, 50);
+        CardParts.On(nextGo).face = Picture(Obj(w, "Plate", nextGo, 0, 0), "btn_next_plate", 1.55f, 1.55f, 50);
         nextGo.AddComponent<Collider>().radius = 0.78f;
         var next = nextGo.AddComponent<Button>();
         SoundKit.ClickSound(w, next);
@@ -219,7 +219,7 @@ public static class BelajarScene
         return new Parts(terms, stepLabel, autoplay, next, replay, fresh, panel, panelButtons);
     }
 
-    /// <summary>The autoplay toggle: plate, shine, label and (fourth child) the on/off indicator.</summary>
+    /// <summary>The autoplay toggle: plate, shine, label and the on/off indicator.</summary>
     static GameObject AutoPlayButton(World w, float x, float y)
     {
         var go = Obj(w, "ButtonAutoplay", null, x, y);
@@ -229,7 +229,7 @@ public static class BelajarScene
         var shine = Rect(Obj(w, "Shine", go, -0.3f, 0.3f), 2.2f, 0.16f, Color32.White.WithAlpha(110), 51, 0.5f);
         shine.outlineWidth = 0;
         Label(w, "Label", go, "Auto", -0.55f, 0.02f, 0.55f, 52);
-        Picture(Obj(w, "Indicator", go, 1.05f, 0), AutoPlayPictures[0], 0.9f, 0.9f, 53);
+        CardParts.On(go).icon = Picture(Obj(w, "Indicator", go, 1.05f, 0), AutoPlayPictures[0], 0.9f, 0.9f, 53);
         BoxCollider(go, 3.3f, 1.15f);
         var button = go.AddComponent<Button>();
         SoundKit.ClickSound(w, button);
@@ -272,7 +272,7 @@ public static class BelajarScene
         return go;
     }
 
-    /// <summary>A box: the tray (child 0) and the grid that holds its pictures (child 1), hidden until its first step.</summary>
+    /// <summary>A box: the tray and the grid that holds its pictures, hidden until its first step.</summary>
     static GameObject Box(World w, GameObject parent, float x, float y, int columns, float cell, int rows, out GameObject pictures)
     {
         var box = Obj(w, "Box", parent, x, y);
@@ -291,7 +291,7 @@ public static class BelajarScene
         return box;
     }
 
-    /// <summary>One counted picture: its frame (own picture), a backing, the picture (child 1) and the taken-away mark (child 2).</summary>
+    /// <summary>One counted picture: its frame (own picture), a backing, the picture and the taken-away mark.</summary>
     static GameObject CountedTemplate(float size)
     {
         var root = GameObject.Template("VisualGo");
@@ -325,6 +325,10 @@ public static class BelajarScene
         mark.size = new Vector2(size);
         mark.sortingOrder = 33;
         taken.SetActive(false);
+        var parts = CardParts.On(root);
+        parts.face = frame;
+        parts.icon = img;
+        parts.mark = taken;
         return root;
     }
 }

@@ -56,7 +56,7 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
         {
             for (int k = 0; k < size; k++)
             {
-                parentVisualGo.GetChild(start + k).SetActive(false);
+                parentVisualGo.Children[start + k].SetActive(false);
                 Play(clipPop);
                 yield return new Wait(PopWait);
             }
@@ -83,7 +83,7 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
         for (int j = 0; j < n && j < parentBoxVisual.ChildCount; j++)
         {
             if (!auto) yield return new Wait(0.3);
-            yield return Pulse(parentBoxVisual.GetChild(j));
+            yield return Pulse(parentBoxVisual.Children[j]);
             yield return new Wait(0.3);
         }
     }
@@ -91,6 +91,6 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
     protected override void ClearPictures()
     {
         DestroyChildren(parentBoxVisual);
-        if (boxVisualGo != null && boxVisualGo.ChildCount > 1) DestroyChildren(boxVisualGo.GetChild(1));
+        DestroyChildren(PicturesOf(boxVisualGo));
     }
 }

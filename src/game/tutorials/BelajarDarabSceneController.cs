@@ -63,13 +63,12 @@ public class BelajarDarabSceneController : BoxTutorialSceneController<BelajarDar
         int b = Math.Min(parentBoxVisual.ChildCount, boxesSetOut);
         for (int i = 0; i < b; i++)
         {
-            var box = parentBoxVisual.GetChild(i);
-            if (box.ChildCount < 2) continue;
-            var pictures = box.GetChild(1);
+            var pictures = PicturesOf(parentBoxVisual.Children[i]);
+            if (pictures == null) continue;
             int p = pictures.ChildCount;
             for (int k = 0; k < p; k++)
             {
-                yield return Pulse(pictures.GetChild(k));
+                yield return Pulse(pictures.Children[k]);
             }
             yield return new Wait(0.3);
         }
@@ -80,7 +79,7 @@ public class BelajarDarabSceneController : BoxTutorialSceneController<BelajarDar
         boxesSetOut = 0;
         DestroyChildren(parentBoxVisual, keep: 1);
         if (boxVisualGo == null) return;
-        if (boxVisualGo.ChildCount > 1) DestroyChildren(boxVisualGo.GetChild(1));
+        DestroyChildren(PicturesOf(boxVisualGo));
         boxVisualGo.localScale = Vector3.One;
         boxVisualGo.localPosition = BoxRestPosition;
         boxVisualGo.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;
@@ -36,8 +37,8 @@ public class BelajarTolakSceneController : TutorialSceneController<BelajarTolakS
         int c = parentVisualGo.ChildCount;
         if (removeCounter >= c) return;
         removeCounter += 1;
-        var picture = parentVisualGo.GetChild(c - removeCounter);
-        if (picture.ChildCount > 2) picture.GetChild(2).SetActive(true);
+        var picture = parentVisualGo.Children[c - removeCounter];
+        CardParts.Of(picture)?.mark?.SetActive(true);
     }
 
     protected override IEnumerator StepPictures(ITutorialStep s, bool auto)

@@ -151,11 +151,8 @@ public abstract class TutorialSceneController : Component
 
     public override void Update()
     {
-        if (btnAutoplay != null && btnAutoplay.ChildCount > 3 && svgAutoPlayFlag.Count >= 2)
-        {
-            var indicator = btnAutoplay.GetChild(3).GetComponent<SvgImage>();
-            if (indicator != null) indicator.picture = svgAutoPlayFlag[autoPlay ? 0 : 1];
-        }
+        if (CardParts.Of(btnAutoplay)?.icon is { } indicator && svgAutoPlayFlag.Count >= 2)
+            indicator.picture = svgAutoPlayFlag[autoPlay ? 0 : 1];
         if (autoPlay)
         {
             textCurrentStep?.gameObject.SetActive(false);
@@ -163,11 +160,8 @@ public abstract class TutorialSceneController : Component
         }
         else textCurrentStep?.gameObject.SetActive(true);
 
-        if (btnNext != null && btnNext.gameObject.ChildCount > 0)
-        {
-            var plate = btnNext.gameObject.GetChild(0).GetComponent<SvgImage>();
-            if (plate != null) plate.color = autoPlay ? NextTintFaded : NextTint;
-        }
+        if (CardParts.Of(btnNext?.gameObject)?.face is { } plate)
+            plate.color = autoPlay ? NextTintFaded : NextTint;
         if (textCurrentStep != null)
         {
             int count = Steps.Count;
@@ -196,8 +190,8 @@ public abstract class TutorialSceneController : Component
 
     protected void SetPicture(GameObject counted)
     {
-        if (counted.ChildCount < 2 || randPicture < 0 || randPicture >= svgPictureLearning.Count) return;
-        var img = counted.GetChild(1).GetComponent<SvgImage>();
+        if (randPicture < 0 || randPicture >= svgPictureLearning.Count) return;
+        var img = CardParts.Of(counted)?.icon;
         if (img != null) img.picture = svgPictureLearning[randPicture];
     }
 
@@ -291,7 +285,8 @@ public abstract class TutorialSceneController : Component
     protected void DestroyChildren(GameObject? parent, int keep = 0)
     {
         if (parent == null) return;
-        for (int i = keep; i < parent.ChildCount; i++) World.Destroy(parent.GetChild(i));
+        var children = parent.Children;
+        for (int i = keep; i < children.Count; i++) World.Destroy(children[i]);
     }
 
     /// <summary>Runs first in every playback sequence.</summary>
@@ -348,7 +343,7 @@ public abstract class TutorialSceneController : Component
         for (int j = 0; j < count; j++)
         {
             if (parentVisualGo == null || j >= parentVisualGo.ChildCount) yield break;
-            var picture = parentVisualGo.GetChild(j);
+            var picture = parentVisualGo.Children[j];
             NamedTweens.Restart(picture, "scale in loop");
             Play(clipPop);
             yield return new Wait(PopWait);
