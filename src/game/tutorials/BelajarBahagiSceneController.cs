@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;
@@ -24,7 +25,7 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
 
     public BelajarBahagiSceneController() => autoPlay = true;
 
-    protected override string DivisionGlyph => "÷";
+    protected override string DivisionGlyph => Operation.Bahagi.Sign;
 
     protected override void DrawOperands()
     {

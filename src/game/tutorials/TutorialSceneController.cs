@@ -49,7 +49,7 @@ public abstract class TutorialSceneController : Component
     Sequence? playback;
 
     /// <summary>The glyph <see cref="SetExpression"/> gives division.</summary>
-    protected virtual string DivisionGlyph => "/";
+    protected virtual string DivisionGlyph => Operation.Bahagi.PlainSign;
 
     /// <summary>The screen's operation as its number (the controller's own <c>operators</c>).</summary>
     public abstract int OperatorCode { get; set; }
