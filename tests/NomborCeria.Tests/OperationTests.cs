@@ -37,8 +37,11 @@ public class OperationTests
     {
         var expected = new Dictionary<string, Operation>
         {
-            ["addition"] = Operation.Tambah, ["additonal"] = Operation.Tambah, ["subtraction"] = Operation.Tolak,
-            ["multiplication"] = Operation.Darab, ["division"] = Operation.Bahagi,
+            ["addition"] = Operation.Tambah,
+            ["additonal"] = Operation.Tambah,
+            ["subtraction"] = Operation.Tolak,
+            ["multiplication"] = Operation.Darab,
+            ["division"] = Operation.Bahagi,
         };
         var members = Enum.GetValues(enumeration).Cast<Enum>().ToArray();
         Assert.Equal(4, members.Length);
