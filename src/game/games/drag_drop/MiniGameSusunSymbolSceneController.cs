@@ -19,8 +19,6 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
     /// <summary>One row's numbers and, for an equals row, the operator it shows.</summary>
     public readonly record struct Row(int x, int y, int r, string op);
 
-    public static MiniGameSusunSymbolSceneController? Instance { get; private set; }
-
     public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
     public GameObject[] goQuestion = Array.Empty<GameObject>();
     /// <summary>Each row's labels 0 to 3, from the left; handed over by the screen's builder.</summary>
@@ -31,7 +29,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
 
     public MiniGameSusunSymbolSceneController() => matchDone = false;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     public override void Start()
     {

@@ -18,8 +18,6 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     /// <summary>The light purple of the destination that shows the given number.</summary>
     public static readonly Color32 GivenColour = new(203, 144, 255, 255);
 
-    public static MiniGameGandinganNomborSceceController? Instance { get; private set; }
-
     public ExpressionType expressionType = ExpressionType.addition;
     public GameObject? goQuestion;
     public GameObject? parentDestination;
@@ -36,7 +34,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     public GameObject[] sourceSlots = Array.Empty<GameObject>();
     readonly GameObject?[] destinations = new GameObject?[2];
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     /// <summary>Draws a bond for an operation: the top number, the given number and the answer that pairs with it.</summary>
     public static (int top, int given, int answer) DrawBond(GameRandom random, ExpressionType operation)
@@ -77,7 +75,6 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer) =>
         NearAnswers.Draw(random, rightAnswer, operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0);
 
-    static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     static void SetText(GameObject? item, int value)
     {
