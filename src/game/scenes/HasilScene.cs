@@ -4,6 +4,7 @@ using NomborCeria.Platform;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Scenes.AnswerBubbleKit;
 
 namespace NomborCeria.Scenes;
 
@@ -114,50 +115,7 @@ public static class HasilScene
         parts.label.maxWidth = CardTextWidth;
     }
 
-    static GameObject AnswerTemplate(World w, bool tolak)
-    {
-        var root = GameObject.Template("Answer");
-        root.tag = "MatchingItem";
-        root.localScale = Vector3.Zero;
-        var col = root.AddComponent<Collider>();
-        col.radius = 1.65f;
-        HasilAnswer answer = tolak ? root.AddComponent<HasilTolakAnswer>() : root.AddComponent<HasilTambahAnswer>();
-        answer.clipCompliment = Clips(w, Praise);
-        answer.clipWrong = Clips(w, TryAgain);
-        root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, HasilAnswer.RestScale, 0.35));
-
-        var pictureHolder = GameObject.Template("Picture");
-        pictureHolder.SetParent(root, false);
-        var picture = GameObject.Template("Bubble");
-        picture.SetParent(pictureHolder, false);
-        var img = picture.AddComponent<SvgImage>();
-        img.picture = "answer_blob";
-        img.size = new Vector2(3.4f, 3.4f);
-        img.sortingOrder = 50;
-        var shine = GameObject.Template("Shine");
-        shine.SetParent(pictureHolder, false);
-        shine.localPosition = new Vector3(-0.92f, 0.98f, 0);
-        var gloss = shine.AddComponent<Shape>();
-        gloss.kind = ShapeKind.Circle;
-        gloss.size = new Vector2(0.42f);
-        gloss.color = Color32.White.WithAlpha(190);
-        gloss.sortingOrder = 51;
-
-        var textHolder = GameObject.Template("Text");
-        textHolder.SetParent(root, false);
-        var text = GameObject.Template("Value");
-        text.SetParent(textHolder, false);
-        text.localPosition = new Vector3(0, 0.1f, 0);
-        var label = text.AddComponent<TextLabel>();
-        label.fontSize = 1.55f;
-        label.color = Color32.White;
-        label.outlineColor = Ink;
-        label.outlineWidth = 0.07f;
-        label.sortingOrder = 52;
-        label.maxWidth = 2.7f;
-        var parts = CardParts.On(root);
-        parts.face = img;
-        parts.label = label;
-        return root;
-    }
+    static GameObject AnswerTemplate(World w, bool tolak) => tolak
+        ? NumberBubble<HasilTolakAnswer>(w, HasilAnswer.RestScale)
+        : NumberBubble<HasilTambahAnswer>(w, HasilAnswer.RestScale);
 }
