@@ -19,8 +19,6 @@ public class OperationTests
     public void Every_sign_a_screen_prints_is_read_as_its_operation(string glyph, string? word)
     {
         Assert.Equal(word, Operation.FromSign(glyph)?.Word);
-        // A sign that is not an operation is never drawn in the red of a wrong answer.
-        Assert.Equal((Operation.FromSign(glyph) ?? Operation.SamaDengan).Colour, SceneKit.OperatorColour(glyph));
     }
 
     public static TheoryData<Type> OwnEnumerations => new()

@@ -53,7 +53,7 @@ public static class BetulSalahScene
                 show.target = card;
             }
             else
-                Label(part, "", 1.5f, 22, i == 1 ? OperatorColour(MiniGameBetulSalahSceneController.Sign(operation)) : Operation.SamaDengan.Colour);
+                Label(part, "", 1.5f, 22, i == 1 ? MiniGameBetulSalahSceneController.OperationOf(operation).Colour : Operation.SamaDengan.Colour);
         }
 
         var parentSources = Obj(w, "Sources", null, 0, 0);

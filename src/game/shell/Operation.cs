@@ -56,8 +56,5 @@ public sealed class Operation
     /// <summary>The operation or "=" written as <paramref name="glyph"/> in any of its spellings, or null.</summary>
     public static Operation? FromSign(string glyph) => Signs.FirstOrDefault(o => o.spellings.Contains(glyph));
 
-    /// <summary>Whether <paramref name="glyph"/> is one of this sign's spellings.</summary>
-    public bool IsWrittenAs(string glyph) => spellings.Contains(glyph);
-
     public override string ToString() => Word;
 }

@@ -35,7 +35,10 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
 
     public override void Awake() => World.Services.Set(this);
 
-    public static string Sign(ExpressionType operation) => (Operation.Of(operation) ?? Operation.Bahagi).Sign;
+    /// <summary>The operation an equation of <paramref name="operation"/> uses; any other value asks division.</summary>
+    public static Operation OperationOf(ExpressionType operation) => Operation.Of(operation) ?? Operation.Bahagi;
+
+    public static string Sign(ExpressionType operation) => OperationOf(operation).Sign;
 
     /// <summary>
     /// Draws an equation: the two numbers, the result it shows and whether that result is the true one.
