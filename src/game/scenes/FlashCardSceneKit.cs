@@ -109,16 +109,8 @@ public static class FlashCardSceneKit
         gloss.color = Color32.White.WithAlpha(170);
         gloss.sortingOrder = 61;
 
-        var text = GameObject.Template("Label");
-        text.SetParent(root, false);
-        text.localPosition = new Vector3(0, 3, 0);
-        var label = text.AddComponent<TextLabel>();
-        label.fontSize = 58;
-        label.color = Color32.White;
-        label.outlineColor = Ink;
+        var label = parts.label = Label(AnswerBubbleKit.Child("Label", root, 0, 3), "", 58, 62, Color32.White);
         label.outlineWidth = 0.08f;
-        label.sortingOrder = 62;
-        parts.label = label;
 
         var shadow = GameObject.Template("Shadow");
         shadow.SetParent(root, false);

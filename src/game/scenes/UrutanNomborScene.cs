@@ -63,16 +63,8 @@ public static class UrutanNomborScene
         card.SetParent(root, false);
         var parts = CardParts.On(root);
         parts.face = Picture(card, "card", RowCardSize, RowCardSize, 30, RowColour);
-        var text = GameObject.Template("Number");
-        text.SetParent(root, false);
-        text.localPosition = new Vector3(0, 0.07f, 0);
-        var label = text.AddComponent<TextLabel>();
-        label.fontSize = 1.45f;
-        label.color = Color32.White;
-        label.outlineColor = Ink;
+        var label = parts.label = Label(AnswerBubbleKit.Child("Number", root, 0, 0.07f), "", 1.45f, 31, Color32.White);
         label.outlineWidth = 0.08f;
-        label.sortingOrder = 31;
-        parts.label = label;
         return root;
     }
 }
