@@ -59,6 +59,10 @@ public static class GandinganScene
         top.label.maxWidth = CardTextWidth;
         top.anchor = Obj(w, "Anchor", question, 0, -CardH / 2 + 0.05f);
 
+        // The operation's sign between the two cards below: left sign right makes the top number.
+        var sign = Operation.Of(operation) ?? Operation.Bahagi;
+        Label(w, "Sign", null, sign.Sign, (DestinationAt[0].X + DestinationAt[1].X) / 2, DestinationAt[0].Y + 0.05f, 1.5f, 22, sign.Colour);
+
         var parentDestination = Obj(w, "Destinations", null, 0, 0);
         var destinationSlots = new GameObject[2];
         for (int i = 0; i < 2; i++) destinationSlots[i] = Obj(w, "Slot" + i, parentDestination, DestinationAt[i].X, DestinationAt[i].Y);
@@ -84,6 +88,8 @@ public static class GandinganScene
         quiz.colors = BrightColours;
         quiz.timeAnimationOffset = TimeAnimationOffset;
     }
+
+    public static string Sign(Op operation) => (Operation.Of(operation) ?? Operation.Bahagi).Sign;
 
     /// <summary>A destination card: its card, its number, the line's end, and a "?" while it is empty.</summary>
     static GameObject DestinationTemplate()

@@ -14,6 +14,9 @@ public static class SceneKit
     /// <summary>The font of every label, in assets/fonts.</summary>
     public const string FontFile = "Andika-Bold.ttf";
 
+    /// <summary>The colour of a sign in a sum: its operation's colour on the menu, never the red of a wrong answer.</summary>
+    public static Color32 OperatorColour(string glyph) => (Operation.FromSign(glyph) ?? Operation.SamaDengan).Colour;
+
     public static GameObject Obj(World w, string name, GameObject? parent, float x, float y, float z = 0)
     {
         var go = w.Create(name, parent);

@@ -39,6 +39,7 @@ public static class SusunSimbolScene
         var quiz = Controller<MiniGameSusunSymbolSceneController>(w, counter, chicken, props,
             Slots(w, "Destinations", i => RowX + CellX[EqualRow(i) ? 3 : 1]), Slots(w, "Sources", _ => SourceX), TimeAnimationOffset);
         quiz.sampleQuestions = Records;
+        quiz.signColours = Operation.All.ToDictionary(o => o.Sign, o => o.Colour);
         quiz.goQuestion = rows;
         quiz.questionLabels = labels;
         quiz.goDestination = PlaceTemplate("Gap", "slot", GapSize, GapSize);
@@ -62,7 +63,7 @@ public static class SusunSimbolScene
                 labels[k] = Label(go, "", 0.9f, 22, Ink, Color32.Clear);
                 Picture(Obj(w, "Tile", go, 0, -0.06f), "card", TileWidth, TileHeight, 20, NumberColour);
             }
-            // An equals row shows × or ÷ by turns, so its sign keeps one plain colour.
+            // An equals row's sign changes from question to question: the game colours it as it prints it.
             else labels[k] = Label(go, "", 1.2f, 22, equalRow ? Ink : Operation.SamaDengan.Colour);
         }
         return row;

@@ -33,8 +33,11 @@ public static class Palette
     public static readonly Color32 Wood = Color32.Hex("#d08a4e");
     /// <summary>The track of a volume slider.</summary>
     public static readonly Color32 Track = Color32.Hex("#e6e1ea");
+    /// <summary>The green of a yes and the red of a no.</summary>
+    public static readonly Color32 Tick = Color32.Hex("#38b000");
+    public static readonly Color32 Cross = Color32.Hex("#ef476f");
     /// <summary>The red a wrong pick flashes.</summary>
-    public static readonly Color32 Wrong = Color32.Hex("#ff5050");
+    public static readonly Color32 Wrong = Color32.Hex("#d62828");
     /// <summary>The sky of the backdrop, also round the picture when the window is not 16:9.</summary>
     public static readonly Color32 Letterbox = Color32.Hex("#9ad8f2");
 

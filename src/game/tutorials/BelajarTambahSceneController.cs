@@ -1,4 +1,6 @@
+using System.Collections;
 using NomborCeria.Platform;
+using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;
 
@@ -14,5 +16,18 @@ public class BelajarTambahSceneController : TutorialSceneController<BelajarTamba
         public Role role;
 
         protected override int RoleValue => (int)role;
+    }
+
+    /// <summary>The second number's pictures are set apart from the first's.</summary>
+    protected override IEnumerator StepPictures(ITutorialStep s, bool auto)
+    {
+        var groups = parentVisualGo?.GetComponent<PictureGroupsLayout>();
+        if (groups != null && s.RoleValue == Num1) groups.secondGroupStart = -1;
+        if (groups != null && s.RoleValue == Num2)
+        {
+            groups.secondGroupStart = parentVisualGo!.ChildCount;
+            groups.secondGroupSize = s.Num;
+        }
+        return base.StepPictures(s, auto);
     }
 }

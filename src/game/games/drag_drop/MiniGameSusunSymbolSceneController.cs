@@ -23,6 +23,8 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
     public GameObject[] goQuestion = Array.Empty<GameObject>();
     /// <summary>Each row's labels 0 to 3, from the left; handed over by the screen's builder.</summary>
     public TextLabel[][] questionLabels = Array.Empty<TextLabel[]>();
+    /// <summary>The colour an equals row prints its operator in; a sign not listed keeps its label's colour.</summary>
+    public Dictionary<string, Color32> signColours = new();
 
     /// <summary>Redraws of a row that another offered card would also make true, before the row is kept as it is.</summary>
     public const int AmbiguousRedraws = 100;
@@ -56,7 +58,11 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             var row = DrawRow(World.Random, record, offered);
             var texts = Labels(record.symbolType, row);
             var labels = i < questionLabels.Length ? questionLabels[i] : Array.Empty<TextLabel>();
-            for (int k = 0; k < 4 && k < labels.Length; k++) labels[k].text = texts[k];
+            for (int k = 0; k < 4 && k < labels.Length; k++)
+            {
+                labels[k].text = texts[k];
+                if (record.symbolType == SymbolType.equal && k == 1 && signColours.TryGetValue(texts[k], out var colour)) labels[k].color = colour;
+            }
             PlaceItem(goDestination!, SlotsOf(parentDestination)[i], i);
             var card = PlaceCard(i, record.name);
             var picture = CardParts.Of(card)?.face;
