@@ -38,6 +38,7 @@ public static class Screens
         new("padan_simbol", MenuSection.Bermain, "Simbol", "icon_symbol_match", "", "#ff6b6b", 5, 1, PadanSimbolScene.Build),
         new("susun_simbol", MenuSection.Bermain, "Susun", "icon_arrange", "", "#9b5de5", 4, 2, SusunSimbolScene.Build),
         new("nilai_tempat", MenuSection.Bermain, "Nilai", "icon_place_value", "", "#f15bb5", 5, 2, NilaiTempatScene.Build),
+        new("sudut_dewasa", MenuSection.None, "", "", "", "", 0, 0, SudutDewasaScene.Build),
     };
 
     public static void RegisterAll(SceneRegistry registry)
