@@ -245,6 +245,7 @@ public class GrownUpCornerTests
                 Assert.True(panel.activeInHierarchy);
                 Pass(g, check);
                 Assert.True(answers.activeInHierarchy);
+                Assert.False(Find(g, "Hint", Find(g, "Ask", panel)).activeInHierarchy);
                 Assert.False(check.gameObject.activeInHierarchy);
                 g.Host.Tap(Find(g, "ButtonYes", panel));
                 g.Host.Run(ReviewPanel.ThanksSeconds + 0.2);
@@ -270,6 +271,14 @@ public class GrownUpCornerTests
         g.Load("preloader");
         var panel = g.World.Roots.First(o => o.name == ReviewPanel.Name);
         var check = CheckOn(g, panel);
+        // up on home, the prompt lies over home's own lock
+        Assert.True(g.Host.RunUntil(() => g.World.ActiveSceneName == "home"));
+        g.Host.Frame();
+        var homeLock = g.World.AllObjects().Select(o => o.GetComponent<GrownUpCheck>()).First(c => c != null && !c.gameObject.IsDescendantOf(panel))!;
+        Hold(g, homeLock, 2.1);
+        Assert.False(homeLock.Asking);
+        Assert.True(panel.activeInHierarchy);
+
         Hold(g, check, 2.1);
         Type(g, check, (check.Answer + 10).ToString());
         g.Host.Run(0.5);
@@ -283,6 +292,7 @@ public class GrownUpCornerTests
         Assert.True(panel.activeInHierarchy);
         Assert.True(check.gameObject.activeInHierarchy);
         Assert.False(Find(g, "Answers", panel).activeInHierarchy);
+        Assert.True(Find(g, "Hint", Find(g, "Ask", panel)).activeInHierarchy);
         Assert.False(check.Asking);
     }
 }

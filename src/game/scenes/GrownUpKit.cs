@@ -12,11 +12,12 @@ public static class GrownUpKit
     const float Key = 1.3f, KeyHigh = 1.05f, KeyGap = 0.2f;
 
     /// <summary>
-    /// A lock button of diameter <paramref name="size"/> at (x, y) in <paramref name="parent"/>, behind the check; the number
-    /// pad opens over the whole view from <paramref name="order"/> up and belongs to <paramref name="padParent"/>.
+    /// A lock button of diameter <paramref name="size"/> at (x, y) in <paramref name="parent"/>, drawn from
+    /// <paramref name="order"/> up; the number pad opens over the whole view from <paramref name="padOrder"/> up and
+    /// belongs to <paramref name="padParent"/>.
     /// </summary>
     public static GrownUpCheck Add(World w, GameObject? parent, string name, float x, float y, float size, int order,
-        GameObject? padParent, Action onPassed, Action onFailed, float hintY = -0.75f)
+        GameObject? padParent, int padOrder, Action onPassed, Action onFailed, float hintY = -0.75f)
     {
         var go = Picture(w, name, parent, "btn_grownup", x, y, size, size, order);
         go.AddComponent<Collider>().radius = size / 2;
@@ -51,7 +52,7 @@ public static class GrownUpKit
         check.textHint = Label(w, "Text", hint, GrownUpCheck.HoldHint, 0, 0.01f, 0.36f, order + 4, Color32.White, Color32.Clear);
         check.textHint.maxWidth = 4.0f;
 
-        check.panelSum = NumberPad(w, padParent, check, order + 10);
+        check.panelSum = NumberPad(w, padParent, check, padOrder);
         return check;
     }
 

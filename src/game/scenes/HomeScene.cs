@@ -25,7 +25,7 @@ public static class HomeScene
         ButtonScaling.AddTo(RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, () => settings.SetActive(true)));
         ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, home.QuitApplication));
         // the grown-ups' corner, behind the grown-up check; a wrong sum leaves home as it was
-        GrownUpKit.Add(w, null, "ButtonGrownUp", 5.3f, 4.3f, 0.8f, 340, null, () => load.GoToScene("sudut_dewasa"), () => { });
+        GrownUpKit.Add(w, null, "ButtonGrownUp", 5.3f, 4.3f, 0.8f, 50, null, 340, () => load.GoToScene("sudut_dewasa"), () => { });
 
         Section(w, load, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Color32.Hex("#57cc99"));
         Section(w, load, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Color32.Hex("#ff9f1c"));

@@ -57,7 +57,8 @@ public static class ReviewPanel
 
         var ask = Obj(w, "Ask", board, 0, 0);
         Label(w, "Question", ask, "Seronok bermain Nombor Ceria?", 0, -0.35f, 0.48f, Order + 3, Ink, Color32.Clear);
-        Label(w, "Hint", ask, "Tekan lama butang kunci untuk menjawab, atau tutup sahaja.", 0, -0.95f, 0.34f, Order + 3, Ink.WithAlpha(170), Color32.Clear).maxWidth = 9.4f;
+        var hint = Label(w, "Hint", ask, "Tahan butang kunci untuk menjawab, atau tutup sahaja.", 0, -0.95f, 0.34f, Order + 3, Ink.WithAlpha(170), Color32.Clear);
+        hint.maxWidth = 8.4f;
 
         var thanks = Obj(w, "Thanks", board, 0, -1.2f);
         Label(thanks, "Terima kasih!", 0.8f, Order + 4, Color32.Hex("#ffd23f"));
@@ -79,8 +80,9 @@ public static class ReviewPanel
         };
         later.onClick = () => show.SetActiveFalseWithTransition(root);
         GrownUpCheck? check = null;
-        check = GrownUpKit.Add(w, board, "ButtonGrownUp", 0, -1.95f, 1.1f, Order + 4, root, () =>
+        check = GrownUpKit.Add(w, board, "ButtonGrownUp", 0, -1.95f, 1.1f, Order + 4, root, Order + 14, () =>
         {
+            show.SetActiveFalse(hint.gameObject);
             show.SetActiveFalse(check!.gameObject);
             show.SetActiveTrue(buttons);
         }, () => show.SetActiveFalseWithTransition(root));
@@ -88,6 +90,7 @@ public static class ReviewPanel
         root.AddComponent<OnShow>().onShow = () =>
         {
             show.SetActiveTrue(ask);
+            show.SetActiveTrue(hint.gameObject);
             show.SetActiveFalse(thanks);
             show.SetActiveFalse(buttons);
             show.SetActiveTrue(check.gameObject);

@@ -38,7 +38,7 @@ public static class SudutDewasaScene
     static GameObject Card(World w, string name, string title, float left, float top, float width, float height)
     {
         var card = Obj(w, name, null, left + width / 2, top - height / 2);
-        var s = Rect(card, width, height, Cream.WithAlpha(240), 10, 0.06f);
+        var s = Rect(card, width, height, Cream, 10, 0.06f);
         s.outlineColor = Ink;
         s.outlineWidth = 0.05f;
         var t = Label(w, "Title", card, title, -width / 2 + 0.3f, height / 2 - 0.42f, 0.42f, 12, Ink, Color32.Clear);
