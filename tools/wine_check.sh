@@ -2,7 +2,7 @@
 # The Windows release folder, seen running: publishes win-x64 as tools/publish.sh does, starts NomborCeria.exe under
 # Wine on a virtual display with a fresh data folder, checks that home is drawn, opens the addition result game from
 # home and plays it to its stars by clicks (every answer bubble in turn until the right one takes), goes back home,
-# quits with the quit button and expects exit code 0.
+# quits with the quit button and its question's tick and expects exit code 0.
 # Installs wine (Debian's), xvfb, xdotool and imagemagick with apt where they are missing.
 # Usage: bash tools/wine_check.sh [OUTDIR]    (screenshots home.png, hasil.png, stars.png and the logs stay in OUTDIR)
 set -euo pipefail
@@ -101,9 +101,12 @@ for _ in 1 2 3 4 5; do
 done
 athome || fail "the panel's home button did not lead home"
 step "home again"
-click 1219 52          # the quit button
+click 1219 52          # the quit button, which asks first
+sleep 1.5
+alive || fail "the quit button quit without asking"
+click 526 452          # the question's tick
 for _ in $(seq 100); do alive || break; sleep 0.1; done
-alive && fail "the program did not quit within 10 s of the quit button"
+alive && fail "the program did not quit within 10 s of the quit question's tick"
 rc=0
 wait "$game" || rc=$?
 game=""
