@@ -256,6 +256,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>How many frames have been drawn so far (the rest were skipped as unchanged).</summary>
     public long FramesDrawn { get; private set; }
 
+    readonly TouchTracker touch = new();
+    readonly List<(int id, Vector2 pos)> touches = new();
+
     InputFrame ReadInput()
     {
         // Pointer positions come in window units; drawing is in framebuffer pixels (they differ on scaled displays).
@@ -264,10 +267,13 @@ public sealed class DesktopHost : IDisposable
         Vector2 pos = Raylib.GetMousePosition() * toPixels;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) down = true;
-        if (Raylib.GetTouchPointCount() > 0)
+        touches.Clear();
+        for (int i = 0, n = Raylib.GetTouchPointCount(); i < n; i++)
+            touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i) * toPixels));
+        if (touch.Read(touches) is var (touchPos, touchDown))
         {
-            pos = Raylib.GetTouchPosition(0) * toPixels;
-            down = true;
+            pos = touchPos;
+            down = touchDown;
         }
         var keys = new List<int>();
         int k;
