@@ -218,6 +218,23 @@ public class RobustnessTests
     }
 
     [Fact]
+    public void A_run_on_home_that_changed_nothing_writes_nothing_and_says_nothing_when_it_quits()
+    {
+        var dir = Directory.CreateTempSubdirectory("nc-save-").FullName;
+        var file = Path.Combine(dir, Preferences.FileName);
+        const string content = "{\"int\": {\"Total Star Collected\": 4, \"First Time\": 1, \"Music Status\": 1, \"Sfx Status\": 1}, \"float\": {\"Music Volume\": 0.4, \"Sfx Volume\": 1}}";
+        File.WriteAllText(file, content);
+        Directory.CreateDirectory(file + ".tmp");
+        using var g = new TestGame(dataDir: dir);
+        g.Load("home");
+        g.Host.Run(20);
+        g.Host.Close();
+        Assert.DoesNotContain(g.Log.Lines, l => l.Contains("save", StringComparison.Ordinal));
+        Assert.False(g.World.Prefs.SaveFailing);
+        Assert.Equal(content, File.ReadAllText(file));
+    }
+
+    [Fact]
     public void A_data_folder_removed_while_the_game_runs_is_made_again_at_the_next_save()
     {
         using var g = new TestGame();

@@ -329,8 +329,9 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Writes the store to disk now: a new file, synced, then renamed over the old one, which a failure never touches.
-    /// When saving fails the store says so, tries again every <see cref="RetrySeconds"/>, and says so once more when it works.
+    /// Writes the store to disk now, when anything changed since the last write: a new file, synced, then renamed over
+    /// the old one, which a failure never touches. When saving fails the store says so, tries again every
+    /// <see cref="RetrySeconds"/>, and says so once more when it works.
     /// </summary>
     public void Save()
     {
@@ -339,6 +340,7 @@ public sealed class Preferences
         bool wasFailing;
         lock (gate)
         {
+            if (!dirty) return;
             wasFailing = failing;
             failure = Write();
             keys = unsaved.Order(StringComparer.Ordinal).ToArray();
@@ -361,7 +363,7 @@ public sealed class Preferences
     public bool SaveBeforeExit(TimeSpan wait)
     {
         if (!Monitor.TryEnter(gate, wait)) return false;
-        try { return Write() == null; }
+        try { return !dirty || Write() == null; }
         finally { Monitor.Exit(gate); }
     }
 
