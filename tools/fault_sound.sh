@@ -11,6 +11,11 @@ out=${2:-$(mktemp -d)}
 mkdir -p "$out"
 . tools/lib/realwindow.sh
 nc_need Xvfb:xvfb python3:python3 || { echo "could not install what it needs"; exit 1; }
+# the sound library finds ALSA at run time; a machine without it has no sound device to try
+if ! ldconfig -p 2>/dev/null | grep -q 'libasound\.so\.2 '; then
+  echo "installing the ALSA library" >&2
+  (apt-get update -qq && { apt-get install -y -qq libasound2t64 || apt-get install -y -qq libasound2; }) >/dev/null 2>&1
+fi
 nc_build "$out/bin" || { echo "build failed"; exit 1; }
 nc_xvfb_start || exit 1
 trap nc_xvfb_stop EXIT
