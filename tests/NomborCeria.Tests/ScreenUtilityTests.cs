@@ -129,6 +129,26 @@ public class ScreenUtilityTests
         }
     }
 
+    // A press counts only when it is let go over the button it began on, and a press that left it stays cancelled.
+    [Theory]
+    [InlineData(new float[] { }, 0f, 1)]
+    [InlineData(new float[] { }, 5f, 0)]
+    [InlineData(new float[] { 5f, 0f }, 0f, 0)]
+    public void A_press_clicks_only_when_released_over_its_button(float[] dragsX, float releaseX, int clicks)
+    {
+        int clicked = 0;
+        var (g, _) = OneButton(scalingFirst: false, Vector3.One, _ => clicked++);
+        using (g)
+        {
+            g.Host.Press(Vector2.Zero);
+            foreach (var x in dragsX) g.Host.Drag(new Vector2(x, 0));
+            // the pointer reaches the release point in the very frame it is let go
+            g.Host.MoveTo(releaseX, 0);
+            g.Host.Release();
+            Assert.Equal(clicks, clicked);
+        }
+    }
+
     [Fact]
     public void A_button_hidden_by_its_own_click_is_back_at_rest_when_it_shows_again()
     {
@@ -253,25 +273,20 @@ public class ScreenUtilityTests
     [InlineData(RuntimePlatform.Android, true, false)]
     public void The_platform_filter_shows_and_hides_its_lists_only_on_android(RuntimePlatform platform, bool mobileShown, bool desktopShown)
     {
-        var was = AppPlatform.Current;
-        AppPlatform.Current = platform;
-        try
+        using var g = new TestGame(setup: w => w.Scenes.Register("filtered", world =>
         {
-            using var g = new TestGame(setup: w => w.Scenes.Register("filtered", world =>
-            {
-                var mobile = world.Create("Mobile");
-                mobile.SetActive(false);
-                var desktop = world.Create("Desktop");
-                var f = world.Create("Filter").AddComponent<UISetActiveAndroidIphoneFilter>();
-                f.goAndroidSetTrue = new GameObject?[] { mobile, null };
-                f.goAndroidSetFalse = new GameObject?[] { desktop };
-                f.goIOSSetFalse = new GameObject?[] { mobile };
-            }));
-            g.Load("filtered");
-            var all = g.World.AllObjects().ToArray();
-            Assert.Equal(mobileShown, all.First(o => o.name == "Mobile").activeSelf);
-            Assert.Equal(desktopShown, all.First(o => o.name == "Desktop").activeSelf);
-        }
-        finally { AppPlatform.Current = was; }
+            var mobile = world.Create("Mobile");
+            mobile.SetActive(false);
+            var desktop = world.Create("Desktop");
+            var f = world.Create("Filter").AddComponent<UISetActiveAndroidIphoneFilter>();
+            f.goAndroidSetTrue = new GameObject?[] { mobile, null };
+            f.goAndroidSetFalse = new GameObject?[] { desktop };
+            f.goIOSSetFalse = new GameObject?[] { mobile };
+            f.platform = platform;
+        }));
+        g.Load("filtered");
+        var all = g.World.AllObjects().ToArray();
+        Assert.Equal(mobileShown, all.First(o => o.name == "Mobile").activeSelf);
+        Assert.Equal(desktopShown, all.First(o => o.name == "Desktop").activeSelf);
     }
 }

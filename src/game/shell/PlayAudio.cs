@@ -6,9 +6,7 @@ namespace NomborCeria.Shell;
 /// <summary>The shared player of one-shot sound effects, each at the stored sound-effect volume.</summary>
 public class PlayAudio : Component
 {
-    public static PlayAudio? Instance { get; private set; }
-
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     public void PlayAudioClip(AudioClip? clip)
     {
@@ -27,7 +25,7 @@ public class PlayAudio : Component
         go.position = location;
         var source = go.AddComponent<SoundSource>();
         source.clip = sfx;
-        source.volume = World.Prefs.GetFloat(PrefKeys.SfxVolume);
+        source.volume = SoundLevels.Effects(World.Prefs);
         source.loop = loop;
         source.Play();
         if (!loop) World.Destroy(go, sfx.length);

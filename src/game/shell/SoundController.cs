@@ -5,8 +5,6 @@ namespace NomborCeria.Shell;
 /// <summary>Owns the music and sound-effect volumes: sets them up on the very first start, loads them on every start and stores every slider change.</summary>
 public class SoundController : Component
 {
-    public static SoundController? Instance { get; private set; }
-
     public bool MusicOn = true;
     public float MusicVolume = 0.4f;
     public bool SfxOn = true;
@@ -20,13 +18,14 @@ public class SoundController : Component
 
     public override void Awake()
     {
-        if (Instance == null || !Instance.gameObject.IsAlive || Instance.gameObject.IsTemplate || Instance.World != World) Instance = this;
-        else if (Instance != this)
+        var current = World.Services.Get<SoundController>();
+        if (current == null) World.Services.Set(this);
+        else if (current != this)
         {
             if (flagDestroyOtherWhenExist)
             {
-                World.Destroy(Instance.gameObject);
-                Instance = this;
+                World.Destroy(current.gameObject);
+                World.Services.Set(this);
             }
             else World.Destroy(gameObject);
         }
@@ -50,27 +49,49 @@ public class SoundController : Component
         if (!prefs.HasKey(PrefKeys.SfxVolume)) prefs.SetFloat(PrefKeys.SfxVolume, SfxVolume);
         MusicVolume = prefs.GetFloat(PrefKeys.MusicVolume);
         SfxVolume = prefs.GetFloat(PrefKeys.SfxVolume);
-        MusicOn = prefs.GetInt(PrefKeys.MusicStatus) == 1;
-        SfxOn = prefs.GetInt(PrefKeys.SfxStatus) == 1;
+        MusicOn = SoundLevels.MusicOn(prefs);
+        SfxOn = SoundLevels.EffectsOn(prefs);
         sliderMusic?.SetValueWithoutNotify(MusicVolume);
         sliderSfx?.SetValueWithoutNotify(SfxVolume);
-        if (audioSourceMusic != null) audioSourceMusic.volume = MusicVolume;
-        if (audioSourceSfx != null) audioSourceSfx.volume = SfxVolume;
+        if (audioSourceMusic != null) audioSourceMusic.volume = SoundLevels.Music(prefs);
+        if (audioSourceSfx != null) audioSourceSfx.volume = SoundLevels.Effects(prefs);
         SetMusicVolume();
         SetSfxVolume();
+    }
+
+    /// <summary>A controller that outlives its screen lets go of that screen's sliders once they are gone.</summary>
+    public override void Update()
+    {
+        if (sliderMusic != null && !sliderMusic.gameObject.IsAlive) sliderMusic = null;
+        if (sliderSfx != null && !sliderSfx.gameObject.IsAlive) sliderSfx = null;
     }
 
     public void SetMusicVolume()
     {
         if (sliderMusic == null) return;
-        if (audioSourceMusic != null) audioSourceMusic.volume = sliderMusic.value;
         World.Prefs.SetFloat(PrefKeys.MusicVolume, sliderMusic.value);
+        if (audioSourceMusic != null) audioSourceMusic.volume = SoundLevels.Music(World.Prefs);
     }
 
     public void SetSfxVolume()
     {
         if (sliderSfx == null) return;
-        if (audioSourceSfx != null) audioSourceSfx.volume = sliderSfx.value;
         World.Prefs.SetFloat(PrefKeys.SfxVolume, sliderSfx.value);
+        if (audioSourceSfx != null) audioSourceSfx.volume = SoundLevels.Effects(World.Prefs);
+    }
+
+    /// <summary>The quick mute of the music: off, or on again at its volume.</summary>
+    public bool ToggleMusic()
+    {
+        MusicOn = SoundLevels.ToggleMusic(World.Prefs);
+        if (audioSourceMusic != null) audioSourceMusic.volume = SoundLevels.Music(World.Prefs);
+        return MusicOn;
+    }
+
+    public bool ToggleSfx()
+    {
+        SfxOn = SoundLevels.ToggleEffects(World.Prefs);
+        if (audioSourceSfx != null) audioSourceSfx.volume = SoundLevels.Effects(World.Prefs);
+        return SfxOn;
     }
 }

@@ -6,16 +6,22 @@ namespace NomborCeria.Shell;
 /// <summary>The star bank of a screen: loads the stored total, shows it, and writes every change through at once.</summary>
 public class StarManager : Component
 {
-    public static StarManager? Instance { get; private set; }
-
     public int totalStar;
     public TextLabel? textStar;
     /// <summary>Stars already in the total and the store that the label does not count yet: a game-over panel reveals them one by one.</summary>
     public int starsToReveal;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
-    public override void Start() => totalStar = World.Prefs.GetInt(PrefKeys.TotalStarCollected);
+    public override void Start() => Reload();
+
+    /// <summary>Reads the playing child's total again, after another child was chosen.</summary>
+    public void Reload()
+    {
+        totalStar = World.Prefs.GetInt(new Profiles(World.Prefs).StarKey);
+        starsToReveal = 0;
+        ShowTotal();
+    }
 
     public override void Update() => ShowTotal();
 
@@ -64,7 +70,7 @@ public class StarManager : Component
 
     public void SaveStar(int num)
     {
-        World.Prefs.SetInt(PrefKeys.TotalStarCollected, num);
+        World.Prefs.SetInt(new Profiles(World.Prefs).StarKey, num);
         World.Prefs.Save();
     }
 }
