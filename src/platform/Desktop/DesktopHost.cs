@@ -26,6 +26,8 @@ public sealed class DesktopOptions
     /// rasterised while the window and its drawing context start.
     /// </summary>
     public Action<DesktopHost>? BeforeWindow;
+    /// <summary>The connection to the display taken at the start (<see cref="Display.Hold"/>); closed once the window is up.</summary>
+    public IDisposable? HeldDisplay;
 }
 
 /// <summary>The real window: raylib for the window, input, drawing and sound.</summary>
@@ -55,7 +57,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // The window library crashes when it finds no display or the server turns it away, so a client of ours gets in first.
-        using (Display.Hold() ?? throw new NoWindowException())
+        using (options.HeldDisplay ?? Display.Hold() ?? throw new NoWindowException())
         {
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (!Raylib.IsWindowReady()) throw new NoWindowException();
