@@ -27,11 +27,16 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
 Raylib.InitWindow(width, height, "bare");
 Raylib.SetTargetFPS(60);
-var picture = Raylib.LoadRenderTexture(width, height);
-Raylib.BeginTextureMode(picture);
-Raylib.ClearBackground(new Color(135, 206, 235, 255));
-Raylib.DrawCircle(width / 2, height / 2, height / 3f, Color.Orange);
-Raylib.EndTextureMode();
+// only when asked for, so that the plain window's memory stays that of a window alone
+var picture = new RenderTexture2D();
+if (copies + blits > 0)
+{
+    picture = Raylib.LoadRenderTexture(width, height);
+    Raylib.BeginTextureMode(picture);
+    Raylib.ClearBackground(new Color(135, 206, 235, 255));
+    Raylib.DrawCircle(width / 2, height / 2, height / 3f, Color.Orange);
+    Raylib.EndTextureMode();
+}
 var frames = new List<double>();
 var clock = Stopwatch.StartNew();
 double last = 0;
@@ -66,7 +71,7 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < quitAfter)
     else frames.Add((now - last) * 1000);
     last = now;
 }
-Raylib.UnloadRenderTexture(picture);
+if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
 Raylib.CloseWindow();
 if (frames.Count > 10)
 {
