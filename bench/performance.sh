@@ -4,7 +4,8 @@
 #   still screens: CPU of every screen left alone, the number board and home (home from its third second on);
 #   motion at 720p: a tutorial playing by itself, a drag in progress, a right answer's effects, each next to the bare
 #   window at 60 frames a second;
-#   pointer moving on cari_saya at 1280x720, 1920x1080 and 2560x1440 (fullscreen): CPU, frame p99, peak memory;
+#   pointer moving at 1280x720, 1920x1080 and 2560x1440 (fullscreen): CPU on hasil_tambah, frame p99 on it and on
+#   cari_saya, peak memory on cari_saya;
 #   start-up to the first complete frame, and peak memory of every screen at 720p and over 300 screen openings.
 # Rounds are interleaved (bare, then game, figure by figure) and the medians printed; every screen's own figures and
 # the openings are measured once. Figures, not a test; it takes about a quarter of an hour with the default 3 rounds.
@@ -97,11 +98,13 @@ drag="sleep 3.5; DISPLAY=$small xdotool mousemove 1043 374 mousedown 1 $circle m
 # hasil_tambah with --seed 1 asks 11 + 46; 57 is the right-hand bubble
 answer="sleep 3.9; DISPLAY=$small xdotool mousemove 970 593 mousedown 1 sleep 0.1 mouseup 1"
 
-# busy WHO SIZE: cari_saya (or the bare window) with the pointer moving all the time
+# busy WHO SIZE [SCENE]: the bare window, or SCENE (hasil_tambah: its mascot and chicks stay lively while the pointer
+# moves; cari_saya: the heaviest pictures) with the pointer moving all the time; notes CPU, frame p99 and peak memory
+# under WHO (bare, game for hasil_tambah, big for cari_saya)
 busy() {
-  local who=$1 size=$2 d=${disp[$2]} mover fs=()
+  local who=$1 size=$2 scene=${3:-} d=${disp[$2]} mover fs=()
   [ "$size" = 1280x720 ] || fs=(--fullscreen)
-  if [ "$who" = bare ]; then launch "$d" 9 - --size "$size"; else launch "$d" 9 cari_saya "${fs[@]}"; fi
+  if [ "$who" = bare ]; then launch "$d" 9 - --size "$size"; else launch "$d" 9 "$scene" "${fs[@]}"; fi
   ( w=${size%x*}; h=${size#*x}; i=0
     while kill -0 "$pid" 2>/dev/null; do
       DISPLAY=$d xdotool mousemove $(( w / 4 + (i % 40) * w / 80 )) $(( h / 2 + (i % 9) * 4 )) 2>/dev/null || true
@@ -123,7 +126,7 @@ for r in $(seq 1 "$runs"); do
   motion bare - 2 7
   motion drag padan_simbol 4 8.5 "$drag"
   motion answer hasil_tambah 4 7 "$answer"
-  for size in 1280x720 1920x1080 2560x1440; do busy bare "$size"; busy game "$size"; done
+  for size in 1280x720 1920x1080 2560x1440; do busy bare "$size"; busy game "$size" hasil_tambah; busy big "$size" cari_saya; done
 done
 
 echo "every screen, once"
@@ -178,12 +181,13 @@ row("tutorial playing by itself (belajar_tambah / belajar_bahagi)", f(bare), f"{
 row("a drag in progress (padan_simbol)", f(bare), f(m("motion.drag")), "≤ 2×")
 row("a right answer's effects, 3 s (hasil_tambah)", f(bare), f(m("motion.answer")), "≤ 2×")
 sizes = ("1280x720", "1920x1080", "2560x1440")
-row("pointer moving on cari_saya, 720p / 1080p / 1440p", " / ".join(f(m(f"busy-cpu.bare.{s}")) for s in sizes),
+row("pointer moving on hasil_tambah, 720p / 1080p / 1440p", " / ".join(f(m(f"busy-cpu.bare.{s}")) for s in sizes),
     " / ".join(f(m(f"busy-cpu.game.{s}")) for s in sizes), "≤ 1.5× at each size")
 row("p99 frame, cari_saya, 1080p / 1440p (ms)", " / ".join(f(m(f"p99.bare.{s}")) for s in sizes[1:]),
-    " / ".join(f(m(f"p99.game.{s}")) for s in sizes[1:]) + f" ({f(m('late.game.2560x1440'))} late frames at 1440p)", "≤ 16.7 / ≤ 20 ms")
+    " / ".join(f(m(f"p99.big.{s}")) for s in sizes[1:]) + f" ({f(m('late.big.2560x1440'))} late frames at 1440p; hasil_tambah "
+    + " / ".join(f(m(f"p99.game.{s}")) for s in sizes[1:]) + ")", "≤ 16.7 / ≤ 20 ms on every screen")
 row("peak memory, cari_saya fullscreen 1080p / 1440p (MB)", " / ".join(f(m(f"peak-mb.bare.{s}")) for s in sizes[1:]),
-    " / ".join(f(m(f"peak-mb.game.{s}")) for s in sizes[1:]), "≤ bare + 40 MB at every size")
+    " / ".join(f(m(f"peak-mb.big.{s}")) for s in sizes[1:]), "≤ bare + 40 MB at every size")
 hp = max(peaks, key=lambda s: s[1]) if peaks else None
 row("peak memory, 720p, every screen (MB)", f(m("peak-mb.bare.1280x720")),
     (f"{min(v for _, v in peaks):g}–{hp[1]:g} (highest {hp[0]}); {f(m('peak-mb.openings'))} over 300 openings" if peaks else "—"), "≤ 125 MB")
@@ -201,10 +205,11 @@ checks3 = []
 for s in sizes:
     b, g = m(f"busy-cpu.bare.{s}"), m(f"busy-cpu.game.{s}")
     checks3.append((f"CPU at {s} {f(g)} > 1.5× {f(b)}", le(g, None if b is None else 1.5 * b)))
-checks3.append((f"p99 at 1080p {f(m('p99.game.1920x1080'))} ms", le(m("p99.game.1920x1080"), 16.7)))
-checks3.append((f"p99 at 1440p {f(m('p99.game.2560x1440'))} ms", le(m("p99.game.2560x1440"), 20)))
+for who in ("big", "game"):
+    checks3.append((f"{'cari_saya' if who == 'big' else 'hasil_tambah'} p99 at 1080p {f(m(f'p99.{who}.1920x1080'))} ms", le(m(f"p99.{who}.1920x1080"), 16.7)))
+    checks3.append((f"{'cari_saya' if who == 'big' else 'hasil_tambah'} p99 at 1440p {f(m(f'p99.{who}.2560x1440'))} ms", le(m(f"p99.{who}.2560x1440"), 20)))
 for s in sizes:
-    b, g = m(f"peak-mb.bare.{s}"), m(f"peak-mb.game.{s}")
+    b, g = m(f"peak-mb.bare.{s}"), m(f"peak-mb.big.{s}")
     checks3.append((f"memory at {s} {f(g)} > {f(b)} + 40", le(g, None if b is None else b + 40)))
 verdict(3, checks3)
 verdict(4, [(f"first frame {f(fg)} > 1.2× {f(fb)}", le(fg, None if fb is None else 1.2 * fb))]
