@@ -26,6 +26,7 @@ public static class HomeScene
         ButtonScaling.AddTo(RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, openSettings));
         var quit = QuitPanel(w, home.QuitApplication);
         ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, () => quit.SetActive(true)));
+        HelpButton(w, 1.3f, 4.25f, 1.05f);
 
         Section(w, load, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Color32.Hex("#57cc99"));
         Section(w, load, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Color32.Hex("#ff9f1c"));
@@ -130,6 +131,9 @@ public static class HomeScene
         var sound = SoundKit.Add(w, isHome: true, music, sfx);
         SoundKit.MuteToggle(w, musicIcon, sound.ToggleMusic, SoundLevels.MusicOn(w.Prefs));
         SoundKit.MuteToggle(w, sfxIcon, sound.ToggleSfx, SoundLevels.EffectsOn(w.Prefs));
+        // whether the games say their sums aloud, at the end of the level row
+        var speech = Picture(w, "SpokenSums", board, "icon_speech", 4.3f, -1.9f, 1.1f, 1.1f, 304);
+        SoundKit.MuteToggle(w, speech, () => SpokenSums.Toggle(w.Prefs), SpokenSums.On(w.Prefs));
         root.SetActive(false);
         return root;
     }

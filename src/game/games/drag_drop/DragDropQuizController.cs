@@ -87,6 +87,8 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
         var card = PlaceItem(goSources!, holder, slot)!.gameObject;
         var label = card.GetChild(1).GetChild(0).GetComponent<TextLabel>();
         if (label != null) label.text = text;
+        var item = card.GetComponent<MatchingItem>();
+        if (item != null && SpokenWords.ClipFor(text) is { } word) item.spokenWord = World.Assets.Clip(word);
         var follower = card.GetComponent<FollowTarget>();
         if (follower != null) follower.target = holder.position;
         return card;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Quiz;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Games.MultipleChoice;
 
@@ -22,6 +23,8 @@ public abstract class HasilSceneController : MascotQuizController
     public int totalSources = 3;
     public GameObject? goSources;
     public int answer;
+    /// <summary>The two numbers of the question on screen, for its spoken sum.</summary>
+    public int first, second;
     public Color32[] colors = { Color32.White };
     public float timeAnimationOffset = 0.4f;
 
@@ -70,24 +73,28 @@ public abstract class HasilSceneController : MascotQuizController
     {
         var T = timeAnimationOffset;
         answer = 0;
-        var (first, second, result) = DrawQuestion(World.Random, Operation);
-        answer = result;
+        var (drawnFirst, drawnSecond, result) = DrawQuestion(World.Random, Operation);
+        (first, second, answer) = (drawnFirst, drawnSecond, result);
         var row = parentQuestion!;
         foreach (var part in row.Children) NamedTweens.Restart(part, "hide");
         yield return new Wait(T);
 
         SetNumber(goQuestion[0], first);
         NamedTweens.Restart(row.GetChild(0), "appear");
+        SpokenSums.SayNumber(World, first);
         yield return new Wait(T);
 
         NamedTweens.Restart(row.GetChild(2), "appear");
+        SpokenSums.SayOperator(World, Operation);
         yield return new Wait(T);
 
         SetNumber(goQuestion[1], second);
         NamedTweens.Restart(row.GetChild(1), "appear");
+        SpokenSums.SayNumber(World, second);
         yield return new Wait(T);
 
         NamedTweens.Restart(row.GetChild(3), "appear");
+        SpokenSums.SayEquals(World);
         yield return new Wait(T);
 
         NamedTweens.Restart(row.GetChild(4), "appear");
@@ -133,5 +140,6 @@ public abstract class HasilSceneController : MascotQuizController
         var label = revealed.GetComponent<TextLabel>();
         if (label != null) label.text = Text(answer);
         NamedTweens.Restart(revealed, "appear");
+        SaySumAfterPraise(first, Operation, second, answer);
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Quiz;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Games.MultipleChoice;
 
@@ -28,6 +29,8 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     public Color32[] colors = { Color32.White };
     public float timeAnimationOffset = 0.4f;
     public int randSampleAnserIndex;
+    /// <summary>The top and the given number of the question on screen, for its spoken sum.</summary>
+    public int top, given;
 
     public override void Awake() => World.Services.Set(this);
 
@@ -88,12 +91,13 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         foreach (var line in lineRenderer) line.gameObject.SetActive(false);
         NamedTweens.Restart(question, "hide");
         answer = 0;
-        var (top, given, right) = DrawBond(World.Random, expressionType);
-        answer = right;
+        var (drawnTop, drawnGiven, right) = DrawBond(World.Random, expressionType);
+        (top, given, answer) = (drawnTop, drawnGiven, right);
         yield return new Wait(T);
 
         SetText(question.GetChild(1), top);
         NamedTweens.Restart(question, "appear");
+        SpokenSums.SayNumber(World, top);
         yield return new Wait(T + 0.3);
 
         randSampleAnserIndex = World.Random.Range(0, 2);
@@ -107,6 +111,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
                 SetText(destination.GetChild(1).GetChild(0), given);
                 var picture = Picture(destination);
                 if (picture != null) picture.color = GivenColour;
+                SpokenSums.SayNumber(World, given);
             }
             var line = lineRenderer[i];
             line.gameObject.SetActive(true);
@@ -165,5 +170,8 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         var picture = Picture(destination);
         if (picture != null) picture.color = colors;
         SetText(destination.GetChild(1).GetChild(0), answer);
+        // read from the left card to the right, as the sign between them does, and on to the top number
+        var (left, right) = randSampleAnserIndex == 0 ? (given, answer) : (answer, given);
+        SaySumAfterPraise(left, (int)expressionType, right, top);
     }
 }
