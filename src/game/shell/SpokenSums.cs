@@ -9,8 +9,7 @@ namespace NomborCeria.Shell;
 public static class SpokenSums
 {
     public const int HighestNumberClip = 200;
-    static readonly string[] Operators = { "voice/op_tambah", "voice/op_tolak", "voice/op_darab", "voice/op_bahagi" };
-    public const string EqualsClip = "voice/op_sama_dengan";
+    public static string EqualsClip => Operation.SamaDengan.Voice;
 
     public static bool On(Preferences p) => p.GetInt(PrefKeys.SpokenSums, 1) == 1;
 
@@ -36,7 +35,7 @@ public static class SpokenSums
     }
 
     /// <summary>The operator's clip, 0 addition to 3 division.</summary>
-    public static string OperatorClip(int operation) => Operators[Math.Clamp(operation, 0, Operators.Length - 1)];
+    public static string OperatorClip(int operation) => (Operation.Of(operation) ?? Operation.Tambah).Voice;
 
     /// <summary>"first operator second sama dengan result" as clip names.</summary>
     public static IEnumerable<string> SumClips(int first, int operation, int second, int result) =>

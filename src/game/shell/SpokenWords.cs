@@ -1,16 +1,13 @@
 namespace NomborCeria.Shell;
 
-/// <summary>The voice of a word or a sign on a card: the operator clips for the operations and "=", word clips for the rest.</summary>
+/// <summary>The voice of a word or a sign on a card: the operation's own voice for its sign or word, a word clip for the rest.</summary>
 public static class SpokenWords
 {
-    public static string? ClipFor(string word) => word.Trim() switch
+    public static string? ClipFor(string word)
     {
-        "" => null,
-        "+" or "tambah" => "voice/op_tambah",
-        "-" or "\u2212" or "tolak" => "voice/op_tolak",
-        "\u00d7" or "x" or "darab" => "voice/op_darab",
-        "\u00f7" or "/" or "bahagi" => "voice/op_bahagi",
-        "=" or "sama dengan" => "voice/op_sama_dengan",
-        var w => "voice/word_" + w.ToLowerInvariant().Replace(' ', '_'),
-    };
+        var w = word.Trim();
+        if (w.Length == 0) return null;
+        var operation = Operation.FromSign(w) ?? Operation.Signs.FirstOrDefault(o => o.Word == w.ToLowerInvariant());
+        return operation?.Voice ?? "voice/word_" + w.ToLowerInvariant().Replace(' ', '_');
+    }
 }
