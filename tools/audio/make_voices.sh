@@ -29,9 +29,10 @@ mkdir -p "$OUT"
 rm -f "$OUT"/*.ogg
 
 # say NAME "TEXT" [SPEED] [PITCH] [WORDGAP]
-# A little slower than espeak's default and a little lower, with a short gap between words, reads clearest to a child.
+# A little slower than espeak's default (175 words a minute) and a little lower, with a short gap between words:
+# clear to a child, yet quick enough that a sum's number keeps up with its card.
 say() {
-    local name="$1" text="$2" speed="${3:-128}" pitch="${4:-50}" gap="${5:-3}"
+    local name="$1" text="$2" speed="${3:-150}" pitch="${4:-50}" gap="${5:-2}"
     espeak-ng -v ms -s "$speed" -p "$pitch" -g "$gap" -w "$TMP/raw.wav" "$text"
     # trim both ends; soften the buzz of the synthesiser (less hiss above 6 kHz, a touch more body); tiny fades
     sox -R "$TMP/raw.wav" -r 22050 -c 1 -b 32 "$TMP/shaped.wav" \
@@ -45,12 +46,12 @@ say() {
     oggenc -Q -q 4 --serial 1 -o "$OUT/$name.ogg" "$TMP/clean.wav"
 }
 
-# say_table FILE: one clip a line, "name<TAB>text"; lines starting with # are notes
+# say_table FILE [SPEED]: one clip a line, "name<TAB>text"; lines starting with # are notes
 say_table() {
     local name text
     while IFS=$'\t' read -r name text; do
         [[ -z "$name" || "$name" == \#* ]] && continue
-        say "$name" "$text"
+        say "$name" "$text" "${2:-150}"
     done <"$1"
 }
 
@@ -74,20 +75,21 @@ say op_bahagi "bahagi"
 say op_sama_dengan "sama dengan"
 
 # Praise: a bit quicker and higher so it sounds excited.
-say praise_bagus "Bagus!" 145 66
-say praise_pandai "Pandai!" 145 66
-say praise_hebat "Hebat!" 145 66
-say praise_syabas "Syabas!" 145 66
-say praise_betul "Betul!" 145 66
-say praise_bijak "Bijaknya!" 145 66
+say praise_bagus "Bagus!" 155 64
+say praise_pandai "Pandai!" 155 64
+say praise_hebat "Hebat!" 155 64
+say praise_syabas "Syabas!" 155 64
+say praise_betul "Betul!" 155 64
+say praise_bijak "Bijaknya!" 155 64
 
 # Try again: calm and warm, never harsh.
-say try_cuba_lagi "Cuba lagi" 122 54
-say try_salah "Salah" 122 52
-say try_hampir "Hampir betul, cuba lagi" 122 54
+say try_cuba_lagi "Cuba lagi" 135 54
+say try_salah "Salah" 135 52
+say try_hampir "Hampir betul, cuba lagi" 135 54
 
-say_table "$ROOT/tools/audio/instructions.tsv"
-say_table "$ROOT/tools/audio/words.tsv"
+# Instructions are whole sentences: a touch slower, the commas give the pauses.
+say_table "$ROOT/tools/audio/instructions.tsv" 140
+say_table "$ROOT/tools/audio/words.tsv" 140
 
 # Measure every clip as the game decodes it: none clipped, none silent, every RMS level near the others.
 bad=0

@@ -14,8 +14,7 @@ public class Instruction : Component
 
     public override void Awake() => World.Services.Set(this);
 
-    /// <summary>Said on opening unless the child has already set a voice going.</summary>
-    public override void Start() => Invoke(() => { if (clip != null) Service<VoiceQueue>()?.SayIfQuiet(clip); }, delay);
+    public override void Start() => Invoke(Say, delay);
 
     /// <summary>Said again on the help button's press, cutting in on whatever is being said.</summary>
     public void SayAgain()
@@ -23,6 +22,7 @@ public class Instruction : Component
         if (clip != null) Service<VoiceQueue>()?.Interrupt(clip);
     }
 
+    /// <summary>Says it after what is being said, unless it is already being said or waits its turn.</summary>
     public void Say()
     {
         if (clip == null || Service<VoiceQueue>() is not { } voices || voices.Holds(clip)) return;

@@ -34,12 +34,6 @@ public class VoiceQueue : Component
         Pump();
     }
 
-    /// <summary>Says <paramref name="clip"/> only when nothing is being said or waits: a screen's own telling that must not cut in.</summary>
-    public void SayIfQuiet(AudioClip? clip)
-    {
-        if (!IsBusy) Say(clip);
-    }
-
     /// <summary>Says a reply to the child: after earlier replies, ahead of (and instead of) what the screen was telling.</summary>
     public void Reply(AudioClip? clip)
     {
