@@ -68,7 +68,7 @@ public class SpokenTests
         var voices = g.Audio.Starts.Where(IsVoice).ToArray();
         var expected = new[] { "voice/instr_hasil", $"voice/num_{quiz.first}", "voice/op_" + op, $"voice/num_{quiz.second}", "voice/op_sama_dengan" };
         Assert.Equal(expected, voices.Select(v => v.clip));
-        Assert.InRange(voices[0].time, Instruction.EntryDelay, Instruction.EntryDelay + 0.02);
+        Assert.InRange(voices[0].time, 0, 0.02);
         for (int i = 1; i < voices.Length; i++)
         {
             double previousEnd = voices[i - 1].time + g.World.Assets.Clip(voices[i - 1].clip).length;
@@ -144,7 +144,7 @@ public class SpokenTests
         var said = g.Audio.Starts.Where(s => s.clip == clip).ToArray();
         Assert.Single(said);
         // after any voice the screen says of its own as it opens
-        Assert.InRange(said[0].time, 0, Instruction.EntryDelay + 1.0);
+        Assert.InRange(said[0].time, 0, 1.0);
         g.Host.Run(6);
         Assert.Single(g.Audio.Starts, s => s.clip == clip);
 

@@ -3,18 +3,16 @@ using NomborCeria.Platform;
 namespace NomborCeria.Shell;
 
 /// <summary>
-/// What a screen says to do: once, shortly after the screen opens, and again each time its help button is pressed.
+/// What a screen says to do: once as the screen opens, and again each time its help button is pressed.
 /// </summary>
 public class Instruction : Component
 {
-    public const double EntryDelay = 0.3;
-
     public AudioClip? clip;
-    public double delay = EntryDelay;
 
     public override void Awake() => World.Services.Set(this);
 
-    public override void Start() => Invoke(Say, delay);
+    /// <summary>Said in the screen's first frame, so that it comes before any voice of the screen's own.</summary>
+    public override void Start() => Say();
 
     /// <summary>Said again on the help button's press, cutting in on whatever is being said.</summary>
     public void SayAgain()
