@@ -46,65 +46,53 @@ bytes=$(stat -c %s "$out/rec.raw" 2>/dev/null || echo 0)
 [ "$bytes" -gt 44100 ] || { echo "nothing was recorded"; cat "$out/game.log"; exit 1; }
 sox -t raw -r 44100 -e signed -b 16 -c 2 "$out/rec.raw" -c 1 "$out/rec.wav"
 echo "recorded $(sox --i -D "$out/rec.wav") s of hasil_tambah"
-# Where each clip lies: the first sound is the instruction, said in the first frame; the terms follow the voice queue's rule (each at its card's
-# beat, 0.45 s apart from the first at 0.45 s, or when the voice before it ends); after the tap the praise and the
-# whole sum follow one another. Each guess is refined by matching the clip's loudness curve against the recording's,
-# and each clip's RMS and peak are measured over its own stretch of the recording.
+# Where each clip lies: the clips of each part (the instruction and the four terms, said one after another; then the
+# praise and the whole sum) are put end to end and their loudness curve is slid over the recording's; the best match
+# places the part, and each clip's RMS and peak are measured over its own stretch of the recording.
 python3 - "$out/rec.wav" src/game/assets/voice <<'PY'
 import math, struct, subprocess, sys, wave
 w = wave.open(sys.argv[1]); rate = w.getframerate()
 data = struct.unpack("<%dh" % w.getnframes(), w.readframes(w.getnframes()))
 voice = sys.argv[2]
-def length(name):
-    return float(subprocess.check_output(["soxi", "-D", "%s/%s.ogg" % (voice, name)]))
-def loud(i):
-    part = data[i:i + rate // 100]
-    return math.sqrt(sum(s * s for s in part) / len(part)) / 32768 > 0.003
-def onset(after):
-    i = int(after * rate)
-    while i < len(data) - rate // 100 and not loud(i): i += rate // 100
-    return i / rate
-def envelope(samples, step):
-    return [math.sqrt(sum(x * x for x in samples[i:i + step]) / step) for i in range(0, len(samples) - step, step)]
-def clip_samples(name):
+step = rate // 100
+def clip(name):
     raw = subprocess.check_output(["sox", "%s/%s.ogg" % (voice, name), "-t", "raw", "-r", str(rate), "-e", "signed", "-b", "16", "-c", "1", "-"])
     return struct.unpack("<%dh" % (len(raw) // 2), raw)
-def align(name, guess):
-    # the clip's own loudness curve, slid over the recording's near the guess: the best match is where it lies
-    step = rate // 100
-    ref = envelope(clip_samples(name), step)
-    best, best_at = -1.0, guess
-    for k in range(-30, 31):
-        at = guess + k / 100
-        if at < 0: continue
-        got = envelope(data[int(at * rate):int(at * rate) + len(ref) * step + step], step)[:len(ref)]
-        if len(got) < len(ref): continue
-        dot = sum(a * b for a, b in zip(ref, got))
+def envelope(s):
+    return [math.sqrt(sum(x * x for x in s[i:i + step]) / step) for i in range(0, len(s) - step, step)]
+heard = envelope(data)
+def place(names, earliest, latest_end):
+    ref = envelope([x for n in names for x in clip(n)])
+    best, at = -1.0, earliest
+    for off in range(int(earliest * 100), min(len(heard), int(latest_end * 100)) - len(ref)):
+        got = heard[off:off + len(ref)]
         norm = math.sqrt(sum(a * a for a in ref) * sum(b * b for b in got)) or 1
-        if dot / norm > best: best, best_at = dot / norm, at
-    return best_at
-def measure(name, guess):
-    start = align(name, guess)
-    n = length(name)
-    part = data[int(start * rate):int((start + n) * rate)]
-    rms = math.sqrt(sum(s * s for s in part) / len(part)) / 32768
-    peak = max(abs(s) for s in part) / 32768
-    print("%-22s %7.2f  %6.2f  %8.1f  %9.1f" % (name, start, n, 20 * math.log10(rms), 20 * math.log10(peak)))
-    return start + n
-print("clip                   start s  length  RMS dBFS  peak dBFS")
-t0 = onset(0.0)
-instr_at = 0.0
-end = measure("instr_hasil", t0)
-for k, name in enumerate(["num_69", "op_tambah", "num_86", "op_sama_dengan"]):
-    beat = t0 - instr_at + 0.45 * (k + 1)
-    end = measure(name, max(beat, end))
-praise_at = onset(end + 0.3)
-names = ["praise_bagus", "praise_pandai", "praise_hebat", "praise_syabas", "praise_betul", "praise_bijak"]
-# the praise heard is the one whose length matches the stretch of sound that opens the reply
-i = int(praise_at * rate); j = i
-while j < len(data) - rate // 100 and any(loud(j + k * rate // 100) for k in range(5)): j += rate // 100
-praise = min(names, key=lambda n: abs(length(n) - 0.05 - (j - i) / rate))
-end = measure(praise, praise_at)
-for name in ["num_69", "op_tambah", "num_86", "op_sama_dengan", "num_155"]:
-    end = measure(name, end)
+        score = sum(a * b for a, b in zip(ref, got)) / norm
+        if score > best: best, at = score, off / 100
+    return at, best
+def measure(names, start):
+    for name in names:
+        part = data[int(start * rate):int(start * rate) + len(clip(name))]
+        rms = math.sqrt(sum(s * s for s in part) / len(part)) / 32768
+        peak = max(abs(s) for s in part) / 32768
+        print("%-16s %7.2f  %6.2f  %8.1f  %9.1f" % (name, start, len(clip(name)) / rate, 20 * math.log10(max(rms, 1e-5)), 20 * math.log10(max(peak, 1e-5))))
+        start += len(clip(name)) / rate
+    return start
+# the question and the reply are parted by the quiet while the bubbles wait for the tap
+loud = [h / 32768 > 0.003 for h in heard]
+first = loud.index(True)
+run, gap = 0, None
+for i in range(first, len(loud)):
+    run = 0 if loud[i] else run + 1
+    if run == 100: gap = i - 99
+    if gap is not None and loud[i]: gap_end = i; break
+print("clip             start s  length  RMS dBFS  peak dBFS")
+question = ["instr_hasil", "num_69", "op_tambah", "num_86", "op_sama_dengan"]
+at, score = place(question, 0.0, gap / 100 + 0.3)
+measure(question, at)
+end = gap_end / 100 - 0.3
+replies = [[p, "num_69", "op_tambah", "num_86", "op_sama_dengan", "num_155"] for p in
+           ["praise_bagus", "praise_pandai", "praise_hebat", "praise_syabas", "praise_betul", "praise_bijak"]]
+at, score, reply = max((place(r, end, len(heard) / 100) + (r,) for r in replies), key=lambda t: t[1])
+measure(reply, at)
 PY
