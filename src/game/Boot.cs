@@ -7,10 +7,12 @@ namespace NomborCeria;
 /// <summary>Puts a world together with every screen registered; shared by the program and the tests.</summary>
 public static class Boot
 {
-    public static World CreateWorld(WorldOptions options)
+    /// <summary>Without <paramref name="records"/> the play records are kept in memory only.</summary>
+    public static World CreateWorld(WorldOptions options, PlayRecords? records = null)
     {
         var world = new World(options);
         Screens.RegisterAll(world.Scenes);
+        PlayRecorder.Attach(world, records ?? PlayRecords.InMemory());
         ReportSaveTrouble(world.Prefs, world.Log);
         return world;
     }

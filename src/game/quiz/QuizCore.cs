@@ -30,6 +30,17 @@ public abstract class QuizCore : Component
 
     StarAward award;
 
+    Level? chosenLevel;
+    long game;
+    double questionStarted;
+    int wrongTries;
+
+    /// <summary>The playing child's level, read once when the game begins.</summary>
+    public Level level => chosenLevel ??= new Profiles(World.Prefs).CurrentLevel;
+
+    /// <summary>The question on screen as a grown-up reads it, such as "7 + 5 = ?"; kept with its answer.</summary>
+    protected virtual string QuestionText => "";
+
     /// <summary>True from the moment the award is fixed, which is the moment it is in the star bank.</summary>
     public bool awardFixed => award.IsFixed;
 
@@ -64,6 +75,9 @@ public abstract class QuizCore : Component
         if (isLoaded || !CanAsk) return;
         isLoaded = true;
         questionAnswered = false;
+        if (totalCurrentQuestion == 0) BeginRecord();
+        questionStarted = World.time;
+        wrongTries = 0;
         ClearQuestion();
         StartCoroutine(GenerateQuestion());
         totalCurrentQuestion += 1;
@@ -74,6 +88,7 @@ public abstract class QuizCore : Component
     /// <summary>One more question answered right: the next one follows, or after the last the score.</summary>
     protected void CountRightAnswer()
     {
+        Records?.Question(game, Skills.Of(World.ActiveSceneName), QuestionText, wrongTries == 0, World.time - questionStarted);
         totalCorrectAnswer += 1;
         if (totalCorrectAnswer < totalQuestion) StartCoroutine(PlayNextQuestion());
         else
@@ -81,6 +96,18 @@ public abstract class QuizCore : Component
             OnLastQuestionRight();
             CalculateScore();
         }
+    }
+
+    /// <summary>A wrong answer to the question on screen: it is then kept as answered wrongly.</summary>
+    public void CountWrongTry() => wrongTries += 1;
+
+    PlayRecords? Records => Service<PlayRecorder>()?.Records;
+
+    void BeginRecord()
+    {
+        var records = Records;
+        if (records == null || game != 0) return;
+        game = records.BeginGame(new Profiles(World.Prefs).Current, World.ActiveSceneName, level.ToString());
     }
 
     public IEnumerator PlayNextQuestion()
@@ -99,6 +126,7 @@ public abstract class QuizCore : Component
     {
         totalStar = Award(Rule, totalWrongAnswer);
         award.Fix(totalStar, Service<StarManager>());
+        Records?.FinishGame(game, totalStar);
         World.Log.Write(SummaryLine(totalWrongAnswer, totalStar, totalCorrectAnswer, totalCurrentQuestion));
         StartCoroutine(GameOver());
     }
