@@ -82,20 +82,22 @@ public static class FlashCardSceneKit
     }
 
     /// <summary>
-    /// The answer card: a tinted card with a shine (child 0), its label (child 1) and a shadow that goes when it
-    /// is the right one (child 2); a button presses it. Sizes are in the grid's layout units.
+    /// The answer card: a tinted card with a shine, its label and a shadow that goes when it is the right one; a
+    /// button presses it. Sizes are in the grid's layout units.
     /// </summary>
     public static GameObject AnswerCard<T>(World w) where T : FlashCardAnswer, new()
     {
         var root = GameObject.Template("AnswerCard");
         root.localScale = Vector3.Zero;
-        Picture(root, "card", CardSize, CardSize, 60);
+        var parts = CardParts.On(root);
+        parts.face = Picture(root, "card", CardSize, CardSize, 60);
         BoxCollider(root, CardSize, CardSize);
         root.AddComponent<Button>().pressScale = 0.9f;
         root.AddComponent<T>();
         root.AddComponent<NamedTweens>()
             .Add(TweenDef.Scale("scale in", 0f, 1f, 0.3))
-            .Add(TweenDef.MoveBy("move center", Vector3.Zero, new Vector3(0, 38, 0), 0.4, Ease.InOutQuad) with { fromCurrent = true })
+            // The right card rises in its own place: in the middle of the row it would grow over its neighbours.
+            .Add(TweenDef.MoveBy("move center", Vector3.Zero, new Vector3(0, 38, 0), 0.4, Ease.InOutQuad) with { fromCurrent = true, relativeToCurrent = true })
             .Add(TweenDef.Scale("correct", 1f, 1.2f, 0.6, Ease.OutElastic) with { delay = 0.4 })
             .Add(TweenDef.Scale("wrong", 1f, 0.62f, 0.35, Ease.OutQuad) with { fromCurrent = true });
 
@@ -108,15 +110,8 @@ public static class FlashCardSceneKit
         gloss.color = Color32.White.WithAlpha(170);
         gloss.sortingOrder = 61;
 
-        var text = GameObject.Template("Label");
-        text.SetParent(root, false);
-        text.localPosition = new Vector3(0, 3, 0);
-        var label = text.AddComponent<TextLabel>();
-        label.fontSize = 58;
-        label.color = Color32.White;
-        label.outlineColor = Ink;
+        var label = parts.label = Label(AnswerBubbleKit.Child("Label", root, 0, 3), "", 58, 62, Color32.White);
         label.outlineWidth = 0.08f;
-        label.sortingOrder = 62;
 
         var shadow = GameObject.Template("Shadow");
         shadow.SetParent(root, false);
@@ -126,6 +121,7 @@ public static class FlashCardSceneKit
         s.roundness = 0.22f;
         s.color = Ink.WithAlpha(70);
         s.sortingOrder = 59;
+        parts.mark = shadow;
         return root;
     }
 
@@ -138,6 +134,14 @@ public static class FlashCardSceneKit
         grid.cellSize = new Vector2(100, 100);
         grid.spacing = new Vector2(16, 16);
         return go;
+    }
+
+    /// <summary>Every picture that pops up gets a small short sparkle instead of the screen-wide confetti.</summary>
+    public static void PopSparkles(World w)
+    {
+        var spawner = w.FindObjectOfType<PlayParticleEffect>()!;
+        spawner.ParticleEffectPrefabs[0] = ParticleEffects.PopSparkle();
+        spawner.ParticleEffectLifetimes[0] = ParticleEffects.PopSparkleLifetime;
     }
 
     /// <summary>Gives a flash-card controller its header, panel, stars and sounds.</summary>

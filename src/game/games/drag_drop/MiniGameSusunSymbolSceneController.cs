@@ -22,6 +22,10 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
 
     public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
     public GameObject[] goQuestion = Array.Empty<GameObject>();
+    /// <summary>Each row's labels 0 to 3, from the left; handed over by the screen's builder.</summary>
+    public TextLabel[][] questionLabels = Array.Empty<TextLabel[]>();
+    /// <summary>The colour an equals row prints its operator in; a sign not listed keeps its label's colour.</summary>
+    public Dictionary<string, Color32> signColours = new();
 
     /// <summary>Redraws of a row that another offered card would also make true, before the row is kept as it is.</summary>
     public const int AmbiguousRedraws = 100;
@@ -61,14 +65,15 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             var row = DrawRow(World.Random, record, offered, level);
             var texts = Labels(record.symbolType, row);
             read.Add(string.Join(" ", texts.Select((t, k) => k == (record.symbolType == SymbolType.equal ? 3 : 1) ? "? " + t : t)));
-            for (int k = 0; k < 4 && k < goQuestion[i].ChildCount; k++)
+            var labels = i < questionLabels.Length ? questionLabels[i] : Array.Empty<TextLabel>();
+            for (int k = 0; k < 4 && k < labels.Length; k++)
             {
-                var label = goQuestion[i].GetChild(k).GetComponent<TextLabel>();
-                if (label != null) label.text = texts[k];
+                labels[k].text = texts[k];
+                if (record.symbolType == SymbolType.equal && k == 1 && signColours.TryGetValue(texts[k], out var colour)) labels[k].color = colour;
             }
-            PlaceItem(goDestination!, parentDestination!.GetChild(i), i);
+            PlaceItem(goDestination!, SlotsOf(parentDestination)[i], i);
             var card = PlaceCard(i, record.name);
-            var picture = card.GetChild(0).GetChild(0).GetComponent<SvgImage>();
+            var picture = CardParts.Of(card)?.face;
             if (picture != null) picture.color = record.colorBg;
         }
         questionText = string.Join(" · ", read);
@@ -95,8 +100,8 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             var p = goQuestion[i].position;
             goQuestion[i].position = goQuestion[j].position;
             goQuestion[j].position = new Vector3(p.X, p.Y, 0);
-            var si = parentDestination!.GetChild(i);
-            var sj = parentDestination.GetChild(j);
+            var si = SlotsOf(parentDestination)[i];
+            var sj = SlotsOf(parentDestination)[j];
             var a = si.position;
             var b = sj.position;
             si.position = new Vector3(a.X, b.Y, 0);
@@ -135,18 +140,18 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             case SymbolType.addition:
             {
                 int x = random.Range(0, 100), y = random.Range(0, 100);
-                return new Row(x, y, x + y, "+");
+                return new Row(x, y, x + y, Operation.Tambah.Sign);
             }
             case SymbolType.subtraction:
             {
                 int x = random.Range(0, 100), y = random.Range(0, 100);
                 while (y > x) y = random.Range(0, 100);
-                return new Row(x, y, x - y, "-");
+                return new Row(x, y, x - y, Operation.Tolak.Sign);
             }
             case SymbolType.multiplication:
             {
                 int x = random.Range(1, 11), y = random.Range(1, 11);
-                return new Row(x, y, x * y, "×");
+                return new Row(x, y, x * y, Operation.Darab.Sign);
             }
             case SymbolType.division:
                 return DivisionDraw(random);
@@ -154,7 +159,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
                 if (random.Range(0, 2) == 1)
                 {
                     int x = random.Range(1, 11), y = random.Range(1, 11);
-                    return new Row(x, y, x * y, "×");
+                    return new Row(x, y, x * y, Operation.Darab.Sign);
                 }
                 return DivisionDraw(random);
         }
@@ -167,13 +172,13 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             case SymbolType.addition:
             {
                 var (x, y) = SmallNumbers.Addends(random);
-                return new Row(x, y, x + y, "+");
+                return new Row(x, y, x + y, Operation.Tambah.Sign);
             }
             case SymbolType.subtraction:
             {
                 int x = random.Range(0, SmallNumbers.Within + 1), y = random.Range(0, SmallNumbers.Within + 1);
                 while (y > x) y = random.Range(0, SmallNumbers.Within + 1);
-                return new Row(x, y, x - y, "-");
+                return new Row(x, y, x - y, Operation.Tolak.Sign);
             }
             case SymbolType.multiplication:
                 return SmallProduct(random);
@@ -187,13 +192,13 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
     static Row SmallProduct(GameRandom random)
     {
         var (x, y) = SmallNumbers.Factors(random);
-        return new Row(x, y, x * y, "×");
+        return new Row(x, y, x * y, Operation.Darab.Sign);
     }
 
     static Row SmallQuotient(GameRandom random)
     {
         var (x, y) = SmallNumbers.Division(random);
-        return new Row(x, y, x / y, "÷");
+        return new Row(x, y, x / y, Operation.Bahagi.Sign);
     }
 
     /// <summary>A dividend from 1 to 100 and a divisor that goes into it; after 20 misses the divisor is the dividend.</summary>
@@ -207,7 +212,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             if (retries++ < 20) y = random.Range(1, x);
             else y = x;
         }
-        return new Row(x, y, x / y, "÷");
+        return new Row(x, y, x / y, Operation.Bahagi.Sign);
     }
 
     /// <summary>The texts of labels 0 to 3 of a row.</summary>
@@ -216,17 +221,17 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
         string N(int v) => v.ToString(CultureInfo.InvariantCulture);
         return type == SymbolType.equal
             ? new[] { N(row.x), row.op, N(row.y), N(row.r) }
-            : new[] { N(row.x), N(row.y), "=", N(row.r) };
+            : new[] { N(row.x), N(row.y), Operation.SamaDengan.Sign, N(row.r) };
     }
 
     /// <summary>Whether "x sign y = r" is true; "=" in the operator's place asks that all three are equal.</summary>
-    public static bool Holds(int x, string sign, int y, int r) => sign switch
+    public static bool Holds(int x, string sign, int y, int r)
     {
-        "+" => x + y == r,
-        "-" or "−" => x - y == r,
-        "×" or "x" => x * y == r,
-        "÷" or "/" => y != 0 && x % y == 0 && x / y == r,
-        "=" => x == y && y == r,
-        _ => false,
-    };
+        var o = Operation.FromSign(sign);
+        if (o == Operation.Tambah) return x + y == r;
+        if (o == Operation.Tolak) return x - y == r;
+        if (o == Operation.Darab) return x * y == r;
+        if (o == Operation.Bahagi) return y != 0 && x % y == 0 && x / y == r;
+        return o == Operation.SamaDengan && x == y && y == r;
+    }
 }
