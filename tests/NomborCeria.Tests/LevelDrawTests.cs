@@ -305,4 +305,65 @@ public class LevelDrawTests
             q.StartGenerator();
         }
     }
+
+    [Fact]
+    public void A_Mudah_place_value_game_asks_sa_and_puluh_and_two_cards_of_one_place_fit_either_of_its_rows()
+    {
+        using var g = new TestGame(seed: 12);
+        new Profiles(g.World.Prefs).SetLevel(0, Level.Mudah);
+        g.Load("nilai_tempat");
+        var quiz = g.World.FindObjectOfType<MiniGameNilaiTempatSceneController>()!;
+        for (int question = 1; question <= quiz.totalQuestion; question++)
+        {
+            Assert.True(g.Host.RunUntil(() => quiz.totalCurrentQuestion == question && !quiz.matchDone, 10));
+            g.Host.Run(2);
+            var names = quiz.listOfUsedQuestion.ToArray();
+            Assert.Equal(new[] { "puluh", "sa" }, names.Distinct().Order());
+            var items = g.World.FindObjectsOfType<MatchingItem>().ToList();
+            // Each card goes to the row of another card with its place when there is one.
+            foreach (var card in items.Where(i => i.itemType == MatchingItem.ItemType.SOURCE).OrderBy(i => i.id))
+            {
+                var open = g.World.FindObjectsOfType<MatchingItem>()
+                    .Where(d => d.itemType == MatchingItem.ItemType.DESTINATION && !d.connected && !d.gameObject.IsPendingDestroy && names[d.id] == names[card.id])
+                    .OrderBy(d => d.id == card.id).ToList();
+                var gap = open.First();
+                var from = card.gameObject.position;
+                var to = gap.gameObject.position;
+                g.Host.Press(new System.Numerics.Vector2(from.X, from.Y));
+                for (int k = 1; k <= 6; k++) g.Host.Drag(System.Numerics.Vector2.Lerp(new(from.X, from.Y), new(to.X, to.Y), k / 6f));
+                Assert.True(card.connected, $"a {names[card.id]} card on the {names[gap.id]} place of row {gap.id}");
+                g.Host.Release();
+                g.Host.Run(0.2);
+            }
+        }
+        Assert.True(g.Host.RunUntil(() => quiz.awardFixed, 5));
+        Assert.Equal(3, quiz.totalStar);
+    }
+
+    [Theory]
+    [InlineData("belajar_tambah"), InlineData("belajar_tolak"), InlineData("belajar_darab"), InlineData("belajar_bahagi")]
+    public void A_Mudah_tutorial_works_small_sums_and_a_Biasa_one_its_own(string scene)
+    {
+        string[] signs = { "+", "-", "×", "÷" };
+        foreach (var level in new[] { Level.Mudah, Level.Biasa })
+        {
+            using var g = new TestGame(seed: 14);
+            new Profiles(g.World.Prefs).SetLevel(0, level);
+            g.Load(scene);
+            var tutorial = g.World.FindObjectOfType<TutorialSceneController>()!;
+            Assert.Equal(level, tutorial.level);
+            var faults = new List<string>();
+            for (int i = 0; i < 40; i++)
+            {
+                if (i > 0) tutorial.GenerateTutorial();
+                int op = tutorial.OperatorCode;
+                var fault = SmallSum(tutorial.num1, signs[op], tutorial.num2, tutorial.answer);
+                if (level == Level.Mudah && op == 2 && tutorial.num2 > 3) fault = "more than three boxes";
+                if (fault != null) faults.Add($"{tutorial.num1} {signs[op]} {tutorial.num2}: {fault}");
+            }
+            if (level == Level.Mudah) Assert.True(faults.Count == 0, string.Join("\n", faults));
+            // Only the addition tutorial's and the division tutorial's own sums go past the small ones.
+            else if (scene is "belajar_tambah" or "belajar_bahagi") Assert.NotEmpty(faults);
+        }
+    }
 }
