@@ -75,7 +75,6 @@ public abstract class QuizCore : Component
         if (isLoaded || !CanAsk) return;
         isLoaded = true;
         questionAnswered = false;
-        if (totalCurrentQuestion == 0) BeginRecord();
         questionStarted = World.time;
         wrongTries = 0;
         ClearQuestion();
@@ -88,7 +87,7 @@ public abstract class QuizCore : Component
     /// <summary>One more question answered right: the next one follows, or after the last the score.</summary>
     protected void CountRightAnswer()
     {
-        Records?.Question(game, Skills.Of(World.ActiveSceneName), QuestionText, wrongTries == 0, World.time - questionStarted);
+        KeepQuestion();
         totalCorrectAnswer += 1;
         if (totalCorrectAnswer < totalQuestion) StartCoroutine(PlayNextQuestion());
         else
@@ -103,11 +102,13 @@ public abstract class QuizCore : Component
 
     PlayRecords? Records => Service<PlayRecorder>()?.Records;
 
-    void BeginRecord()
+    /// <summary>The game enters the records with its first finished question, so a screen only looked at leaves none.</summary>
+    void KeepQuestion()
     {
         var records = Records;
-        if (records == null || game != 0) return;
-        game = records.BeginGame(new Profiles(World.Prefs).Current, World.ActiveSceneName, level.ToString());
+        if (records == null) return;
+        if (game == 0) game = records.BeginGame(new Profiles(World.Prefs).Current, World.ActiveSceneName, level.ToString());
+        records.Question(game, Skills.Of(World.ActiveSceneName), QuestionText, wrongTries == 0, World.time - questionStarted);
     }
 
     public IEnumerator PlayNextQuestion()
