@@ -154,4 +154,53 @@ public class QuizRecordTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_wrong_card_or_a_wrong_drop_before_the_right_one_keeps_the_question_as_answered_wrongly()
+    {
+        using (var g = new TestGame(seed: 3))
+        {
+            g.Load("kira_jumlah");
+            var q = g.World.FindObjectOfType<Games.FlashCards.FlashCardController>()!;
+            Games.FlashCards.FlashCardAnswer[] Cards() =>
+                q.parentSetOfAnswer!.Children.Where(c => !c.IsPendingDestroy).Select(c => c.GetComponent<Games.FlashCards.FlashCardAnswer>()!).ToArray();
+            for (int question = 1; question <= 2; question++)
+            {
+                Assert.True(g.Host.RunUntil(() => q.totalCurrentQuestion == question && !q.isLoaded));
+                g.Host.Run(0.5);
+                if (question == 1) g.Host.Tap(Cards().First(c => c.id != q.flashCardIndex).gameObject);
+                g.Host.Tap(Cards().First(c => c.id == q.flashCardIndex).gameObject);
+                Assert.True(g.Host.RunUntil(() => q.totalCorrectAnswer == question));
+            }
+            Assert.Equal(new[] { false, true }, Records(g.World).AllQuestions().Select(r => r.Right));
+            Assert.All(Records(g.World).AllQuestions(), r => Assert.Matches(@"^kira ([1-9]|10)$", r.Question));
+        }
+
+        using (var g = new TestGame(seed: 3))
+        {
+            g.Load("padan_simbol");
+            var quiz = g.World.FindObjectOfType<Games.DragDrop.MiniGameSymbolSceneController>()!;
+            Games.DragDrop.MatchingItem[] Items(Games.DragDrop.MatchingItem.ItemType type) =>
+                g.World.FindObjectsOfType<Games.DragDrop.MatchingItem>().Where(i => i.itemType == type && !i.connected && !i.gameObject.IsPendingDestroy).ToArray();
+            void Drag(Games.DragDrop.MatchingItem card, Games.DragDrop.MatchingItem place)
+            {
+                var from = new System.Numerics.Vector2(card.gameObject.position.X, card.gameObject.position.Y);
+                var to = new System.Numerics.Vector2(place.gameObject.position.X, place.gameObject.position.Y);
+                g.Host.Press(from);
+                for (int k = 1; k <= 8; k++) g.Host.Drag(System.Numerics.Vector2.Lerp(from, to, k / 8f));
+                g.Host.Release();
+                g.Host.Run(0.8);
+            }
+            for (int question = 1; question <= 2; question++)
+            {
+                Assert.True(g.Host.RunUntil(() => quiz.totalCurrentQuestion == question && !quiz.matchDone && !quiz.isLoaded));
+                g.Host.Run(0.5);
+                var sources = Items(Games.DragDrop.MatchingItem.ItemType.SOURCE);
+                if (question == 1) Drag(sources[0], Items(Games.DragDrop.MatchingItem.ItemType.DESTINATION).First(d => d.id != sources[0].id));
+                foreach (var card in sources) Drag(card, Items(Games.DragDrop.MatchingItem.ItemType.DESTINATION).First(d => d.id == card.id));
+                Assert.True(g.Host.RunUntil(() => quiz.totalCorrectAnswer == question));
+            }
+            Assert.Equal(new[] { false, true }, Records(g.World).AllQuestions().Select(r => r.Right));
+        }
+    }
 }
