@@ -30,7 +30,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 }
 
 string noWindow = StartMessages.NoWindow(AppContext.BaseDirectory, Environment.ProcessPath ?? "NomborCeria", OperatingSystem.IsWindows());
-if (!Display.AvailableAfterRetry())
+// Our own connection to the display, held until the window is up: a server that turns us away ends the start here.
+var heldDisplay = Display.Hold();
+if (heldDisplay == null)
 {
     Notice.Show(Title, noWindow, error: true);
     return 3;
@@ -51,7 +53,7 @@ var world = Boot.CreateWorld(new WorldOptions
     Preferences = Preferences.Open(dataDir, log, PrefKeys.Types, PrefKeys.Accepts),
     Audio = DesktopHost.OpenAudio(log),
     Seed = options.Seed,
-}, records);
+}, records, dataDir);
 // A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost;
 // when the frame loop does not come round to it within a few seconds, the watchdog saves and ends the program.
 var watchdog = new ExitWatchdog(() => world.Prefs.SaveBeforeExit(TimeSpan.FromSeconds(1)), ExitWatchdog.ExitNow);
@@ -68,6 +70,7 @@ void Stop(PosixSignalContext context)
 var timing = new TimingReport(options.ReportTiming, started);
 var host = new DesktopHost(world, new DesktopOptions
 {
+    HeldDisplay = heldDisplay,
     Fullscreen = options.Fullscreen,
     FontPath = Path.Combine(world.Assets.Root, "fonts", SceneKit.FontFile),
     IconPath = Path.Combine(world.Assets.Root, "icon", "nombor-ceria-256.png"),

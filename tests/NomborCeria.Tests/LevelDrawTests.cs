@@ -239,7 +239,7 @@ public class LevelDrawTests
             return parts.Length == 2 && N(parts[1]) is >= 1 and <= SmallNumbers.Count ? null : "not a small count";
         }
         if (scene == "urutan_nombor")
-            return question.Split(' ').Where(t => t != "?").All(t => N(t) is >= 1 and <= SmallNumbers.OrderTo) && question.Contains('?') ? null : "not within 20";
+            return question.Split(", ").Where(t => t != "?").All(t => N(t) is >= 1 and <= SmallNumbers.OrderTo) && question.Contains('?') ? null : "not within 20";
         if (scene == "nilai_tempat")
             return question.Split(" · ").All(row => row.Split(' ') is [var n, "sa" or "puluh"] && n.Length <= 2) ? null : "not two digits";
         // susun_simbol: "x ? y = r" or "x op y ? r", three rows
@@ -262,7 +262,7 @@ public class LevelDrawTests
         new Profiles(session.World.Prefs).SetLevel(0, Level.Mudah);
         var played = new GamePlayer(session, scene).Play();
         Assert.True(played.completed, played.ToString());
-        var kept = session.World.Services.Get<PlayRecorder>()!.Records.AllQuestions();
+        var kept = session.World.Services.Get<GameRecords>()!.store.AllQuestions();
         Assert.NotEmpty(kept);
         Assert.All(kept, q => Assert.Equal("Mudah", q.Level));
         var faults = kept.Select(q => (q.Question, fault: SmallQuestion(scene, q.Question))).Where(f => f.fault != null).Take(5).ToList();
@@ -274,7 +274,7 @@ public class LevelDrawTests
         session.Load(scene);
         var biasa = new GamePlayer(session, scene).Play();
         Assert.True(biasa.completed, biasa.ToString());
-        var big = session.World.Services.Get<PlayRecorder>()!.Records.AllQuestions().Where(q => q.Level == "Biasa").ToList();
+        var big = session.World.Services.Get<GameRecords>()!.store.AllQuestions().Where(q => q.Level == "Biasa").ToList();
         Assert.NotEmpty(big);
         Assert.Contains(big, q => SmallQuestion(scene, q.Question) != null);
     }

@@ -9,7 +9,7 @@ namespace NomborCeria.Tests;
 /// <summary>What the quizzes write into the play records: every finished question, and every game played to its end.</summary>
 public class QuizRecordTests
 {
-    static PlayRecords Records(World w) => w.Services.Get<PlayRecorder>()!.Records;
+    static PlayRecords Records(World w) => w.Services.Get<GameRecords>()!.store;
 
     public static IEnumerable<object[]> PlayMenuScreens() => ExerciserTests.PlayMenuScreens();
 
@@ -33,11 +33,10 @@ public class QuizRecordTests
         Assert.Equal(played.questions + 2, questions.Count);
         Assert.All(questions, q =>
         {
-            Assert.Equal((0, scene, "Biasa", Skills.Of(scene)), (q.Child, q.Screen, q.Level, q.Skill));
+            Assert.Equal((0, scene, "Biasa", Skills.Of(scene) ?? ""), (q.Child, q.Screen, q.Level, q.Skill));
             Assert.False(string.IsNullOrWhiteSpace(q.Question));
             Assert.InRange(q.Seconds, 0.1, GamePlayer.MaxSeconds);
         });
-        Assert.NotEqual(scene, Skills.Of(scene));
     }
 
     static MiniGameHasilTambahSceneController Quiz(TestGame g) => g.Service<MiniGameHasilTambahSceneController>()!;

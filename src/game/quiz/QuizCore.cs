@@ -41,6 +41,9 @@ public abstract class QuizCore : Component
     /// <summary>The question on screen as a grown-up reads it, such as "7 + 5 = ?"; kept with its answer.</summary>
     protected virtual string QuestionText => "";
 
+    /// <summary>The operator the question practises, on a screen that mixes them; null when the screen's own skill holds.</summary>
+    protected virtual string? QuestionSign => null;
+
     /// <summary>True from the moment the award is fixed, which is the moment it is in the star bank.</summary>
     public bool awardFixed => award.IsFixed;
 
@@ -100,15 +103,16 @@ public abstract class QuizCore : Component
     /// <summary>A wrong answer to the question on screen: it is then kept as answered wrongly.</summary>
     public void CountWrongTry() => wrongTries += 1;
 
-    PlayRecords? Records => Service<PlayRecorder>()?.Records;
+    GameRecords? Records => Service<GameRecords>();
 
     /// <summary>The game enters the records with its first finished question, so a screen only looked at leaves none.</summary>
     void KeepQuestion()
     {
         var records = Records;
         if (records == null) return;
-        if (game == 0) game = records.BeginGame(new Profiles(World.Prefs).Current, World.ActiveSceneName, level.ToString());
-        records.Question(game, Skills.Of(World.ActiveSceneName), QuestionText, wrongTries == 0, World.time - questionStarted);
+        string screen = World.ActiveSceneName;
+        if (game == 0) game = records.store.BeginGame(records.Child, screen, level.ToString());
+        records.store.Question(game, Skills.Of(screen, QuestionSign) ?? "", QuestionText, wrongTries == 0, World.time - questionStarted);
     }
 
     public IEnumerator PlayNextQuestion()
@@ -127,7 +131,7 @@ public abstract class QuizCore : Component
     {
         totalStar = Award(Rule, totalWrongAnswer);
         award.Fix(totalStar, Service<StarManager>());
-        Records?.FinishGame(game, totalStar);
+        Records?.store.FinishGame(game, totalStar);
         World.Log.Write(SummaryLine(totalWrongAnswer, totalStar, totalCorrectAnswer, totalCurrentQuestion));
         StartCoroutine(GameOver());
     }

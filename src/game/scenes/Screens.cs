@@ -39,6 +39,7 @@ public static class Screens
         new("padan_simbol", MenuSection.Bermain, "Simbol", "icon_symbol_match", "", Palette.Coral, 5, 1, PadanSimbolScene.Build),
         new("susun_simbol", MenuSection.Bermain, "Susun", "icon_arrange", "", Palette.Purple, 4, 2, SusunSimbolScene.Build),
         new("nilai_tempat", MenuSection.Bermain, "Nilai", "icon_place_value", "", Palette.Pink, 5, 2, NilaiTempatScene.Build),
+        new("sudut_dewasa", MenuSection.None, "", "", "", default, 0, 0, SudutDewasaScene.Build),
     };
 
     public static void RegisterAll(SceneRegistry registry)

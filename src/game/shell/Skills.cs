@@ -1,25 +1,45 @@
 namespace NomborCeria.Shell;
 
-/// <summary>What each screen practises, as its questions are kept and tallied.</summary>
+/// <summary>The skills a question can practise, and which skill each screen's questions count for.</summary>
 public static class Skills
 {
-    public const string Counting = "counting", Order = "order", PlaceValue = "place value";
-    public const string Tambah = "tambah", Tolak = "tolak", Darab = "darab", Bahagi = "bahagi";
-    /// <summary>The names and places of the operation signs.</summary>
-    public const string Symbols = "simbol";
+    public const string Counting = "counting";
+    public const string Order = "order";
+    public const string PlaceValue = "place value";
+    public const string Tambah = "tambah";
+    public const string Tolak = "tolak";
+    public const string Darab = "darab";
+    public const string Bahagi = "bahagi";
 
-    public static readonly IReadOnlyDictionary<string, string> ByScreen = new Dictionary<string, string>
+    /// <summary>Every skill, in the order the grown-ups' corner shows them, with its name there.</summary>
+    public static readonly (string skill, string label)[] All =
     {
-        ["hasil_tambah"] = Tambah, ["gandingan_tambah"] = Tambah, ["betul_salah_tambah"] = Tambah, ["belajar_tambah"] = Tambah,
-        ["hasil_tolak"] = Tolak, ["gandingan_tolak"] = Tolak, ["betul_salah_tolak"] = Tolak, ["belajar_tolak"] = Tolak,
-        ["hasil_darab"] = Darab, ["gandingan_darab"] = Darab, ["betul_salah_darab"] = Darab, ["belajar_darab"] = Darab,
-        ["hasil_bahagi"] = Bahagi, ["gandingan_bahagi"] = Bahagi, ["betul_salah_bahagi"] = Bahagi, ["belajar_bahagi"] = Bahagi,
-        ["cari_saya"] = Counting, ["kira_jumlah"] = Counting, ["belajar_nombor"] = Counting,
-        ["urutan_nombor"] = Order,
-        ["nilai_tempat"] = PlaceValue,
-        ["padan_simbol"] = Symbols, ["susun_simbol"] = Symbols,
+        (Counting, "Mengira"), (Order, "Urutan"), (PlaceValue, "Nilai tempat"),
+        (Tambah, "Tambah"), (Tolak, "Tolak"), (Darab, "Darab"), (Bahagi, "Bahagi"),
     };
 
-    /// <summary>The skill of a screen; a screen not in the map is its own.</summary>
-    public static string Of(string screen) => ByScreen.TryGetValue(screen, out var skill) ? skill : screen;
+    static readonly Dictionary<string, string> byScreen = new()
+    {
+        ["hasil_tambah"] = Tambah, ["hasil_tolak"] = Tolak, ["hasil_darab"] = Darab, ["hasil_bahagi"] = Bahagi,
+        ["gandingan_tambah"] = Tambah, ["gandingan_tolak"] = Tolak, ["gandingan_darab"] = Darab, ["gandingan_bahagi"] = Bahagi,
+        ["betul_salah_tambah"] = Tambah, ["betul_salah_tolak"] = Tolak, ["betul_salah_darab"] = Darab, ["betul_salah_bahagi"] = Bahagi,
+        ["cari_saya"] = Counting, ["kira_jumlah"] = Counting,
+        ["urutan_nombor"] = Order,
+        ["nilai_tempat"] = PlaceValue,
+    };
+
+    /// <summary>
+    /// The skill a question on <paramref name="screen"/> counts for. Where a screen mixes the operations (the symbol
+    /// games) the question's operator sign decides; a sign that is no operation (=, &gt;, &lt;) and a screen without
+    /// questions count for none.
+    /// </summary>
+    public static string? Of(string screen, string? operatorSign = null) =>
+        byScreen.TryGetValue(screen, out var skill) ? skill : operatorSign switch
+        {
+            "+" => Tambah,
+            "-" or "\u2212" => Tolak,
+            "x" or "\u00d7" => Darab,
+            "/" or "\u00f7" => Bahagi,
+            _ => null,
+        };
 }

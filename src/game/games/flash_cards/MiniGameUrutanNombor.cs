@@ -38,9 +38,9 @@ public class MiniGameUrutanNombor : FlashCardController
     protected override Color32 CardColor(int id) => flashCard[id].color;
     protected override IEnumerator GenerateQuestion() => GenerateUrutanNomborQuestion();
 
-    /// <summary>The row with its gap, such as "3 4 ? 6".</summary>
+    /// <summary>The row with its gap, such as "3, 4, ?, 6".</summary>
     protected override string QuestionText =>
-        string.Join(" ", row.Select(id => id == flashCardIndex ? "?" : Text(flashCard[id].no)));
+        string.Join(", ", row.Select(id => id == flashCardIndex ? "?" : Text(flashCard[id].no)));
 
     /// <summary>With only two numbers a row can be read both ways, which bars one more entry from the wrong cards.</summary>
     protected override int WrongCardsAvailable => FlashCardCount - 1 - (totalUrutanNombor < 3 ? 1 : 0);
