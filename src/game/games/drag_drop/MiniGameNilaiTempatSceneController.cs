@@ -135,7 +135,6 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
             listOfUsedQuestion.Add(record.name);
             numbers.Add(record.symbol);
             read.Add(record.symbol + " " + record.name);
-            questionText = string.Join(" · ", read);
 
             var label = CardParts.Of(goQuestion[i])?.label;
             var marked = MarkDigit(record, World.Log);
@@ -151,6 +150,7 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
             yield return new Wait(T);
         }
 
+        questionText = string.Join(" · ", read);
         SortPosition();
 
         yield return IEAppearAll(parentSources, totalSources);

@@ -109,7 +109,6 @@ public abstract class HasilSceneController : MascotQuizController
     public static string Readable(int first, int operation, int second, string answer = "?") =>
         Text(first) + " " + Shell.Operation.Of(operation)?.Sign + " " + Text(second) + " " + Shell.Operation.SamaDengan.Sign + " " + answer;
 
-
     string questionText = "";
 
     protected override string QuestionText => questionText;
