@@ -267,6 +267,8 @@ public class LevelDrawTests
         Assert.All(kept, q => Assert.Equal("Mudah", q.Level));
         var faults = kept.Select(q => (q.Question, fault: SmallQuestion(scene, q.Question))).Where(f => f.fault != null).Take(5).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+        session.Collect();
+        Assert.True(session.Failures.Count == 0, string.Join("\n", session.Failures.Take(5)));
 
         // The same screen at "Biasa" leaves those ranges somewhere in a game; its rows of numbers are within 20 at both levels.
         if (scene == "urutan_nombor") return;
