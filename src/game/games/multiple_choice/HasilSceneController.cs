@@ -23,6 +23,8 @@ public abstract class HasilSceneController : MascotQuizController
     public int totalSources = 3;
     public GameObject? goSources;
     public int answer;
+    /// <summary>The two numbers of the question on screen, for its spoken sum.</summary>
+    public int first, second;
     public Color32[] colors = { Color32.White };
     public float timeAnimationOffset = 0.4f;
 
@@ -42,9 +44,10 @@ public abstract class HasilSceneController : MascotQuizController
     /// <summary>The value of the question's wrong answer object number <paramref name="k"/> (0 or 1, in slot order): never the right answer.</summary>
     public abstract int WrongValue(int rightAnswer, int k);
 
-    /// <summary>Draws the two numbers of a question and its answer for an operation.</summary>
-    public static (int first, int second, int answer) DrawQuestion(GameRandom random, int operation)
+    /// <summary>Draws the two numbers of a question and its answer for an operation, in the ranges of a level.</summary>
+    public static (int first, int second, int answer) DrawQuestion(GameRandom random, int operation, Level level = Level.Biasa)
     {
+        if (level == Level.Mudah) return DrawSmall(random, operation);
         int first = 0, second = 0, result = 0;
         switch (operation)
         {
@@ -74,6 +77,43 @@ public abstract class HasilSceneController : MascotQuizController
         return (first, second, result);
     }
 
+    static (int first, int second, int answer) DrawSmall(GameRandom random, int operation)
+    {
+        switch (operation)
+        {
+            case Addition:
+            {
+                var (a, b) = SmallNumbers.Addends(random);
+                return (a, b, a + b);
+            }
+            case Subtraction:
+            {
+                int a = random.Range(0, SmallNumbers.Within + 1);
+                int b = random.Range(0, a);
+                return (a, b, a - b);
+            }
+            case Multiplication:
+            {
+                var (a, b) = SmallNumbers.Factors(random);
+                return (a, b, a * b);
+            }
+            case Division:
+            {
+                var (a, b) = SmallNumbers.Division(random);
+                return (a, b, a / b);
+            }
+            default:
+                return (0, 0, 0);
+        }
+    }
+
+    /// <summary>The question as a grown-up reads it, such as "7 + 5 = ?".</summary>
+    public static string Readable(int first, int operation, int second, string answer = "?") =>
+        Text(first) + " " + Shell.Operation.Of(operation)?.Sign + " " + Text(second) + " " + Shell.Operation.SamaDengan.Sign + " " + answer;
+
+    string questionText = "";
+
+    protected override string QuestionText => questionText;
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 
@@ -81,24 +121,29 @@ public abstract class HasilSceneController : MascotQuizController
     {
         var T = timeAnimationOffset;
         answer = 0;
-        var (first, second, result) = DrawQuestion(World.Random, Operation);
-        answer = result;
+        var (drawnFirst, drawnSecond, result) = DrawQuestion(World.Random, Operation, level);
+        (first, second, answer) = (drawnFirst, drawnSecond, result);
+        questionText = Readable(first, Operation, second);
         var pieces = sum!;
         foreach (var part in parentQuestion!.Children) NamedTweens.Restart(part, "hide");
         yield return new Wait(T);
 
         SetNumber(goQuestion[0], first);
         NamedTweens.Restart(pieces.first, "appear");
+        SpokenSums.SayNumber(World, first);
         yield return new Wait(T);
 
         NamedTweens.Restart(pieces.sign, "appear");
+        SpokenSums.SayOperator(World, (int)Operation);
         yield return new Wait(T);
 
         SetNumber(goQuestion[1], second);
         NamedTweens.Restart(pieces.second, "appear");
+        SpokenSums.SayNumber(World, second);
         yield return new Wait(T);
 
         NamedTweens.Restart(pieces.equals, "appear");
+        SpokenSums.SayEquals(World);
         yield return new Wait(T);
 
         NamedTweens.Restart(pieces.answerPlace, "appear");
@@ -141,5 +186,6 @@ public abstract class HasilSceneController : MascotQuizController
         var label = revealed.GetComponent<TextLabel>();
         if (label != null) label.text = Text(answer);
         NamedTweens.Restart(revealed, "appear");
+        SaySumAfterPraise(first, Operation, second, answer);
     }
 }

@@ -26,6 +26,8 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
     public string flagAnswer = "";
     public Color32[] colors = { Color32.White, Color32.White };
     public float timeAnimationOffset = 0.4f;
+    /// <summary>The equation on screen and its true result, for the spoken sum.</summary>
+    public int first, second, trueResult;
     /// <summary>The five terms of the equation, first number to shown result, each with its label; handed over by the screen's builder.</summary>
     public GameObject[] terms = Array.Empty<GameObject>();
     /// <summary>The places of the true (0) and the false (1) answer objects.</summary>
@@ -42,17 +44,23 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
 
     /// <summary>
     /// Draws an equation: the two numbers, the result it shows and whether that result is the true one.
-    /// A false equation shows any number from [0, true result + 50) but the true result.
+    /// A false equation shows any number from [0, true result + 50) but the true result; at "Mudah" one near it.
     /// </summary>
-    public static (int first, int second, int shown, bool isTrue) DrawEquation(GameRandom random, ExpressionType operation)
+    public static (int first, int second, int shown, bool isTrue) DrawEquation(GameRandom random, ExpressionType operation, Level level = Level.Biasa)
     {
-        var (first, second, result) = HasilSceneController.DrawQuestion(random, (int)operation);
+        var (first, second, result) = HasilSceneController.DrawQuestion(random, (int)operation, level);
         if (random.Range(0, 2) == 0) return (first, second, result, true);
-        int shown = random.Range(0, result + 50);
-        while (shown == result) shown = random.Range(0, result + 50);
+        int from = 0, end = result + 50;
+        if (level == Level.Mudah) (from, end) = (Math.Max(0, result - SmallNumbers.NearReach), result + SmallNumbers.NearReach + 1);
+        int shown = random.Range(from, end);
+        while (shown == result) shown = random.Range(from, end);
         return (first, second, shown, false);
     }
 
+
+    string questionText = "";
+
+    protected override string QuestionText => questionText;
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 
@@ -60,7 +68,10 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
     {
         var T = timeAnimationOffset;
         var question = goQuestion!;
-        var (first, second, shown, isTrue) = DrawEquation(World.Random, expressionType);
+        var (drawnFirst, drawnSecond, shown, isTrue) = DrawEquation(World.Random, expressionType, level);
+        (first, second) = (drawnFirst, drawnSecond);
+        trueResult = Result(expressionType, first, second);
+        questionText = HasilSceneController.Readable(first, (int)expressionType, second, Text(shown));
         flagAnswer = isTrue ? Correct : Wrong;
 
         foreach (var part in question.Children)
@@ -77,6 +88,14 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
             var label = part.GetComponent<TextLabel>();
             if (label != null) label.text = texts[i];
             NamedTweens.Restart(part, "appear");
+            switch (i)
+            {
+                case 0: SpokenSums.SayNumber(World, first); break;
+                case 1: SpokenSums.SayOperator(World, (int)expressionType); break;
+                case 2: SpokenSums.SayNumber(World, second); break;
+                case 3: SpokenSums.SayEquals(World); break;
+                default: SpokenSums.SayNumber(World, shown); break;
+            }
             yield return new Wait(T);
         }
 
@@ -99,7 +118,16 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
     /// <summary>The right-answer step; the judgement games repaint nothing, so the colour goes unused.</summary>
     public void CorrectAnswer() => CorrectAnswer(Color32.White);
 
-    protected override void RevealAnswer(Color32 colors) { }
+    public static int Result(ExpressionType operation, int first, int second) => operation switch
+    {
+        ExpressionType.addition => first + second,
+        ExpressionType.subtraction => first - second,
+        ExpressionType.multiplication => first * second,
+        _ => second == 0 ? 0 : first / second,
+    };
+
+    /// <summary>Nothing is repainted; the true equation is said once the child has judged it.</summary>
+    protected override void RevealAnswer(Color32 colors) => SaySumAfterPraise(first, (int)expressionType, second, trueResult);
 
     public void SortPosition() => isLoaded = false;
 }

@@ -29,6 +29,8 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     public Color32[] colors = { Color32.White };
     public float timeAnimationOffset = 0.4f;
     public int randSampleAnserIndex;
+    /// <summary>The top and the given number of the question on screen, for its spoken sum.</summary>
+    public int top, given;
     /// <summary>The places of the two destinations and of the three answer objects; handed over by the screen's builder.</summary>
     public GameObject[] destinationSlots = Array.Empty<GameObject>();
     public GameObject[] sourceSlots = Array.Empty<GameObject>();
@@ -37,13 +39,15 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     public override void Awake() => World.Services.Set(this);
 
     /// <summary>Draws a bond for an operation: the top number, the given number and the answer that pairs with it.</summary>
-    public static (int top, int given, int answer) DrawBond(GameRandom random, ExpressionType operation)
+    public static (int top, int given, int answer) DrawBond(GameRandom random, ExpressionType operation, Level level = Level.Biasa)
     {
+        // "Mudah" keeps every bond within ten: the top number of a sum, the given number of a difference.
+        int end = level == Level.Mudah ? SmallNumbers.Within + 1 : 200;
         switch (operation)
         {
             case ExpressionType.addition:
             {
-                int top = random.Range(0, 200);
+                int top = random.Range(0, end);
                 int given = random.Range(0, top);
                 return (top, given, top - given);
             }
@@ -51,29 +55,34 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
             {
                 // The missing number is the given one minus the top one; a given number below the top one is drawn
                 // again, so the child is never asked for a negative number.
-                int top = random.Range(0, 200);
-                int given = random.Range(0, 200);
-                while (given < top) given = random.Range(0, 200);
+                int top = random.Range(0, end);
+                int given = random.Range(0, end);
+                while (given < top) given = random.Range(0, end);
                 return (top, given, given - top);
             }
             case ExpressionType.multiplication:
             {
                 // The given number and the answer are the two factors; the top number is their product.
-                var (given, factor, product) = HasilSceneController.DrawQuestion(random, HasilSceneController.Multiplication);
+                var (given, factor, product) = HasilSceneController.DrawQuestion(random, HasilSceneController.Multiplication, level);
                 return (product, given, factor);
             }
             default:
             {
                 // The answer divides the given number exactly; the top number is the quotient.
-                var (given, divisor, quotient) = HasilSceneController.DrawQuestion(random, HasilSceneController.Division);
+                var (given, divisor, quotient) = HasilSceneController.DrawQuestion(random, HasilSceneController.Division, level);
                 return (quotient, given, divisor);
             }
         }
     }
 
     /// <summary>The two wrong values beside the answer, close to it (<see cref="NearAnswers"/>); a factor or a divisor is never 0.</summary>
-    public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer) =>
-        NearAnswers.Draw(random, rightAnswer, operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0);
+    public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer, Level level = Level.Biasa) =>
+        NearAnswers.Draw(random, rightAnswer, operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0,
+            SmallNumbers.Reach(level, NearAnswers.Reach));
+
+    /// <summary>The bond as a grown-up reads it: "4 + ? = 9", "12 - ? = 5", "3 × ? = 12", "12 ÷ ? = 4".</summary>
+    public static string Readable(ExpressionType operation, int top, int given) =>
+        Text(given) + " " + Operation.Of(operation)?.Sign + " ? " + Operation.SamaDengan.Sign + " " + Text(top);
 
 
     static void SetText(GameObject? item, int value)
@@ -86,6 +95,10 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
 
     static GameObject Anchor(GameObject item) => CardParts.Of(item)?.anchor ?? item;
 
+    string questionText = "";
+
+    protected override string QuestionText => questionText;
+
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 
     public IEnumerator IEGenerateSampleAnswer()
@@ -95,12 +108,14 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         foreach (var line in lineRenderer) line.gameObject.SetActive(false);
         NamedTweens.Restart(question, "hide");
         answer = 0;
-        var (top, given, right) = DrawBond(World.Random, expressionType);
-        answer = right;
+        var (drawnTop, drawnGiven, right) = DrawBond(World.Random, expressionType, level);
+        (top, given, answer) = (drawnTop, drawnGiven, right);
+        questionText = Readable(expressionType, top, given);
         yield return new Wait(T);
 
         SetText(question, top);
         NamedTweens.Restart(question, "appear");
+        SpokenSums.SayNumber(World, top);
         yield return new Wait(T + 0.3);
 
         randSampleAnserIndex = World.Random.Range(0, 2);
@@ -114,6 +129,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
                 SetText(destination, given);
                 var picture = Picture(destination);
                 if (picture != null) picture.color = GivenColour;
+                SpokenSums.SayNumber(World, given);
             }
             var line = lineRenderer[i];
             line.gameObject.SetActive(true);
@@ -124,7 +140,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
             yield return new Wait(T + 0.3);
         }
 
-        var (wrong1, wrong2) = DrawWrongValues(World.Random, expressionType, answer);
+        var (wrong1, wrong2) = DrawWrongValues(World.Random, expressionType, answer, level);
         for (int k = 0; k < 3; k++)
         {
             var item = World.Instantiate(goSources!, sourceSlots[k]);
@@ -171,5 +187,8 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         var picture = Picture(destination);
         if (picture != null) picture.color = colors;
         SetText(destination, answer);
+        // read from the left card to the right, as the sign between them does, and on to the top number
+        var (left, right) = randSampleAnserIndex == 0 ? (given, answer) : (answer, given);
+        SaySumAfterPraise(left, (int)expressionType, right, top);
     }
 }
