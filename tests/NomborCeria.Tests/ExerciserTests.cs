@@ -50,6 +50,19 @@ public class ExerciserTests
         if (report.play.hasGame) Assert.True(report.play.starsBanked > 0, report.play.ToString());
     }
 
+    public static IEnumerable<object[]> PlayMenuScreens() =>
+        Screens.All.Where(s => s.section == MenuSection.Bermain && s.build != null).Select(s => new object[] { s.scene });
+
+    /// <summary>The player above plays only what the quiz core runs, so no game of the play menu may go without it.</summary>
+    [Theory]
+    [MemberData(nameof(PlayMenuScreens))]
+    public void Every_game_of_the_play_menu_runs_on_the_quiz_core(string scene)
+    {
+        using var g = new TestGame();
+        g.Load(scene);
+        Assert.NotNull(QuizProbe.Find(g.World));
+    }
+
     [Fact]
     public void The_growth_check_sees_a_count_that_keeps_rising_and_passes_a_flat_one()
     {

@@ -11,7 +11,7 @@ public class ExitWatchdogTests
     {
         using var g = new TestGame();
         g.Load("home");
-        StarManager.Instance!.IncreaseStar(4);
+        g.Service<StarManager>()!.IncreaseStar(4);
         // a change still waiting for the store's own flush when the loop got stuck
         g.World.Prefs.SetInt(PrefKeys.ReviewCounter, 9);
         var exits = new List<int>();

@@ -170,7 +170,7 @@ public class PreferencesTests
         {
             g.Load("home");
             g.Host.Frame();
-            Assert.Equal("15", StarManager.Instance!.textStar!.text);
+            Assert.Equal("15", g.Service<StarManager>()!.textStar!.text);
             Assert.Contains("\"x\" (not valid text)", Assert.Single(g.Diags));
             g.Host.Close();
         }

@@ -273,25 +273,20 @@ public class ScreenUtilityTests
     [InlineData(RuntimePlatform.Android, true, false)]
     public void The_platform_filter_shows_and_hides_its_lists_only_on_android(RuntimePlatform platform, bool mobileShown, bool desktopShown)
     {
-        var was = AppPlatform.Current;
-        AppPlatform.Current = platform;
-        try
+        using var g = new TestGame(setup: w => w.Scenes.Register("filtered", world =>
         {
-            using var g = new TestGame(setup: w => w.Scenes.Register("filtered", world =>
-            {
-                var mobile = world.Create("Mobile");
-                mobile.SetActive(false);
-                var desktop = world.Create("Desktop");
-                var f = world.Create("Filter").AddComponent<UISetActiveAndroidIphoneFilter>();
-                f.goAndroidSetTrue = new GameObject?[] { mobile, null };
-                f.goAndroidSetFalse = new GameObject?[] { desktop };
-                f.goIOSSetFalse = new GameObject?[] { mobile };
-            }));
-            g.Load("filtered");
-            var all = g.World.AllObjects().ToArray();
-            Assert.Equal(mobileShown, all.First(o => o.name == "Mobile").activeSelf);
-            Assert.Equal(desktopShown, all.First(o => o.name == "Desktop").activeSelf);
-        }
-        finally { AppPlatform.Current = was; }
+            var mobile = world.Create("Mobile");
+            mobile.SetActive(false);
+            var desktop = world.Create("Desktop");
+            var f = world.Create("Filter").AddComponent<UISetActiveAndroidIphoneFilter>();
+            f.goAndroidSetTrue = new GameObject?[] { mobile, null };
+            f.goAndroidSetFalse = new GameObject?[] { desktop };
+            f.goIOSSetFalse = new GameObject?[] { mobile };
+            f.platform = platform;
+        }));
+        g.Load("filtered");
+        var all = g.World.AllObjects().ToArray();
+        Assert.Equal(mobileShown, all.First(o => o.name == "Mobile").activeSelf);
+        Assert.Equal(desktopShown, all.First(o => o.name == "Desktop").activeSelf);
     }
 }

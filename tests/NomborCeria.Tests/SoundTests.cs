@@ -22,13 +22,13 @@ public class SoundTests
         g.Host.Press(new Vector2(p.X - 3, p.Y));
         g.Host.Release();
         Assert.Equal(0f, g.World.Prefs.GetFloat(PrefKeys.MusicVolume), 3);
-        Assert.Equal(0f, SoundController.Instance!.audioSourceMusic!.volume, 3);
+        Assert.Equal(0f, g.Service<SoundController>()!.audioSourceMusic!.volume, 3);
     }
 }
 
 public class SoundSettingsTests
 {
-    static SoundController Controller(TestGame g) => SoundController.Instance!;
+    static SoundController Controller(TestGame g) => g.Service<SoundController>()!;
 
     [Fact]
     public void First_start_stores_the_defaults_and_logs_once_and_a_second_start_only_loads()
@@ -71,7 +71,7 @@ public class SoundSettingsTests
         Assert.Equal(0.4f, Controller(g).MusicVolume, 5);
         Assert.Equal(1.0f, Controller(g).SfxVolume, 5);
         Assert.Equal(0.4f, Controller(g).audioSourceMusic!.volume, 5);
-        PlayAudio.Instance!.PlayAudioClip(g.World.Assets.Clip("audio/sfx_pop"));
+        g.Service<PlayAudio>()!.PlayAudioClip(g.World.Assets.Clip("audio/sfx_pop"));
         Assert.Equal(1.0f, g.Audio.Starts.Last(s => s.clip == "audio/sfx_pop").volume, 5);
         g.Host.Close();
         var kept = Preferences.Open(dir, null, PrefKeys.Types, PrefKeys.Accepts);
@@ -85,11 +85,11 @@ public class SoundSettingsTests
         using var g = new TestGame();
         g.Load("home");
         var clip = g.World.Assets.Clip("audio/sfx_pop");
-        PlayAudio.Instance!.PlayAudioClip(clip);
+        g.Service<PlayAudio>()!.PlayAudioClip(clip);
         Controller(g).sliderSfx!.value = 0.25f;
-        PlayAudio.Instance.PlayAudioClip(clip);
+        g.Service<PlayAudio>()!.PlayAudioClip(clip);
         Controller(g).sliderSfx!.value = 0f;
-        PlayAudio.Instance.PlayAudioClip(clip);
+        g.Service<PlayAudio>()!.PlayAudioClip(clip);
         Assert.Equal(new[] { 1f, 0.25f, 0f }, g.Audio.Starts.Where(s => s.clip == "audio/sfx_pop").Select(s => s.volume));
     }
 
@@ -111,8 +111,8 @@ public class SoundSettingsTests
         g.Load("home");
         var clip = g.World.Assets.Clip("audio/sfx_clap");
         Assert.InRange(clip.length, 0.5f, 5f);
-        PlayAudio.Instance!.PlaySound(clip, Vector3.Zero, false);
-        var looping = PlayAudio.Instance.PlaySound(clip, Vector3.Zero, true);
+        g.Service<PlayAudio>()!.PlaySound(clip, Vector3.Zero, false);
+        var looping = g.Service<PlayAudio>()!.PlaySound(clip, Vector3.Zero, true);
         GameObject[] Temps() => g.World.AllObjects().Where(o => o.name == "TempAudio").ToArray();
         Assert.Equal(2, Temps().Length);
         g.Host.Run(clip.length - 0.05);
@@ -148,20 +148,20 @@ public class SoundSettingsTests
     {
         using var g = new TestGame();
         g.Load("home");
-        var homeController = SoundController.Instance!;
+        var homeController = g.Service<SoundController>()!;
         var music = homeController.audioSourceMusic!;
         g.World.LoadScene("hasil_tambah");
         g.Host.Frames(2);
-        Assert.Same(homeController, SoundController.Instance);
+        Assert.Same(homeController, g.Service<SoundController>());
         Assert.True(homeController.gameObject.IsAlive);
         Assert.Single(g.World.FindObjectsOfType<SoundController>());
         Assert.True(music.isPlaying);
         g.World.LoadScene("home");
         g.Host.Frames(2);
-        Assert.NotSame(homeController, SoundController.Instance);
+        Assert.NotSame(homeController, g.Service<SoundController>());
         Assert.False(homeController.gameObject.IsAlive);
         Assert.Single(g.World.FindObjectsOfType<SoundController>());
-        Assert.Same(music, SoundController.Instance!.audioSourceMusic);
+        Assert.Same(music, g.Service<SoundController>()!.audioSourceMusic);
         Assert.True(music.isPlaying);
         Assert.Single(g.Audio.Starts, s => s.clip == "audio/music_loop");
     }
@@ -171,8 +171,8 @@ public class SoundSettingsTests
     {
         using var g = new TestGame();
         g.Load("hasil_tolak");
-        Assert.NotNull(SoundController.Instance);
+        Assert.NotNull(g.Service<SoundController>());
         Assert.Equal(1, g.Log.Count("first time"));
-        Assert.True(SoundController.Instance!.audioSourceMusic!.isPlaying);
+        Assert.True(g.Service<SoundController>()!.audioSourceMusic!.isPlaying);
     }
 }

@@ -13,7 +13,7 @@ public class StarManagerTests
     {
         if (stored != 0) g.World.Prefs.SetInt(PrefKeys.TotalStarCollected, stored);
         g.Load("home");
-        return StarManager.Instance!;
+        return g.Service<StarManager>()!;
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class StarManagerTests
         var first = Bank(g, 2);
         var second = g.World.Create("second").AddComponent<StarManager>();
         g.Host.Frame();
-        Assert.Same(second, StarManager.Instance);
+        Assert.Same(second, g.Service<StarManager>());
         first.IncreaseStar(1);
         Assert.Equal(3, first.totalStar);
         Assert.Equal(2, second.totalStar);

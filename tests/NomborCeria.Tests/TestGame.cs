@@ -30,6 +30,9 @@ public sealed class TestGame : IDisposable
 
     public RecordingAudio Audio => (RecordingAudio)World.Audio;
 
+    /// <summary>The scene service of the world that answers for <typeparamref name="T"/> now, or null.</summary>
+    public T? Service<T>() where T : class => World.Services.Get<T>();
+
     public void Load(string scene)
     {
         Assert.True(World.LoadSceneNow(scene), $"scene {scene} should exist");

@@ -17,9 +17,9 @@ public class DestroyItemClick : Component
     public void DestroyAndDecreaseNumber()
     {
         if (gameObject.IsPendingDestroy || !gameObject.IsAlive) return;
-        var board = GameManagerBelajar.Instance;
+        var board = Service<GameManagerBelajar>();
         board?.DecreaseNumber();
-        PlayAudio.Instance?.PlayAudioClip(clipDestroy);
+        Service<PlayAudio>()?.PlayAudioClip(clipDestroy);
         board?.SpawnParticleEffect(gameObject.position, 1);
         World.Destroy(gameObject);
     }

@@ -59,7 +59,7 @@ public class DragDropMatchingItem : Component, IDragDropController
         yield return new Wait(completeDelay);
         panelComplete!.SetActive(true);
         NamedTweens.Restart(panelComplete, "move in");
-        PlayAudio.Instance?.PlayAudioClip(clipComplete);
+        Service<PlayAudio>()?.PlayAudioClip(clipComplete);
     }
 
     /// <summary>

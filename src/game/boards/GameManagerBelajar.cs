@@ -12,8 +12,6 @@ public class GameManagerBelajar : Component
 {
     public sealed record Numbers(int no, string noName, string picture, AudioClip? audioNumber);
 
-    public static GameManagerBelajar? Instance { get; private set; }
-
     public GameObject? parentItems;
     public GameObject? items;
     public int currentNo;
@@ -28,7 +26,7 @@ public class GameManagerBelajar : Component
     public float[] ParticleEffectLifetimes = Array.Empty<float>();
     public GameObject[] ParticleEffectPrefabs = Array.Empty<GameObject>();
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     public override void Start()
     {
@@ -50,7 +48,7 @@ public class GameManagerBelajar : Component
         var record = numbers[currentNo];
         if (textNumber != null) textNumber.text = record.no.ToString();
         if (textNumberName != null) textNumberName.text = record.noName;
-        PlayAudio.Instance?.PlayAudioClip(record.audioNumber);
+        Service<PlayAudio>()?.PlayAudioClip(record.audioNumber);
         if (goNumber != null) NamedTweens.Restart(goNumber, "appear");
         if (currentNo == 0) currentItemIndex = World.Random.Range(0, setOfItems.Length);
     }
@@ -84,7 +82,7 @@ public class GameManagerBelajar : Component
         var local = World.Camera.ScreenToLocalPointInRectangle(parentItems, new Vector2(mousePosition.X, mousePosition.Y));
         item.localPosition = new Vector3(local.X, local.Y, item.localPosition.Z);
         NamedTweens.Play(item, "appear");
-        PlayAudio.Instance?.PlayAudioClip(clipPoof);
+        Service<PlayAudio>()?.PlayAudioClip(clipPoof);
         SpawnParticleEffect(item.position, 0);
     }
 

@@ -14,12 +14,12 @@ public struct StarAward
 
     public readonly bool IsFixed => isFixed;
 
-    /// <summary>Fixes the award and banks it; later calls change nothing.</summary>
-    public void Fix(int award)
+    /// <summary>Fixes the award and banks it in <paramref name="starBank"/>; later calls change nothing.</summary>
+    public void Fix(int award, StarManager? starBank)
     {
         if (isFixed) return;
         isFixed = true;
-        bank = StarManager.Instance;
+        bank = starBank;
         bank?.IncreaseStarRevealedLater(award);
     }
 

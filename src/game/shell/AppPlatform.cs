@@ -2,8 +2,8 @@ namespace NomborCeria.Shell;
 
 public enum RuntimePlatform { Desktop, Android, IPhone }
 
-/// <summary>The platform the game runs on. This build is the desktop one; tests may pretend otherwise.</summary>
+/// <summary>The platform the game runs on. This build is the desktop one.</summary>
 public static class AppPlatform
 {
-    public static RuntimePlatform Current = RuntimePlatform.Desktop;
+    public const RuntimePlatform Current = RuntimePlatform.Desktop;
 }

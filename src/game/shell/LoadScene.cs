@@ -6,12 +6,10 @@ namespace NomborCeria.Shell;
 /// <summary>Load and quit operations for the buttons of a screen, some after <see cref="delayTime"/>.</summary>
 public class LoadScene : Component
 {
-    public static LoadScene? Instance { get; private set; }
-
     public string sceneName = "";
     public float delayTime = 1f;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     public void GoToScene(string name) => World.LoadScene(name);
     public void SetSceneName(string levelName) => sceneName = levelName;

@@ -6,9 +6,7 @@ namespace NomborCeria.Shell;
 /// <summary>The shared player of one-shot sound effects, each at the stored sound-effect volume.</summary>
 public class PlayAudio : Component
 {
-    public static PlayAudio? Instance { get; private set; }
-
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     public void PlayAudioClip(AudioClip? clip)
     {

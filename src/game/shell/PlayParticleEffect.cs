@@ -7,12 +7,10 @@ namespace NomborCeria.Shell;
 /// <summary>Spawns particle effects by index: 0 praise, 1 chick meets mascot, 2 star, 3-9 praise bursts, 10-13 wrong bursts.</summary>
 public class PlayParticleEffect : Component
 {
-    public static PlayParticleEffect? Instance { get; private set; }
-
     public GameObject[] ParticleEffectPrefabs = Array.Empty<GameObject>();
     public float[] ParticleEffectLifetimes = Array.Empty<float>();
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, int particleIndex)
     {

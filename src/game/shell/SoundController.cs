@@ -5,8 +5,6 @@ namespace NomborCeria.Shell;
 /// <summary>Owns the music and sound-effect volumes: sets them up on the very first start, loads them on every start and stores every slider change.</summary>
 public class SoundController : Component
 {
-    public static SoundController? Instance { get; private set; }
-
     public bool MusicOn = true;
     public float MusicVolume = 0.4f;
     public bool SfxOn = true;
@@ -20,13 +18,14 @@ public class SoundController : Component
 
     public override void Awake()
     {
-        if (Instance == null || !Instance.gameObject.IsAlive || Instance.gameObject.IsTemplate || Instance.World != World) Instance = this;
-        else if (Instance != this)
+        var current = World.Services.Get<SoundController>();
+        if (current == null) World.Services.Set(this);
+        else if (current != this)
         {
             if (flagDestroyOtherWhenExist)
             {
-                World.Destroy(Instance.gameObject);
-                Instance = this;
+                World.Destroy(current.gameObject);
+                World.Services.Set(this);
             }
             else World.Destroy(gameObject);
         }
@@ -58,6 +57,13 @@ public class SoundController : Component
         if (audioSourceSfx != null) audioSourceSfx.volume = SfxVolume;
         SetMusicVolume();
         SetSfxVolume();
+    }
+
+    /// <summary>A controller that outlives its screen lets go of that screen's sliders once they are gone.</summary>
+    public override void Update()
+    {
+        if (sliderMusic != null && !sliderMusic.gameObject.IsAlive) sliderMusic = null;
+        if (sliderSfx != null && !sliderSfx.gameObject.IsAlive) sliderSfx = null;
     }
 
     public void SetMusicVolume()

@@ -6,14 +6,12 @@ namespace NomborCeria.Shell;
 /// <summary>The star bank of a screen: loads the stored total, shows it, and writes every change through at once.</summary>
 public class StarManager : Component
 {
-    public static StarManager? Instance { get; private set; }
-
     public int totalStar;
     public TextLabel? textStar;
     /// <summary>Stars already in the total and the store that the label does not count yet: a game-over panel reveals them one by one.</summary>
     public int starsToReveal;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     public override void Start() => totalStar = World.Prefs.GetInt(PrefKeys.TotalStarCollected);
 

@@ -9,10 +9,12 @@ public class UISetActiveAndroidIphoneFilter : Component
     public GameObject?[] goIOSSetFalse = Array.Empty<GameObject?>();
     public GameObject?[] goAndroidSetTrue = Array.Empty<GameObject?>();
     public GameObject?[] goAndroidSetFalse = Array.Empty<GameObject?>();
+    /// <summary>The platform the lists are filtered for; tests may pretend another.</summary>
+    public RuntimePlatform platform = AppPlatform.Current;
 
     public override void Start()
     {
-        if (AppPlatform.Current != RuntimePlatform.Android) return;
+        if (platform != RuntimePlatform.Android) return;
         foreach (var go in goAndroidSetTrue) go?.SetActive(true);
         foreach (var go in goAndroidSetFalse) go?.SetActive(false);
     }

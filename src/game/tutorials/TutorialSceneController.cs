@@ -203,7 +203,7 @@ public abstract class TutorialSceneController : Component
         if (img != null) img.picture = svgPictureLearning[randPicture];
     }
 
-    protected static void Play(AudioClip? clip) => PlayAudio.Instance?.PlayAudioClip(clip);
+    protected void Play(AudioClip? clip) => Service<PlayAudio>()?.PlayAudioClip(clip);
 
     // ---- playback ----
 
@@ -372,7 +372,7 @@ public abstract class TutorialSceneController : Component
             Play(clipClap);
             int k = World.Random.Range(0, clipCompliment.Count);
             if (k < clipCompliment.Count) Play(clipCompliment[k]);
-            PlayParticleEffect.Instance?.SpawnParticleEffect(PraisePoint, 0);
+            Service<PlayParticleEffect>()?.SpawnParticleEffect(PraisePoint, 0);
         }
         yield return new Wait(StepEndWait);
     }

@@ -89,7 +89,7 @@ public static class DragDropLoop
         c.RemoveDestination(go);
         Play(c.audioSource, dragged.dropAudioClip);
         int n = Math.Min(c.complimentCount, c.clipCompliment.Length);
-        if (n > 0) PlayAudio.Instance?.PlayAudioClip(c.clipCompliment[w.Random.Range(0, n)]);
+        if (n > 0) c.World.Services.Get<PlayAudio>()?.PlayAudioClip(c.clipCompliment[w.Random.Range(0, n)]);
         c.ReactToConnection(source);
     }
 
@@ -103,7 +103,7 @@ public static class DragDropLoop
         var under = c.World.Pick(new Vector2(world.X, world.Y))?.gameObject.GetComponent<MatchingItem>();
         if (under == null || under.connected || under.itemType != MatchingItem.ItemType.DESTINATION || c.CanConnect(dragged, under)) return;
         WrongReaction.Play(held);
-        PlayAudio.Instance?.PlayAudioClip(c.clipWrong);
+        c.World.Services.Get<PlayAudio>()?.PlayAudioClip(c.clipWrong);
     }
 
     /// <summary>True when every active item is connected; an empty screen counts as done.</summary>

@@ -52,9 +52,9 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
 
     public void ReactToConnection(GameObject source)
     {
-        PlayAudio.Instance?.PlayAudioClip(clipMatching);
+        Service<PlayAudio>()?.PlayAudioClip(clipMatching);
         var p = source.position;
-        PlayParticleEffect.Instance?.SpawnParticleEffect(new Vector3(p.X, p.Y + 1, p.Z), World.Random.Range(3, 9));
+        Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 1, p.Z), World.Random.Range(3, 9));
         base.ReactToRightAnswer();
     }
 

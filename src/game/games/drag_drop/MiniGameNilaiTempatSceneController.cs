@@ -13,14 +13,12 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
 
     public sealed record SampleQuestion(string symbol, string name, NilaiTempat nilaiTempat, Color32 colorBg = default, AudioClip? audioAlphabet = null);
 
-    public static MiniGameNilaiTempatSceneController? Instance { get; private set; }
-
     public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
     public GameObject[] goQuestion = Array.Empty<GameObject>();
     public List<string> listOfUsedQuestion = new();
     public LineRenderer[] lineRenderer = Array.Empty<LineRenderer>();
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     /// <summary>The card's word for each place.</summary>
     public static string PlaceName(NilaiTempat place) => place.ToString();

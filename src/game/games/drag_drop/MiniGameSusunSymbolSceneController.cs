@@ -18,8 +18,6 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
     /// <summary>One row's numbers and, for an equals row, the operator it shows.</summary>
     public readonly record struct Row(int x, int y, int r, string op);
 
-    public static MiniGameSusunSymbolSceneController? Instance { get; private set; }
-
     public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
     public GameObject[] goQuestion = Array.Empty<GameObject>();
 
@@ -28,7 +26,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
 
     public MiniGameSusunSymbolSceneController() => matchDone = false;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     public override void Start()
     {

@@ -11,14 +11,12 @@ public class MiniGameSymbolSceneController : DragDropQuizController
 {
     public sealed record SampleQuestion(string symbol, string name, Color32 colorBg, AudioClip? audioAlphabet = null);
 
-    public static MiniGameSymbolSceneController? Instance { get; private set; }
-
     public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
     public GameObject[] goQuestion = Array.Empty<GameObject>();
     public List<int> listOfUsedQuestion = new();
     public LineRenderer[] lineRenderer = Array.Empty<LineRenderer>();
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 

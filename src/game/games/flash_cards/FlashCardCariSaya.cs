@@ -7,5 +7,5 @@ public class FlashCardCariSaya : Component
 {
     public int id;
 
-    public override void OnPointerDown() => MiniGameCariSaya.Instance?.CheckPicture(this);
+    public override void OnPointerDown() => Service<MiniGameCariSaya>()?.CheckPicture(this);
 }

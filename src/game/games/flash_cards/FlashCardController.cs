@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using NomborCeria.Platform;
 using NomborCeria.Quiz;
 using NomborCeria.Shell;
@@ -7,11 +6,11 @@ using NomborCeria.Shell;
 namespace NomborCeria.Games.FlashCards;
 
 /// <summary>
-/// What the three flash-card games share: the question counter, clearing the last question, the grid of
-/// answer cards and its taps, the spoken number, the star award by wrong presses and the game-over panel.
-/// Each game supplies its question and what its cards show.
+/// What the three flash-card games share on top of the quiz core: clearing the last question, the grid of answer
+/// cards and its taps, the spoken number, and stars by wrong presses. Each game supplies its question and what
+/// its cards show.
 /// </summary>
-public abstract class FlashCardController : Component
+public abstract class FlashCardController : QuizCore
 {
     public const int WrongClip = 3;
     public const int FoundClip = 4;
@@ -25,18 +24,9 @@ public abstract class FlashCardController : Component
     public AudioClip? clipSpawn;
     public PlayAudio? audioScript;
     public Color32[] color = Array.Empty<Color32>();
-    public bool isLoaded;
     public int totalSetOfAnswer = 4;
     public int[] collectionOfAnswerUsed = Array.Empty<int>();
     public AudioClip[] clipCompliment = Array.Empty<AudioClip>();
-    public int totalQuestion = 10;
-    public int totalCurrentQuestion;
-    public int totalWrongAnswer;
-    public int totalCorrectAnswer;
-    public int totalStar;
-    public GameObject? panelGameOver;
-    public TextLabel? textCurrentQuestion;
-    public GameObject[] star = Array.Empty<GameObject>();
 
     /// <summary>No card yet in an entry of <see cref="collectionOfAnswerUsed"/>.</summary>
     public const int NoCard = -1;
@@ -44,23 +34,17 @@ public abstract class FlashCardController : Component
     /// <summary>False when the scene cannot make a question at all; the screen then stays still.</summary>
     protected bool playable = true;
 
-    /// <summary>True once the question on screen is answered; every press then waits for the next question.</summary>
-    public bool questionAnswered { get; protected set; }
-
     /// <summary>How many entries the game's <c>flashCard</c> list holds.</summary>
     protected abstract int FlashCardCount { get; }
 
     /// <summary>The spoken number of a <c>flashCard</c> entry.</summary>
     protected abstract AudioClip? SpokenNumber(int id);
 
-    /// <summary>The game's sequence that builds one question.</summary>
-    protected abstract IEnumerator GenerateQuestion();
-
     /// <summary>Checks the scene's sizes against what the game draws from and trims what cannot be met.</summary>
     protected abstract void CheckSceneCounts();
 
-    /// <summary>Seconds between a completed question and the next.</summary>
-    protected virtual double NextQuestionDelay => 2.5;
+    protected override StarRule Rule => StarRule.WrongAnswerAward;
+    protected override bool CanAsk => playable;
 
     protected virtual string CardLabel(int id) => "";
     protected virtual Color32 CardColor(int id) => Color32.White;
@@ -77,19 +61,12 @@ public abstract class FlashCardController : Component
         if (playable) StartGenerator();
     }
 
-    public void StartGenerator()
+    protected override void ClearQuestion()
     {
-        if (isLoaded || !playable) return;
-        isLoaded = true;
-        questionAnswered = false;
         DestroyAllChild();
         // Empty, so that every entry, the first one too, can stand on a wrong card.
         collectionOfAnswerUsed = new int[Math.Max(0, totalSetOfAnswer)];
         Array.Fill(collectionOfAnswerUsed, NoCard);
-        StartCoroutine(GenerateQuestion());
-        totalCurrentQuestion += 1;
-        if (textCurrentQuestion != null)
-            textCurrentQuestion.text = Text(totalCurrentQuestion) + " / " + Text(totalQuestion);
     }
 
     public void DestroyAllChild()
@@ -231,9 +208,7 @@ public abstract class FlashCardController : Component
                 }
             }
         }
-        totalCorrectAnswer += 1;
-        if (totalCorrectAnswer < totalQuestion) StartCoroutine(PlayNextQuestion());
-        else CalculateScore();
+        CountRightAnswer();
     }
 
     public void CorrectAnswer() => StartCoroutine(PlayNextQuestion());
@@ -249,43 +224,4 @@ public abstract class FlashCardController : Component
         yield return new Wait(1);
         if (id >= 0 && id < FlashCardCount) audioScript?.PlayAudioClip(SpokenNumber(id));
     }
-
-    public IEnumerator PlayNextQuestion()
-    {
-        yield return new Wait(NextQuestionDelay);
-        StartGenerator();
-    }
-
-    public void CalculateScore()
-    {
-        totalStar = QuizController.Award(StarRule.WrongAnswerAward, totalWrongAnswer);
-        award.Fix(totalStar);
-        World.Log.Write(QuizController.SummaryLine(totalWrongAnswer, totalStar, totalCorrectAnswer, totalCurrentQuestion));
-        StartCoroutine(GameOver());
-    }
-
-    public IEnumerator GameOver()
-    {
-        yield return new Wait(1);
-        if (panelGameOver != null)
-        {
-            panelGameOver.SetActive(true);
-            NamedTweens.Restart(panelGameOver, "move in");
-        }
-        yield return new Wait(1);
-        for (int i = 0; i < totalStar && i < star.Length; i++)
-        {
-            var s = star[i];
-            s.SetActive(true);
-            NamedTweens.Restart(s, "receive star");
-            NamedTweens.Restart(s.Parent, "rotate");
-            award.StarShown();
-            yield return new Wait(1);
-        }
-        award.RevealEnded();
-    }
-
-    StarAward award;
-
-    protected static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

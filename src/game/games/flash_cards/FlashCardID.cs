@@ -3,7 +3,7 @@ namespace NomborCeria.Games.FlashCards;
 /// <summary>An answer card of the count-total game.</summary>
 public class FlashCardID : FlashCardAnswer
 {
-    protected override FlashCardController? Controller => MiniGameKiraJumlah.Instance;
+    protected override FlashCardController? Controller => Service<MiniGameKiraJumlah>();
 
     public void CheckAnswerKiraJumlah() => Press();
 }

@@ -39,9 +39,7 @@ public class MiniGameCariSaya : FlashCardController
     int kinds;
     int mostPictures = MostPictures;
 
-    public static MiniGameCariSaya? Instance { get; private set; }
-
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     protected override int FlashCardCount => flashCard.Count;
     protected override AudioClip? SpokenNumber(int id) => flashCard[id].audioAlphabet;
@@ -120,7 +118,7 @@ public class MiniGameCariSaya : FlashCardController
         var answer = go.GetComponent<FlashCardCariSaya>();
         if (answer != null) answer.id = kind;
         NamedTweens.Restart(go, "scale in");
-        PlayParticleEffect.Instance?.SpawnParticleEffect(go.position, 0);
+        Service<PlayParticleEffect>()?.SpawnParticleEffect(go.position, 0);
         audioScript?.PlayAudioClip(clipSpawn);
     }
 
@@ -174,15 +172,11 @@ public class MiniGameCariSaya : FlashCardController
         audioScript?.PlayAudioClip(spoken);
         if (currentTotalPicture != totalPicture || id != totalPicture - 1) return;
         currentTotalPicture = 0;
-        totalCorrectAnswer += 1;
         // The praise waits for the spoken count, so that the two voices do not talk over each other.
         Invoke(PlayPraise, spoken?.length ?? 0);
         flagClickable = false;
-        if (totalCorrectAnswer < totalQuestion) StartCoroutine(PlayNextQuestion());
-        else
-        {
-            World.Log.Write("The winner is you");
-            CalculateScore();
-        }
+        CountRightAnswer();
     }
+
+    protected override void OnLastQuestionRight() => World.Log.Write("The winner is you");
 }

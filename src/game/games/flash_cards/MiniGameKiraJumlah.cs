@@ -24,9 +24,7 @@ public class MiniGameKiraJumlah : FlashCardController
 
     int mostPictures;
 
-    public static MiniGameKiraJumlah? Instance { get; private set; }
-
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     protected override int FlashCardCount => flashCard.Count;
     protected override AudioClip? SpokenNumber(int id) => flashCard[id].audioAlphabet;
@@ -68,7 +66,7 @@ public class MiniGameKiraJumlah : FlashCardController
             var group = place.GetComponent<SortingGroup>();
             if (image != null && group != null) image.sortingOrder = group.sortingOrder;
             NamedTweens.Restart(go, "scale in");
-            PlayParticleEffect.Instance?.SpawnParticleEffect(go.position, 0);
+            Service<PlayParticleEffect>()?.SpawnParticleEffect(go.position, 0);
             audioScript?.PlayAudioClip(clipSpawn);
             yield return new Wait(0.3);
         }

@@ -25,9 +25,7 @@ public class MiniGameUrutanNombor : FlashCardController
     /// <summary>The flashCard entries of the row on screen, in row order.</summary>
     readonly List<int> row = new();
 
-    public static MiniGameUrutanNombor? Instance { get; private set; }
-
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     /// <summary>The entries of the row on screen, in row order; the gap is at <see cref="questionGoIndex"/>.</summary>
     public IReadOnlyList<int> Row => row;

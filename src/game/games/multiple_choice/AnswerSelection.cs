@@ -56,16 +56,16 @@ public abstract class AnswerSelection : Component
         if (!IsRight(quiz))
         {
             World.Log.Write("Wrong Answer");
-            if (clipWrong.Length > 0) PlayAudio.Instance?.PlayAudioClip(clipWrong[World.Random.Range(0, clipWrong.Length)]);
-            PlayParticleEffect.Instance?.SpawnParticleEffect(burstAt, World.Random.Range(10, 14));
+            if (clipWrong.Length > 0) Service<PlayAudio>()?.PlayAudioClip(clipWrong[World.Random.Range(0, clipWrong.Length)]);
+            Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, World.Random.Range(10, 14));
             WrongReaction.Play(gameObject);
             return;
         }
         World.Log.Write("Correct Answer");
         var picture = gameObject.GetChild(0).GetChild(0).GetComponent<SvgImage>();
         quiz.CorrectAnswer(picture?.color ?? Color32.White);
-        if (clipCompliment.Length > 0) PlayAudio.Instance?.PlayAudioClip(clipCompliment[World.Random.Range(0, clipCompliment.Length)]);
-        PlayParticleEffect.Instance?.SpawnParticleEffect(burstAt, World.Random.Range(3, 10));
+        if (clipCompliment.Length > 0) Service<PlayAudio>()?.PlayAudioClip(clipCompliment[World.Random.Range(0, clipCompliment.Length)]);
+        Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, World.Random.Range(3, 10));
         var slots = gameObject.Parent?.Parent;
         if (slots == null) return;
         foreach (var slot in slots.Children)

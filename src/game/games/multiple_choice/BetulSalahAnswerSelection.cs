@@ -12,7 +12,7 @@ public class BetulSalahAnswerSelection : AnswerSelection
 
     protected override float ScaleOnPress => PressedScale;
     protected override float ScaleAtRest => RestScale;
-    protected override QuizController? Quiz => MiniGameBetulSalahSceneController.Instance;
+    protected override QuizController? Quiz => Service<MiniGameBetulSalahSceneController>();
 
     protected override bool IsRight(QuizController quiz) =>
         string.Equals(flagAnswer, ((MiniGameBetulSalahSceneController)quiz).flagAnswer, StringComparison.Ordinal);

@@ -12,7 +12,7 @@ public class GandinganNomborAnswerSelection : AnswerSelection
 
     protected override float ScaleOnPress => PressedScale;
     protected override float ScaleAtRest => RestScale;
-    protected override QuizController? Quiz => MiniGameGandinganNomborSceceController.Instance;
+    protected override QuizController? Quiz => Service<MiniGameGandinganNomborSceceController>();
 
     protected override bool IsRight(QuizController quiz) => answer == ((MiniGameGandinganNomborSceceController)quiz).answer;
 }

@@ -63,7 +63,6 @@ public abstract class HasilSceneController : MascotQuizController
         return (first, second, result);
     }
 
-    static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 

@@ -2,5 +2,5 @@ namespace NomborCeria.Games.MultipleChoice;
 
 public class HasilTambahAnswer : HasilAnswer
 {
-    protected override HasilSceneController? Controller => MiniGameHasilTambahSceneController.Instance;
+    protected override HasilSceneController? Controller => Service<MiniGameHasilTambahSceneController>();
 }

@@ -2,5 +2,5 @@ namespace NomborCeria.Games.MultipleChoice;
 
 public class HasilTolakAnswer : HasilAnswer
 {
-    protected override HasilSceneController? Controller => MiniGameHasilTolakSceneController.Instance;
+    protected override HasilSceneController? Controller => Service<MiniGameHasilTolakSceneController>();
 }

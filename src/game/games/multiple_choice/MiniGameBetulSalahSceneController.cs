@@ -16,8 +16,6 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
     public const string Correct = "correct";
     public const string Wrong = "wrong";
 
-    public static MiniGameBetulSalahSceneController? Instance { get; private set; }
-
     public ExpressionType expressionType = ExpressionType.addition;
     public GameObject? goQuestion;
     public GameObject? parentSources;
@@ -30,7 +28,7 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
 
     public MiniGameBetulSalahSceneController() => nextQuestionDelay = 1.5f;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     public static string Sign(ExpressionType operation) => operation switch
     {
@@ -53,7 +51,6 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
         return (first, second, shown, false);
     }
 
-    static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 

@@ -17,8 +17,6 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     /// <summary>The light purple of the destination that shows the given number.</summary>
     public static readonly Color32 GivenColour = new(203, 144, 255, 255);
 
-    public static MiniGameGandinganNomborSceceController? Instance { get; private set; }
-
     public ExpressionType expressionType = ExpressionType.addition;
     public GameObject? goQuestion;
     public GameObject? parentDestination;
@@ -31,7 +29,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     public float timeAnimationOffset = 0.4f;
     public int randSampleAnserIndex;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     /// <summary>Draws a bond for an operation: the top number, the given number and the answer that pairs with it.</summary>
     public static (int top, int given, int answer) DrawBond(GameRandom random, ExpressionType operation)
@@ -72,7 +70,6 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer) =>
         NearAnswers.Draw(random, rightAnswer, operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0);
 
-    static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     static void SetText(GameObject holder, int value)
     {

@@ -9,13 +9,11 @@ public class MiniGameHasilTambahSceneController : HasilSceneController
 {
     public enum ExpressionType { addition = 0, subtraction = 1, multiplication = 2, division = 3 }
 
-    public static MiniGameHasilTambahSceneController? Instance { get; private set; }
-
     public ExpressionType expressionType = ExpressionType.addition;
 
     protected override int Operation => (int)expressionType;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     (int first, int second) wrongPair;
 

@@ -5,13 +5,11 @@ public class MiniGameHasilTolakSceneController : HasilSceneController
 {
     public enum ExpressionType { addition = 0, subtraction = 1, multiplication = 2, division = 3 }
 
-    public static MiniGameHasilTolakSceneController? Instance { get; private set; }
-
     public ExpressionType expressionType = ExpressionType.subtraction;
 
     protected override int Operation => (int)expressionType;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => World.Services.Set(this);
 
     public override int WrongValue(int rightAnswer, int k)
     {
