@@ -190,6 +190,33 @@ public class FlashCardTests
 
     static Vector2 Flat(GameObject go) => new(go.position.X, go.position.Y);
 
+    [Theory]
+    [InlineData("cari_saya")]
+    [InlineData("kira_jumlah")]
+    public void The_opening_sparkles_stay_few_short_and_under_the_pictures(string scene)
+    {
+        using var g = new TestGame(seed: 5);
+        g.Load(scene);
+        var q = g.World.FindObjectOfType<FlashCardController>()!;
+        var born = new Dictionary<ParticleSystem, double>();
+        int peak = 0;
+        while (q.isLoaded || g.World.time < 1)
+        {
+            int pictureOrder = q.parentPicture!.Children.Select(c => c.GetComponent<SvgImage>()!.sortingOrder).DefaultIfEmpty(int.MaxValue).Min();
+            var systems = g.World.FindObjectsOfType<ParticleSystem>().ToArray();
+            foreach (var ps in systems)
+            {
+                if (!born.ContainsKey(ps)) born[ps] = g.World.time;
+                Assert.True(ps.sortingOrder < pictureOrder);
+                if (ps.ParticleCount > 0) Assert.True(g.World.time - born[ps] < 1.0, "an opening sparkle lasts a second at most");
+            }
+            peak = Math.Max(peak, systems.Sum(ps => ps.ParticleCount));
+            g.Host.Frame();
+        }
+        Assert.NotEmpty(born);
+        Assert.InRange(peak, 1, 40);
+    }
+
     // ---- the card games ----
 
     static FlashCardAnswer[] Cards(FlashCardController q) =>
@@ -314,6 +341,44 @@ public class FlashCardTests
         Assert.Equal(0, q.totalWrongAnswer);
         g.Host.Run(5.2);
         Assert.Equal(3, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
+    }
+
+    /// <summary>The square a card's picture covers on screen: centre and half side, in world units.</summary>
+    static (Vector2 centre, float half) Square(GameObject card)
+    {
+        var image = card.GetComponent<SvgImage>() ?? card.GetChild(0).GetComponent<SvgImage>()!;
+        return (Flat(image.gameObject), image.size.X / 2 * image.gameObject.lossyScale.X);
+    }
+
+    static bool Covers((Vector2 centre, float half) a, (Vector2 centre, float half) b) =>
+        MathF.Abs(a.centre.X - b.centre.X) < a.half + b.half - 1e-4f && MathF.Abs(a.centre.Y - b.centre.Y) < a.half + b.half - 1e-4f;
+
+    [Theory]
+    [InlineData("kira_jumlah")]
+    [InlineData("urutan_nombor")]
+    public void The_right_card_grows_without_covering_a_neighbour(string scene)
+    {
+        using var g = new TestGame(seed: 9);
+        g.Load(scene);
+        var q = CardQuiz(g, scene);
+        q.totalQuestion = 4;
+        for (int n = 1; n <= 4; n++)
+        {
+            WaitReady(g, q, n);
+            var cards = Cards(q).Select(c => c.gameObject).ToArray();
+            var row = scene == "urutan_nombor" ? q.parentPicture!.Children.Where(c => !c.IsPendingDestroy).ToArray() : Array.Empty<GameObject>();
+            g.Host.Tap(cards.Single(c => c.GetComponent<FlashCardAnswer>()!.id == q.flashCardIndex));
+            double until = g.World.time + 2.3;
+            while (g.World.time < until)
+            {
+                foreach (var group in new[] { cards, row })
+                    for (int i = 0; i < group.Length; i++)
+                        for (int j = i + 1; j < group.Length; j++)
+                            Assert.False(Covers(Square(group[i]), Square(group[j])),
+                                $"question {n}, {g.World.time:0.00} s: {group[i].name} {i} {Square(group[i])} covers {j} {Square(group[j])}");
+                g.Host.Frame();
+            }
+        }
     }
 
     [Theory]

@@ -109,6 +109,35 @@ public class GandinganTests
         Assert.Empty(g.Diags);
     }
 
+    [Theory]
+    [InlineData("gandingan_tambah", "+")]
+    [InlineData("gandingan_tolak", "-")]
+    [InlineData("gandingan_darab", "×")]
+    [InlineData("gandingan_bahagi", "÷")]
+    public void The_sign_between_the_two_cards_reads_from_the_left_to_the_top_number(string scene, string sign)
+    {
+        using var g = new TestGame(seed: 7);
+        g.Load(scene);
+        var quiz = Quiz(g);
+        var label = g.World.AllObjects().Single(o => o.name == "Sign");
+        Assert.Equal(sign, Text(label));
+        var (left, right) = (quiz.parentDestination!.GetChild(0), quiz.parentDestination.GetChild(1));
+        Assert.InRange(label.position.X, left.position.X + 1.3f, right.position.X - 1.3f);
+        Assert.Equal(left.position.Y, label.position.Y, 0);
+        var givenSides = new HashSet<int>();
+        for (int q = 0; q < 10; q++)
+        {
+            g.Host.Tap(Right(g).gameObject);
+            givenSides.Add(quiz.randSampleAnserIndex);
+            int top = int.Parse(Text(quiz.goQuestion!.GetChild(1)));
+            int a = int.Parse(DestinationText(g, 0)), b = int.Parse(DestinationText(g, 1));
+            Assert.True(sign switch { "+" => a + b, "-" => a - b, "×" => a * b, _ => b == 0 ? -1 : a % b == 0 ? a / b : -1 } == top,
+                $"{a} {sign} {b} should make {top}");
+        }
+        // Only a sum or a product may show the given number on either side.
+        Assert.Equal(sign is "+" or "×" ? 2 : 1, givenSides.Count);
+    }
+
     [Fact]
     public void A_right_tap_fills_the_empty_destination_in_the_tapped_colour_and_leaves_the_given_one()
     {

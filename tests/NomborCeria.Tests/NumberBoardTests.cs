@@ -36,6 +36,57 @@ public class NumberBoardTests
         Assert.Empty(g.Diags);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(5.5f, 2.0f)]
+    [InlineData(-1.0f, -3.6f)]
+    public void Twenty_taps_on_one_spot_leave_twenty_pictures_near_it_none_covering_another(float x, float y)
+    {
+        using var g = new TestGame(seed: 3);
+        g.Load("belajar_nombor");
+        var board = Board(g);
+        var tap = new Vector2(x, y);
+        // A press on a picture takes it away, so each tap lands just beside the pictures already there.
+        for (int n = 0; n < BelajarNomborScene.LastNumber; n++)
+        {
+            var free = tap;
+            for (float r = 0; Pictures(g).Any(p => p.GetComponent<Collider>()!.Contains(free)); r += 0.05f)
+                free = tap + new Vector2(MathF.Cos(r * 7), MathF.Sin(r * 7)) * r;
+            g.Host.Tap(free);
+            g.Host.Run(0.4);
+        }
+        Assert.Equal("20", board.textNumber!.text);
+        var at = Pictures(g).Select(p => new Vector2(p.position.X, p.position.Y)).ToArray();
+        Assert.Equal(20, at.Length);
+        var centre = BelajarNomborScene.BoardCentre;
+        var half = BelajarNomborScene.BoardSize / 2 - new Vector2(BelajarNomborScene.ItemSize / 2);
+        for (int i = 0; i < at.Length; i++)
+        {
+            Assert.True(MathF.Abs(at[i].X - centre.X) <= half.X + 1e-3f && MathF.Abs(at[i].Y - centre.Y) <= half.Y + 1e-3f, $"picture {i} at {at[i]} leaves the board");
+            for (int j = i + 1; j < at.Length; j++)
+                Assert.True(Vector2.Distance(at[i], at[j]) >= BelajarNomborScene.ItemSize - 1e-3f, $"pictures {i} and {j} overlap");
+        }
+        // Each picture took the free spot nearest its tap, so the first ones stand closest to it.
+        Assert.True(Vector2.Distance(at[0], Vector2.Clamp(tap, centre - half, centre + half)) < 0.2f);
+        Assert.True(at.Take(5).Max(p => Vector2.Distance(p, tap)) < at.Skip(15).Min(p => Vector2.Distance(p, tap)) + 1f);
+    }
+
+    [Fact]
+    public void A_free_spot_is_the_tap_itself_the_nearest_clear_one_or_on_a_full_board_the_least_covered()
+    {
+        var room = new Vector2(4, 2);
+        Assert.Equal(new Vector2(0.5f, 0.5f), GameManagerBelajar.FreeSpot(new(0.5f, 0.5f), new[] { new Vector2(-1.5f, 0) }, room, 1));
+        // Outside the room the tap is drawn back to its edge.
+        Assert.Equal(new Vector2(2, -1), GameManagerBelajar.FreeSpot(new(3, -4), Array.Empty<Vector2>(), room, 1));
+        // On a picture: the nearest spot a spacing away.
+        var beside = GameManagerBelajar.FreeSpot(new(0, 0), new[] { new Vector2(0, 0) }, room, 1);
+        Assert.InRange(Vector2.Distance(beside, Vector2.Zero), 1f, 1.1f);
+        // No room left anywhere: the spot farthest from its nearest picture.
+        var crowd = new[] { new Vector2(-2, -1), new Vector2(-2, 1), new Vector2(2, -1), new Vector2(2, 1), new Vector2(0, 1), new Vector2(0, -1) };
+        var least = GameManagerBelajar.FreeSpot(new(0, 0.9f), crowd, room, 3);
+        Assert.True(crowd.Min(c => Vector2.Distance(c, least)) >= 1.1f, $"{least}");
+    }
+
     [Fact]
     public void Every_picture_set_and_sound_of_the_board_exists()
     {

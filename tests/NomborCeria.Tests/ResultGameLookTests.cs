@@ -216,6 +216,32 @@ public class ResultGameLookTests
         Assert.All(equals, e => Assert.Equal(e.fontSize, op.fontSize, 3));
     }
 
+    [Theory]
+    [InlineData("hasil_tambah", 1)]
+    [InlineData("hasil_bahagi", 1)]
+    [InlineData("belajar_tambah", 1)]
+    [InlineData("belajar_tolak", 1)]
+    [InlineData("belajar_darab", 1)]
+    [InlineData("belajar_bahagi", 1)]
+    [InlineData("betul_salah_tambah", 1)]
+    [InlineData("betul_salah_darab", 1)]
+    [InlineData("susun_simbol", 1)]
+    [InlineData("susun_simbol", 2)]
+    [InlineData("susun_simbol", 3)]
+    public void Every_equals_sign_has_one_colour_and_every_printed_operator_its_operation_s(string scene, int seed)
+    {
+        using var g = new TestGame(seed);
+        g.Load(scene);
+        g.Host.Run(6);
+        // The printed sums' signs; a dragged symbol card carries its sign in white on a card of the sign's colour.
+        static bool OnACard(GameObject o) => o.Parent is { } p && (p.GetComponent<NomborCeria.Games.DragDrop.MatchingItem>() != null || OnACard(p));
+        var signs = g.World.AllObjects().Where(o => o.activeInHierarchy && !OnACard(o)).Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>()
+            .Where(l => NomborCeria.Platform.Desktop.TextRaster.IsSign(l.text)).ToArray();
+        Assert.Contains(signs, l => l.text == "=");
+        Assert.Contains(signs, l => l.text != "=");
+        Assert.All(signs, l => Assert.Equal(SceneKit.OperatorColour(l.text), l.color));
+    }
+
     public static TheoryData<string> BuiltScreens() => new(Screens.All.Where(s => s.build != null).Select(s => s.scene));
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Tutorials;
 
@@ -355,6 +356,8 @@ public class TutorialTests
     [Theory]
     [InlineData(3, 4)]
     [InlineData(2, 1)]
+    [InlineData(1, 1)]
+    [InlineData(5, 3)]
     [InlineData(5, 5)]
     [InlineData(3, 0)]
     public void Multiplication_sets_out_one_box_per_time_and_counts_every_picture_in_them(int a, int b)
@@ -372,13 +375,37 @@ public class TutorialTests
         var area = c.parentBoxVisual!;
         Assert.Same(c.boxVisualGo, area.GetChild(0));
         Assert.Equal(Math.Max(b, 1), area.ChildCount);
+        var trays = new List<(Vector2 centre, Vector2 half)>();
         for (int j = 0; j < b; j++)
         {
             var box = area.GetChild(j);
             Assert.Equal(a, box.GetChild(1).ChildCount);
-            Assert.Equal(0.4f, box.localScale.X, 2);
+            Assert.Equal(area.GetChild(0).localScale.X, box.localScale.X, 3);
             var at = c.spawnPos[j].position;
             Assert.True(Math.Abs(box.position.X - at.X) < 1e-3 && Math.Abs(box.position.Y - at.Y) < 1e-3);
+            var picture = box.GetChild(1).GetChild(0);
+            Assert.True(picture.GetComponent<SvgImage>()!.size.X * picture.lossyScale.X >= 1f, $"{a} x {b}: pictures of {picture.lossyScale.X} scale");
+            var tray = box.GetChild(0);
+            trays.Add((new Vector2(tray.position.X, tray.position.Y), tray.GetComponent<Shape>()!.size / 2 * tray.lossyScale.X));
+        }
+        // The boxes stand apart, inside the board, and the set of them is centred on it.
+        var board = g.World.AllObjects().Single(o => o.name == "Board");
+        var (boardCentre, boardHalf) = (new Vector2(board.position.X, board.position.Y), board.GetComponent<Shape>()!.size / 2);
+        for (int i = 0; i < trays.Count; i++)
+        {
+            Assert.True(Vector2.Abs(trays[i].centre - boardCentre).X + trays[i].half.X <= boardHalf.X);
+            Assert.True(Vector2.Abs(trays[i].centre - boardCentre).Y + trays[i].half.Y <= boardHalf.Y);
+            for (int k = i + 1; k < trays.Count; k++)
+            {
+                var d = Vector2.Abs(trays[i].centre - trays[k].centre);
+                Assert.True(d.X >= trays[i].half.X + trays[k].half.X || d.Y >= trays[i].half.Y + trays[k].half.Y, $"{a} x {b}: boxes {i} and {k} overlap");
+            }
+        }
+        if (b > 0)
+        {
+            var low = trays.Select(t => t.centre - t.half).Aggregate(Vector2.Min);
+            var high = trays.Select(t => t.centre + t.half).Aggregate(Vector2.Max);
+            Assert.True(Vector2.Distance((low + high) / 2, boardCentre) < 0.05f);
         }
         Assert.Equal(a + a * b, Pops(g, since));
 
@@ -451,5 +478,68 @@ public class TutorialTests
             return g.Audio.Starts.Last(s => s.clip == "audio/sfx_clap").time - answerStart;
         }
         Assert.Equal(4 * 0.3, AnswerTime(auto: false) - AnswerTime(auto: true), 1);
+    }
+    [Theory]
+    [InlineData("belajar_tambah")]
+    [InlineData("belajar_tolak")]
+    [InlineData("belajar_darab")]
+    [InlineData("belajar_bahagi")]
+    public void The_closing_banner_stays_in_view_and_clear_of_every_control_as_it_pops_in(string scene)
+    {
+        using var g = new TestGame(seed: 4);
+        var c = Open(g, scene);
+        var host = Coarse(g);
+        Assert.True(host.RunUntil(() => c.panelComplete!.activeSelf, 90));
+        var banner = c.panelComplete!.Children.Single(o => o.name == "Banner");
+        var controls = new[] { c.btnAutoplay!, c.btnNext!.gameObject, g.World.AllObjects().Single(o => o.name == "ButtonBack") }
+            .Select(o => o.GetComponent<Collider>()!).ToArray();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            var (centre, half) = banner.GetComponent<Collider>()!.Bounds;
+            Assert.InRange(centre.X - half.X, -Camera.HalfWidth, Camera.HalfWidth);
+            Assert.InRange(centre.X + half.X, -Camera.HalfWidth, Camera.HalfWidth);
+            Assert.InRange(centre.Y - half.Y, -Camera.HalfHeight, Camera.HalfHeight);
+            Assert.InRange(centre.Y + half.Y, -Camera.HalfHeight, Camera.HalfHeight);
+            foreach (var control in controls)
+            {
+                var (cc, ch) = control.Bounds;
+                bool apart = MathF.Abs(cc.X - centre.X) >= ch.X + half.X || MathF.Abs(cc.Y - centre.Y) >= ch.Y + half.Y;
+                Assert.True(apart, $"the banner covers {control.gameObject.name} at frame {frame}");
+            }
+            host.Frame();
+        }
+    }
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(1, 9)]
+    [InlineData(5, 5)]
+    [InlineData(6, 5)]
+    [InlineData(9, 9)]
+    public void Addition_sets_the_second_number_s_pictures_apart_from_the_first_s(int a, int b)
+    {
+        using var g = new TestGame(seed: 2);
+        var c = Open(g, "belajar_tambah");
+        Force(c, a, b);
+        Assert.True(Coarse(g).RunUntil(() => Done(c), 60));
+        var squares = c.parentVisualGo!.Children.Select(p =>
+            (centre: new Vector2(p.position.X, p.position.Y), half: p.GetComponent<SvgImage>()!.size.X / 2 * p.lossyScale.X)).ToArray();
+        Assert.Equal(a + b, squares.Length);
+        // Edge to edge: the larger of the two axes' clearances, negative when they overlap.
+        static float Apart((Vector2 centre, float half) p, (Vector2 centre, float half) q)
+        {
+            var d = Vector2.Abs(p.centre - q.centre);
+            return Math.Max(d.X, d.Y) - p.half - q.half;
+        }
+        float between = squares.Take(a).SelectMany(p => squares.Skip(a).Select(q => Apart(p, q))).Min();
+        float within = Enumerable.Range(1, a + b - 1).Where(i => i != a).Select(i => Apart(squares[i - 1], squares[i])).Min();
+        Assert.True(between >= 0.7f, $"{a} + {b}: the groups are {between} apart");
+        Assert.True(within >= 0 && within < between / 3, $"{a} + {b}: pictures of one group are {within} apart");
+        var board = g.World.AllObjects().Single(o => o.name == "Board");
+        var boardHalf = board.GetComponent<Shape>()!.size / 2;
+        Assert.All(squares, p =>
+        {
+            var d = Vector2.Abs(p.centre - new Vector2(board.position.X, board.position.Y));
+            Assert.True(d.X + p.half <= boardHalf.X && d.Y + p.half <= boardHalf.Y);
+        });
     }
 }

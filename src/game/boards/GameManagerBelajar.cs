@@ -23,6 +23,10 @@ public class GameManagerBelajar : Component
     public string[] setOfItems = Array.Empty<string>();
     public int currentItemIndex;
     public Numbers[] numbers = Array.Empty<Numbers>();
+    /// <summary>The board's room for pictures around the middle of <see cref="parentItems"/>; zero leaves each picture at its tap.</summary>
+    public Vector2 boardSize;
+    /// <summary>How far apart two pictures' middles stay so that neither covers the other.</summary>
+    public float itemSpacing;
     public float[] ParticleEffectLifetimes = Array.Empty<float>();
     public GameObject[] ParticleEffectPrefabs = Array.Empty<GameObject>();
 
@@ -80,10 +84,52 @@ public class GameManagerBelajar : Component
         if (picture != null && currentItemIndex >= 0 && currentItemIndex < setOfItems.Length)
             picture.picture = setOfItems[currentItemIndex];
         var local = World.Camera.ScreenToLocalPointInRectangle(parentItems, new Vector2(mousePosition.X, mousePosition.Y));
+        if (boardSize.X > 0 && boardSize.Y > 0)
+        {
+            var others = parentItems.Children.Where(c => c != item && c.IsAlive && !c.IsPendingDestroy)
+                .Select(c => new Vector2(c.localPosition.X, c.localPosition.Y)).ToList();
+            local = FreeSpot(local, others, boardSize, itemSpacing);
+        }
         item.localPosition = new Vector3(local.X, local.Y, item.localPosition.Z);
         NamedTweens.Play(item, "appear");
         Service<PlayAudio>()?.PlayAudioClip(clipPoof);
         SpawnParticleEffect(item.position, 0);
+    }
+
+    /// <summary>
+    /// The spot nearest <paramref name="tap"/> inside <paramref name="room"/> (centred on the origin) that is at least
+    /// <paramref name="spacing"/> from every one of <paramref name="others"/>; on a full board, the spot that keeps
+    /// farthest from its nearest picture, the nearest to the tap among equals.
+    /// </summary>
+    public static Vector2 FreeSpot(Vector2 tap, IReadOnlyList<Vector2> others, Vector2 room, float spacing)
+    {
+        const float Step = 0.1f;
+        var half = room / 2;
+        var start = Vector2.Clamp(tap, -half, half);
+        float Clearance(Vector2 p)
+        {
+            float nearest = float.MaxValue;
+            foreach (var o in others) nearest = Math.Min(nearest, Vector2.Distance(p, o));
+            return nearest;
+        }
+        if (Clearance(start) >= spacing) return start;
+        Vector2 best = start;
+        float bestClear = Clearance(start), bestDistance = Vector2.Distance(start, tap);
+        bool bestFree = false;
+        int nx = (int)(room.X / Step), ny = (int)(room.Y / Step);
+        for (int i = 0; i <= nx; i++)
+            for (int j = 0; j <= ny; j++)
+            {
+                var p = new Vector2(-half.X + i * room.X / Math.Max(1, nx), -half.Y + j * room.Y / Math.Max(1, ny));
+                float clear = Clearance(p), distance = Vector2.Distance(p, tap);
+                bool free = clear >= spacing;
+                bool better = free
+                    ? !bestFree || distance < bestDistance
+                    : !bestFree && (clear > bestClear + 1e-4f || (MathF.Abs(clear - bestClear) <= 1e-4f && distance < bestDistance));
+                if (!better) continue;
+                (best, bestClear, bestDistance, bestFree) = (p, clear, distance, free);
+            }
+        return best;
     }
 
     public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, int particleIndex)

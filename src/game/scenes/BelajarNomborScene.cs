@@ -56,6 +56,8 @@ public static class BelajarNomborScene
         manager.goNumber = card;
         manager.clipPoof = w.Assets.Clip(ClipPoof);
         manager.setOfItems = PictureSets;
+        manager.boardSize = BoardSize - new Vector2(ItemSize + 0.1f);
+        manager.itemSpacing = ItemSize;
         manager.numbers = Enumerable.Range(0, LastNumber + 1)
             .Select(n => new GameManagerBelajar.Numbers(n, MalayNumberWords.ToWords(n), "", w.Assets.Clip($"voice/num_{n}")))
             .ToArray();

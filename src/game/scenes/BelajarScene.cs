@@ -36,6 +36,7 @@ public static class BelajarScene
     public const float SumY = 3.2f;
     public static readonly float[] TermX = { -5.4f, -2.7f, 0f, 2.7f, 5.4f };
     public const float BoardY = -0.8f;
+    public const float BoardWidth = 16.9f, BoardHeight = 5.5f;
     public const float ButtonsY = -4.3f;
     /// <summary>Board pixels per world unit's worth: the board's scale.</summary>
     public const float Px = Canvas.UnitsPerPixel;
@@ -45,7 +46,7 @@ public static class BelajarScene
     const float DarabCell = 290, DarabPicture = 262;
     const float BahagiCell = 145, BahagiPicture = 132;
 
-    /// <summary>The five places of the multiplication answer area (board pixels), box 0 first.</summary>
+    /// <summary>The five places of the multiplication answer area (board pixels), box 0 first; each sum lays them out again for its boxes.</summary>
     public static readonly Vector2[] DarabPlaces = { new(-335, 190), new(335, 190), new(-335, 0), new(335, 0), new(0, -190) };
     public const float BahagiBoxY = 120, BahagiAnswersY = -172, BahagiPlaceStep = 220;
     /// <summary>The division answer area's scale: items are set out at 0.4 of it and grow to full size when counted.</summary>
@@ -54,7 +55,10 @@ public static class BelajarScene
     public static void BuildTambah(World w)
     {
         var p = Common(w, "+", out var stage);
-        var pictures = PictureRow(w, stage);
+        var pictures = Obj(w, "Pictures", stage, 0, 0);
+        var groups = pictures.AddComponent<PictureGroupsLayout>();
+        groups.cell = RowCell;
+        groups.columns = 10;
         var c = Controller<BelajarTambahSceneController>(w);
         c.operators = BelajarTambahSceneController.Operator.additonal;
         (c.minNum, c.maxNum) = TambahRange;
@@ -86,6 +90,8 @@ public static class BelajarScene
         c.parentBoxVisual = area;
         c.boxVisualGo = box;
         c.spawnPos = spawn;
+        c.setOutArea = new Vector2(BoardWidth / Px - 80, BoardHeight / Px - 70);
+        c.setOutGap = 40;
         c.clipAppear = w.Assets.Clip(AppearClip);
         Wire(w, c, p, pictures, CountedTemplate(DarabPicture),
             (l, r) => new BelajarDarabSceneController.TutorialStep { textInfo = l, role = (BelajarDarabSceneController.TutorialStep.Role)r, animateVisualGo = true });
@@ -186,13 +192,13 @@ public static class BelajarScene
             else
             {
                 // A lone sign is drawn as a shape of its own, the same size whichever it is.
-                var color = i == 1 ? OperatorColour(glyph) : Color32.Hex("#9b5de5");
+                var color = OperatorColour(i == 1 ? glyph : "=");
                 terms[i] = Label(term, "", 1.6f, 22, color);
             }
         }
 
         var board = Obj(w, "Board", null, 0, BoardY, 4);
-        var b = Rect(board, 16.9f, 5.5f, Color32.Hex("#fffaf0").WithAlpha(248), 10, 0.08f);
+        var b = Rect(board, BoardWidth, BoardHeight, Color32.Hex("#fffaf0").WithAlpha(248), 10, 0.08f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.06f;
         stage = Obj(w, "Stage", null, 0, BoardY);
@@ -235,28 +241,32 @@ public static class BelajarScene
         return go;
     }
 
-    /// <summary>Shown after the last step over the buttons, so the finished sum and its pictures stay in view: praise, the same sum again or a new one.</summary>
+    /// <summary>
+    /// Shown after the last step in the buttons' row, between the autoplay toggle and the next arrow and inside the
+    /// view even at the top of its pop, so the finished sum and its pictures stay in view: praise, the same sum
+    /// again or a new one.
+    /// </summary>
     static (GameObject panel, Button[] buttons) CompletePanel(World w)
     {
-        var root = Obj(w, "PanelComplete", null, 0, ButtonsY + 0.05f, -5);
+        var root = Obj(w, "PanelComplete", null, 0, ButtonsY + 0.03f, -5);
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.45));
         var banner = Obj(w, "Banner", root, 0, 0);
-        var b = Rect(banner, 13.2f, 1.6f, Color32.Hex("#ff9f1c"), 301, 0.5f);
+        var b = Rect(banner, 9.4f, 1.3f, Color32.Hex("#ff9f1c"), 301, 0.5f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.07f;
-        var inner = Rect(Obj(w, "Inner", banner, 0, 0), 12.6f, 1.12f, Cream, 302, 0.5f);
+        var inner = Rect(Obj(w, "Inner", banner, 0, 0), 8.9f, 0.9f, Cream, 302, 0.5f);
         inner.outlineColor = Ink.WithAlpha(90);
         inner.outlineWidth = 0.04f;
-        BoxCollider(banner, 13.2f, 1.6f);
-        Label(w, "Title", banner, "Syabas!", 0, 0.03f, 0.95f, 305, Color32.Hex("#ffd23f"));
+        BoxCollider(banner, 9.4f, 1.3f);
+        Label(w, "Title", banner, "Syabas!", 0, 0.03f, 0.8f, 305, Color32.Hex("#ffd23f"));
         for (int i = 0; i < 2; i++)
         {
             float side = i == 0 ? -1 : 1;
-            Picture(w, "Star" + i, banner, "star", side * 2.75f, 0.05f, 1.2f, 1.2f, 303);
-            Picture(w, "Sparkle" + i, banner, "star", side * 3.75f, 0.3f, 0.6f, 0.6f, 303);
+            Picture(w, "Star" + i, banner, "star", side * 2.2f, 0.04f, 0.9f, 0.9f, 303);
+            Picture(w, "Sparkle" + i, banner, "star", side * 2.95f, 0.25f, 0.42f, 0.42f, 303);
         }
-        var replay = RoundButton(w, "ButtonReplay", banner, "btn_replay", -5.55f, 0.05f, 1.35f, () => { }, 310);
-        var fresh = RoundButton(w, "ButtonNew", banner, "btn_new", 5.55f, 0.05f, 1.35f, () => { }, 310);
+        var replay = RoundButton(w, "ButtonReplay", banner, "btn_replay", -4.0f, 0.03f, 1.15f, () => { }, 310);
+        var fresh = RoundButton(w, "ButtonNew", banner, "btn_new", 4.0f, 0.03f, 1.15f, () => { }, 310);
         root.SetActive(false);
         return (root, new[] { replay, fresh });
     }

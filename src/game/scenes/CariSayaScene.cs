@@ -23,6 +23,7 @@ public static class CariSayaScene
     public static void Build(World w)
     {
         var counter = Frame(w);
+        PopSparkles(w);
         Board(w, "SlotBoard", 0, SlotsY, 15.6f, 1.75f);
         Board(w, "PlayBoard", PlayCentre.X, PlayCentre.Y, PlaySize.X, PlaySize.Y);
 

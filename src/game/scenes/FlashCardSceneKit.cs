@@ -95,7 +95,8 @@ public static class FlashCardSceneKit
         root.AddComponent<T>();
         root.AddComponent<NamedTweens>()
             .Add(TweenDef.Scale("scale in", 0f, 1f, 0.3))
-            .Add(TweenDef.MoveBy("move center", Vector3.Zero, new Vector3(0, 38, 0), 0.4, Ease.InOutQuad) with { fromCurrent = true })
+            // The right card rises in its own place: in the middle of the row it would grow over its neighbours.
+            .Add(TweenDef.MoveBy("move center", Vector3.Zero, new Vector3(0, 38, 0), 0.4, Ease.InOutQuad) with { fromCurrent = true, relativeToCurrent = true })
             .Add(TweenDef.Scale("correct", 1f, 1.2f, 0.6, Ease.OutElastic) with { delay = 0.4 })
             .Add(TweenDef.Scale("wrong", 1f, 0.62f, 0.35, Ease.OutQuad) with { fromCurrent = true });
 
@@ -138,6 +139,14 @@ public static class FlashCardSceneKit
         grid.cellSize = new Vector2(100, 100);
         grid.spacing = new Vector2(16, 16);
         return go;
+    }
+
+    /// <summary>Every picture that pops up gets a small short sparkle instead of the screen-wide confetti.</summary>
+    public static void PopSparkles(World w)
+    {
+        var spawner = w.FindObjectOfType<PlayParticleEffect>()!;
+        spawner.ParticleEffectPrefabs[0] = ParticleEffects.PopSparkle();
+        spawner.ParticleEffectLifetimes[0] = ParticleEffects.PopSparkleLifetime;
     }
 
     /// <summary>Gives a flash-card controller its header, panel, stars and sounds.</summary>

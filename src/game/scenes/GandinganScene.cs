@@ -57,6 +57,10 @@ public static class GandinganScene
         Label(w, "Number", question, "", 0, 0.06f, 1.05f, 22).maxWidth = CardTextWidth;
         Obj(w, "Anchor", question, 0, -CardH / 2 + 0.05f);
 
+        // The operation's sign between the two cards below: left sign right makes the top number.
+        string sign = Sign(operation);
+        Label(w, "Sign", null, sign, (DestinationAt[0].X + DestinationAt[1].X) / 2, DestinationAt[0].Y + 0.05f, 1.5f, 22, OperatorColour(sign));
+
         var parentDestination = Obj(w, "Destinations", null, 0, 0);
         for (int i = 0; i < 2; i++) Obj(w, "Slot" + i, parentDestination, DestinationAt[i].X, DestinationAt[i].Y);
         var goDestination = DestinationTemplate();
@@ -78,6 +82,14 @@ public static class GandinganScene
         quiz.colors = BrightColours;
         quiz.timeAnimationOffset = TimeAnimationOffset;
     }
+
+    public static string Sign(Op operation) => operation switch
+    {
+        Op.addition => "+",
+        Op.subtraction => "-",
+        Op.multiplication => "×",
+        _ => "÷",
+    };
 
     /// <summary>A destination card: picture at child 0 → child 0, number at child 1 → child 0, the line's end at child 2, and a "?" while it is empty.</summary>
     static GameObject DestinationTemplate()

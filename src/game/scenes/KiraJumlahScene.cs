@@ -20,6 +20,7 @@ public static class KiraJumlahScene
     public static void Build(World w)
     {
         var counter = Frame(w);
+        PopSparkles(w);
         Board(w, "PlayBoard", PlayCentre.X, PlayCentre.Y, PlaySize.X, PlaySize.Y);
         var places = Scatter(PlayCentre.X, PlayCentre.Y, PlaySize.X, PlaySize.Y, Columns, Rows, PictureSize);
         var spawns = SpawnPlaces(w, new Vector2(0, PlayCentre.Y), places, 20);

@@ -37,6 +37,7 @@ public static class SusunSimbolScene
         var quiz = Controller<MiniGameSusunSymbolSceneController>(w, counter, chicken, props,
             Slots(w, "Destinations", i => RowX + CellX[EqualRow(i) ? 3 : 1]), Slots(w, "Sources", _ => SourceX), TimeAnimationOffset);
         quiz.sampleQuestions = Records;
+        quiz.signColours = new[] { "+", "-", "×", "÷" }.ToDictionary(g => g, OperatorColour);
         quiz.goQuestion = rows;
         quiz.goDestination = PlaceTemplate("Gap", "slot", GapSize, GapSize);
         quiz.goSources = CardTemplate(w, "SymbolCard", "card", CardSize, CardSize, Color32.White, 1.15f);
@@ -58,7 +59,7 @@ public static class SusunSimbolScene
                 Label(go, "", 0.9f, 22, Ink, Color32.Clear);
                 Picture(Obj(w, "Tile", go, 0, -0.06f), "card", TileWidth, TileHeight, 20, NumberColour);
             }
-            // An equals row shows × or ÷ by turns, so its sign keeps one plain colour.
+            // An equals row's sign changes from question to question: the game colours it as it prints it.
             else Label(go, "", 1.2f, 22, equalRow ? Ink : OperatorColour("="));
         }
         return row;

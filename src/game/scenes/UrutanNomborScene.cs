@@ -57,7 +57,8 @@ public static class UrutanNomborScene
         root.localScale = Vector3.Zero;
         root.AddComponent<NamedTweens>()
             .Add(TweenDef.Scale("scale in", 0f, 1f, 0.3))
-            .Add(TweenDef.Scale("correct", 1.25f, 1f, 0.5, Ease.OutElastic));
+            // A bounce that stays clear of the row's next cards.
+            .Add(TweenDef.Scale("correct", 1.1f, 1f, 0.5, Ease.OutElastic));
         var card = GameObject.Template("Card");
         card.SetParent(root, false);
         Picture(card, "card", RowCardSize, RowCardSize, 30, RowColour);

@@ -113,6 +113,32 @@ public static class ParticleEffects
         return go;
     }
 
+    /// <summary>
+    /// A few flakes that spring out from under a picture as it pops up and are gone within a second: the picking
+    /// screens put it in place of the confetti, so a board filling with pictures stays clear to look at.
+    /// </summary>
+    public static GameObject PopSparkle()
+    {
+        var ps = Root("PopSparkle", out var go);
+        ps.pictures = new[] { "p_confetti", "p_diamond" };
+        ps.colors = Rainbow;
+        ps.duration = 0.1f;
+        ps.burst = 6;
+        ps.maxParticles = 6;
+        ps.shape = EmitShape.Point;
+        ps.evenSpread = true;
+        ps.speed = new(6.5f, 8f);
+        ps.drag = 6f;
+        ps.lifetime = new(0.4f, 0.5f);
+        ps.startSize = new(0.18f, 0.26f);
+        ps.startRotation = new(0, 360);
+        ps.spin = new(90, 300);
+        ps.fadeStart = 0.5f;
+        return go;
+    }
+
+    public const float PopSparkleLifetime = 0.6f;
+
     // 1: hearts floating up where a chick reaches the mascot.
     static GameObject Hearts()
     {

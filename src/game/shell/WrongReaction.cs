@@ -13,8 +13,8 @@ public sealed class WrongReaction : Component
     const double HalfSwing = 0.075;
     const string ShakeId = "wrong shake";
     /// <summary>How far the pictures and shapes are drawn towards <see cref="FlashColour"/>.</summary>
-    public const float FlashAmount = 0.6f;
-    public static readonly Color32 FlashColour = Color32.Hex("#ff5050");
+    public const float FlashAmount = 0.7f;
+    public static readonly Color32 FlashColour = Color32.Hex("#d62828");
 
     readonly List<(Renderer renderer, Color32 own, Color32 shown)> tinted = new();
     double endsAt;

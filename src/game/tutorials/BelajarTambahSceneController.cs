@@ -1,4 +1,6 @@
+using System.Collections;
 using NomborCeria.Platform;
+using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;
 
@@ -24,5 +26,18 @@ public class BelajarTambahSceneController : TutorialSceneController<BelajarTamba
         int ITutorialStep.RoleValue => (int)role;
         bool ITutorialStep.AnimateVisualGo => animateVisualGo;
         AudioClip? ITutorialStep.Clip { get => clip; set => clip = value; }
+    }
+
+    /// <summary>The second number's pictures are set apart from the first's.</summary>
+    protected override IEnumerator StepPictures(ITutorialStep s, bool auto)
+    {
+        var groups = parentVisualGo?.GetComponent<PictureGroupsLayout>();
+        if (groups != null && s.RoleValue == Num1) groups.secondGroupStart = -1;
+        if (groups != null && s.RoleValue == Num2)
+        {
+            groups.secondGroupStart = parentVisualGo!.ChildCount;
+            groups.secondGroupSize = s.Num;
+        }
+        return base.StepPictures(s, auto);
     }
 }

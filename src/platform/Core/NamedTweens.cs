@@ -12,6 +12,8 @@ public sealed record TweenDef(string id, TweenKind kind, Vector3 from, Vector3 t
     public bool fromCurrent { get; init; }
     /// <summary>Offsets are relative to the position the object had when the tweens were attached.</summary>
     public bool relative { get; init; }
+    /// <summary>Offsets are relative to where the object stands when the tween is played.</summary>
+    public bool relativeToCurrent { get; init; }
     public bool hideOnComplete { get; init; }
 
     public static TweenDef Scale(string id, float from, float to, double duration, Ease ease = Ease.OutBack) =>
@@ -51,7 +53,8 @@ public sealed class NamedTweens : Component
             if (restart) tweensOf.Cancel(gameObject, id);
             Tween tw;
             Vector3 from = def.from, to = def.to;
-            if (def.kind == TweenKind.MoveLocal && def.relative) { from += home; to += home; }
+            if (def.kind == TweenKind.MoveLocal && def.relativeToCurrent) { from += gameObject.localPosition; to += gameObject.localPosition; }
+            else if (def.kind == TweenKind.MoveLocal && def.relative) { from += home; to += home; }
             switch (def.kind)
             {
                 case TweenKind.Scale: tw = tweensOf.Scale(gameObject, to.X, def.duration); break;

@@ -20,6 +20,8 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
 
     public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
     public GameObject[] goQuestion = Array.Empty<GameObject>();
+    /// <summary>The colour an equals row prints its operator in; a sign not listed keeps its label's colour.</summary>
+    public Dictionary<string, Color32> signColours = new();
 
     /// <summary>Redraws of a row that another offered card would also make true, before the row is kept as it is.</summary>
     public const int AmbiguousRedraws = 100;
@@ -55,7 +57,9 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             for (int k = 0; k < 4 && k < goQuestion[i].ChildCount; k++)
             {
                 var label = goQuestion[i].GetChild(k).GetComponent<TextLabel>();
-                if (label != null) label.text = texts[k];
+                if (label == null) continue;
+                label.text = texts[k];
+                if (record.symbolType == SymbolType.equal && k == 1 && signColours.TryGetValue(texts[k], out var colour)) label.color = colour;
             }
             PlaceItem(goDestination!, parentDestination!.GetChild(i), i);
             var card = PlaceCard(i, record.name);

@@ -97,6 +97,8 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         yield return new Wait(T + 0.3);
 
         randSampleAnserIndex = World.Random.Range(0, 2);
+        // The sign between the two cards reads from the left: a difference or a quotient starts with the given number.
+        if (expressionType is ExpressionType.subtraction or ExpressionType.division) randSampleAnserIndex = 0;
         for (int i = 0; i < 2; i++)
         {
             var destination = World.Instantiate(goDestination!, parentDestination!.GetChild(i));
