@@ -24,7 +24,7 @@ public static class Boot
         bool starsTold = false, othersTold = false;
         prefs.SaveFailed = (reason, unsaved) =>
         {
-            if (unsaved.Contains(PrefKeys.TotalStarCollected))
+            if (unsaved.Any(Profiles.IsStarKey))
             {
                 if (starsTold) return;
                 starsTold = true;

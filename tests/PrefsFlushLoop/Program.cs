@@ -1,6 +1,20 @@
 using NomborCeria.Platform;
 
-// Flushes the preferences store in a loop, printing each finished flush, until it is killed.
+// Writes in a loop, printing each finished write, until it is killed: the preferences store's flushes, or with
+// "records" after the folder, whole games of the play records (ten questions and the end each).
+if (args.Length > 1 && args[1] == "records")
+{
+    using var records = PlayRecords.Open(args[0], null);
+    for (int i = 1; ; i++)
+    {
+        long game = records.BeginGame(i % 4, "hasil_tambah", "Biasa");
+        for (int q = 0; q < 10; q++) records.Question(game, "tambah", $"{q} + {i % 7} = ?", q % 3 != 0, 1.5);
+        records.FinishGame(game, 3);
+        Console.Out.WriteLine(i);
+        Console.Out.Flush();
+    }
+}
+
 var prefs = Preferences.Open(args[0], null);
 var padding = new string('x', 4000);
 for (int i = 1; ; i++)

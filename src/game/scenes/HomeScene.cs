@@ -23,17 +23,86 @@ public static class HomeScene
         Picture(mascot, "mascot_logo", 1.45f, 1.45f, 35);
         mascot.AddComponent<Bob>().amount = 0.05f;
         Label(w, "Title", null, "Nombor Ceria", -3.6f, 4.25f, 0.95f, 30, Color32.Hex("#ffd23f"));
-        StarBank(w, 3.2f, 4.25f);
-        var settings = SettingsPanel(w);
-        ButtonScaling.AddTo(RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, () => settings.SetActive(true)));
-        ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, home.QuitApplication));
+        var stars = StarBank(w, 3.2f, 4.25f);
+        ChildPanel.Build(w, stars, 5.5f, 4.25f);
+        SettingsPanel(w, out var openSettings);
+        ButtonScaling.AddTo(RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, openSettings));
+        var quit = QuitPanel(w, home.QuitApplication);
+        ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, () => quit.SetActive(true)));
 
         Section(w, load, screens, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Color32.Hex("#57cc99"));
         Section(w, load, screens, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Color32.Hex("#ff9f1c"));
     }
 
+    /// <summary>
+    /// Asks before the game ends, so a stray tap on the quit button does not end it: a big tick quits, a cross or a tap
+    /// beside the board stays.
+    /// </summary>
+    static GameObject QuitPanel(World w, Action quit)
+    {
+        var root = Obj(w, "PanelQuit", null, 0, 0, -5);
+        var dim = Obj(w, "Dim", root, 0, 0);
+        Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
+        BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);
+        dim.AddComponent<Button>().onClick = () => root.SetActive(false);
+        var board = Obj(w, "Board", root, 0, 0);
+        var b = Rect(board, 8f, 4.6f, Cream, 301, 0.12f);
+        b.outlineColor = Ink;
+        b.outlineWidth = 0.08f;
+        BoxCollider(board, 8f, 4.6f);
+        Picture(w, "Icon", board, "btn_quit", 0, 1.2f, 1.3f, 1.3f, 302);
+        Label(w, "Title", board, "Keluar?", 0, 0.1f, 0.75f, 303, Ink);
+        var yes = RoundButton(w, "ButtonYes", board, "icon_tick", -1.6f, -1.3f, 1.5f, quit, 310);
+        yes.gameObject.GetComponent<SvgImage>()!.color = Color32.Hex("#38b000");
+        ButtonScaling.AddTo(yes);
+        var no = RoundButton(w, "ButtonNo", board, "icon_cross", 1.6f, -1.3f, 1.5f, () => root.SetActive(false), 310);
+        no.gameObject.GetComponent<SvgImage>()!.color = Color32.Hex("#ef476f");
+        ButtonScaling.AddTo(no);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>
+    /// The playing child's level, in pictures: the chick is "Mudah" (small numbers), the hen "Biasa"; the chosen one
+    /// sits on a gold card.
+    /// </summary>
+    static Action LevelPicker(World w, GameObject board, float y)
+    {
+        var row = Obj(w, "Level", board, 0.6f, y);
+        var cards = new Dictionary<Level, Shape>();
+        void Show()
+        {
+            var level = new Profiles(w.Prefs).CurrentLevel;
+            foreach (var (l, card) in cards)
+            {
+                card.color = l == level ? Color32.Hex("#ffd23f") : Color32.White;
+                card.outlineWidth = l == level ? 0.1f : 0.04f;
+            }
+        }
+        foreach (var (level, picture, x) in new[] { (Level.Mudah, "chick", -1.3f), (Level.Biasa, "chicken_body", 1.3f) })
+        {
+            var go = Obj(w, "Level" + level, row, x, 0);
+            var card = Rect(go, 2f, 1.5f, Color32.White, 304, 0.3f);
+            card.outlineColor = Ink;
+            cards[level] = card;
+            Picture(w, "Picture", go, picture, 0, 0, 1.25f, 1.25f, 305);
+            BoxCollider(go, 2f, 1.5f);
+            var b = go.AddComponent<Button>();
+            SoundKit.ClickSound(w, b);
+            ButtonScaling.AddTo(b);
+            b.onClick = () =>
+            {
+                var profiles = new Profiles(w.Prefs);
+                profiles.SetLevel(profiles.Current, level);
+                Show();
+            };
+        }
+        Show();
+        return Show;
+    }
+
     /// <summary>Music and sound-effect volumes, over a dimmed screen that takes every tap.</summary>
-    static GameObject SettingsPanel(World w)
+    static GameObject SettingsPanel(World w, out Action open)
     {
         var root = Obj(w, "PanelSettings", null, 0, 0, -5);
         var dim = Obj(w, "Dim", root, 0, 0);
@@ -49,10 +118,19 @@ public static class HomeScene
         t.outlineColor = Ink;
         t.outlineWidth = 0.05f;
         Label(w, "Title", tab, "Tetapan", 0, 0, 0.6f, 303);
-        var music = SoundKit.VolumeSlider(w, board, "SliderMusic", "icon_music", 1.0f, Color32.Hex("#ffd23f"), 304);
-        var sfx = SoundKit.VolumeSlider(w, board, "SliderSfx", "icon_sfx", -1.0f, Color32.Hex("#4cc9f0"), 304);
+        var music = SoundKit.VolumeSlider(w, board, "SliderMusic", "icon_music", 1.4f, Color32.Hex("#ffd23f"), 304, out var musicIcon);
+        var sfx = SoundKit.VolumeSlider(w, board, "SliderSfx", "icon_sfx", -0.1f, Color32.Hex("#4cc9f0"), 304, out var sfxIcon);
         ButtonScaling.AddTo(RoundButton(w, "ButtonClose", board, "btn_close", 5.2f, 2.8f, 1.0f, () => root.SetActive(false), 310));
-        SoundKit.Add(w, isHome: true, music, sfx);
+        // shown afresh each time the panel opens, since another child may have been chosen meanwhile
+        var showLevel = LevelPicker(w, board, -1.9f);
+        open = () =>
+        {
+            showLevel();
+            root.SetActive(true);
+        };
+        var sound = SoundKit.Add(w, isHome: true, music, sfx);
+        SoundKit.MuteToggle(w, musicIcon, sound.ToggleMusic, SoundLevels.MusicOn(w.Prefs));
+        SoundKit.MuteToggle(w, sfxIcon, sound.ToggleSfx, SoundLevels.EffectsOn(w.Prefs));
         root.SetActive(false);
         return root;
     }

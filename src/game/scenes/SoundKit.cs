@@ -30,7 +30,7 @@ public static class SoundKit
             source = musicGo.AddComponent<SoundSource>();
             source.clip = w.Assets.Clip(MusicClip);
             source.loop = true;
-            source.volume = w.Prefs.HasKey(PrefKeys.MusicVolume) ? w.Prefs.GetFloat(PrefKeys.MusicVolume) : 0.4f;
+            source.volume = SoundLevels.Music(w.Prefs);
             source.playOnStart = true;
         }
         else source = musicGo.GetComponent<SoundSource>()!;
@@ -51,14 +51,14 @@ public static class SoundKit
     public static void ClickSound(World w, Button b)
     {
         b.clickSound = w.Assets.Clip(TapClip);
-        b.clickVolume = () => w.Prefs.GetFloat(PrefKeys.SfxVolume);
+        b.clickVolume = () => SoundLevels.Effects(w.Prefs);
     }
 
     /// <summary>A labelled volume slider: icon, track, fill and knob.</summary>
-    public static Slider VolumeSlider(World w, GameObject parent, string name, string icon, float y, Color32 colour, int order)
+    public static Slider VolumeSlider(World w, GameObject parent, string name, string icon, float y, Color32 colour, int order, out GameObject iconObject)
     {
         const float width = 6f;
-        Picture(w, name + "Icon", parent, icon, -4.3f, y, 1.0f, 1.0f, order);
+        iconObject = Picture(w, name + "Icon", parent, icon, -4.3f, y, 1.0f, 1.0f, order);
         var go = Obj(w, name, parent, 0.6f, y);
         var track = Rect(go, width + 0.4f, 0.5f, Color32.Hex("#e6e1ea"), order, 0.5f);
         track.outlineColor = Ink;
@@ -75,11 +75,31 @@ public static class SoundKit
         return slider;
     }
 
+    /// <summary>
+    /// Makes a sound's picture its quick mute: a tap turns the sound off (the picture fades and is crossed out) or on
+    /// again at its volume.
+    /// </summary>
+    public static void MuteToggle(World w, GameObject icon, Func<bool> toggle, bool on)
+    {
+        var cross = Picture(w, "Muted", icon, "icon_cross", 0.3f, -0.3f, 0.6f, 0.6f, icon.GetComponent<SvgImage>()!.sortingOrder + 1);
+        cross.GetComponent<SvgImage>()!.color = Color32.Hex("#ef476f");
+        void Show(bool isOn)
+        {
+            icon.GetComponent<SvgImage>()!.color = isOn ? Color32.White : Color32.White.WithAlpha(110);
+            cross.SetActive(!isOn);
+        }
+        Show(on);
+        BoxCollider(icon, 1.3f, 1.3f);
+        var b = icon.AddComponent<Button>();
+        b.onClick = () => Show(toggle());
+        ClickSound(w, b);
+    }
+
     /// <summary>A screen's own sound source for effects it plays directly, at the stored sound-effect volume.</summary>
     public static SoundSource EffectSource(World w, GameObject go)
     {
         var source = go.AddComponent<SoundSource>();
-        source.volume = w.Prefs.HasKey(PrefKeys.SfxVolume) ? w.Prefs.GetFloat(PrefKeys.SfxVolume) : 1f;
+        source.volume = SoundLevels.Effects(w.Prefs, absent: 1f);
         return source;
     }
 }

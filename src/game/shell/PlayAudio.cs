@@ -25,7 +25,7 @@ public class PlayAudio : Component
         go.position = location;
         var source = go.AddComponent<SoundSource>();
         source.clip = sfx;
-        source.volume = World.Prefs.GetFloat(PrefKeys.SfxVolume);
+        source.volume = SoundLevels.Effects(World.Prefs);
         source.loop = loop;
         source.Play();
         if (!loop) World.Destroy(go, sfx.length);

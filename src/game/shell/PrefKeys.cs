@@ -26,10 +26,10 @@ public static class PrefKeys
         [ReviewCounter] = PrefType.Int,
         [TotalReviewCounter] = PrefType.Int,
         [CurrentColoringMenu] = PrefType.Text,
-    };
+    }.Concat(Profiles.Types()).DistinctBy(kv => kv.Key).ToDictionary();
 
     /// <summary>Whether a stored number is one the game can use; a value it refuses is dropped when the store opens.</summary>
-    public static bool Accepts(string key, double value) => key switch
+    public static bool Accepts(string key, double value) => Profiles.Accepts(key, value) ?? key switch
     {
         TotalStarCollected => value >= 0,
         MusicVolume or SfxVolume => value is >= 0 and <= 1,

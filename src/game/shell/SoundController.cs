@@ -49,12 +49,12 @@ public class SoundController : Component
         if (!prefs.HasKey(PrefKeys.SfxVolume)) prefs.SetFloat(PrefKeys.SfxVolume, SfxVolume);
         MusicVolume = prefs.GetFloat(PrefKeys.MusicVolume);
         SfxVolume = prefs.GetFloat(PrefKeys.SfxVolume);
-        MusicOn = prefs.GetInt(PrefKeys.MusicStatus) == 1;
-        SfxOn = prefs.GetInt(PrefKeys.SfxStatus) == 1;
+        MusicOn = SoundLevels.MusicOn(prefs);
+        SfxOn = SoundLevels.EffectsOn(prefs);
         sliderMusic?.SetValueWithoutNotify(MusicVolume);
         sliderSfx?.SetValueWithoutNotify(SfxVolume);
-        if (audioSourceMusic != null) audioSourceMusic.volume = MusicVolume;
-        if (audioSourceSfx != null) audioSourceSfx.volume = SfxVolume;
+        if (audioSourceMusic != null) audioSourceMusic.volume = SoundLevels.Music(prefs);
+        if (audioSourceSfx != null) audioSourceSfx.volume = SoundLevels.Effects(prefs);
         SetMusicVolume();
         SetSfxVolume();
     }
@@ -69,14 +69,29 @@ public class SoundController : Component
     public void SetMusicVolume()
     {
         if (sliderMusic == null) return;
-        if (audioSourceMusic != null) audioSourceMusic.volume = sliderMusic.value;
         World.Prefs.SetFloat(PrefKeys.MusicVolume, sliderMusic.value);
+        if (audioSourceMusic != null) audioSourceMusic.volume = SoundLevels.Music(World.Prefs);
     }
 
     public void SetSfxVolume()
     {
         if (sliderSfx == null) return;
-        if (audioSourceSfx != null) audioSourceSfx.volume = sliderSfx.value;
         World.Prefs.SetFloat(PrefKeys.SfxVolume, sliderSfx.value);
+        if (audioSourceSfx != null) audioSourceSfx.volume = SoundLevels.Effects(World.Prefs);
+    }
+
+    /// <summary>The quick mute of the music: off, or on again at its volume.</summary>
+    public bool ToggleMusic()
+    {
+        MusicOn = SoundLevels.ToggleMusic(World.Prefs);
+        if (audioSourceMusic != null) audioSourceMusic.volume = SoundLevels.Music(World.Prefs);
+        return MusicOn;
+    }
+
+    public bool ToggleSfx()
+    {
+        SfxOn = SoundLevels.ToggleEffects(World.Prefs);
+        if (audioSourceSfx != null) audioSourceSfx.volume = SoundLevels.Effects(World.Prefs);
+        return SfxOn;
     }
 }

@@ -13,7 +13,15 @@ public class StarManager : Component
 
     public override void Awake() => World.Services.Set(this);
 
-    public override void Start() => totalStar = World.Prefs.GetInt(PrefKeys.TotalStarCollected);
+    public override void Start() => Reload();
+
+    /// <summary>Reads the playing child's total again, after another child was chosen.</summary>
+    public void Reload()
+    {
+        totalStar = World.Prefs.GetInt(new Profiles(World.Prefs).StarKey);
+        starsToReveal = 0;
+        ShowTotal();
+    }
 
     public override void Update() => ShowTotal();
 
@@ -62,7 +70,7 @@ public class StarManager : Component
 
     public void SaveStar(int num)
     {
-        World.Prefs.SetInt(PrefKeys.TotalStarCollected, num);
+        World.Prefs.SetInt(new Profiles(World.Prefs).StarKey, num);
         World.Prefs.Save();
     }
 }
