@@ -1,6 +1,7 @@
 using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Scenes;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 
@@ -33,7 +34,7 @@ public class HomeMenuTests
     }
 
     static ScreenInfo Dummy(int n, MenuSection section) =>
-        new("dummy_" + n, section, "Baru", "icon_count", "", "#57cc99", w => w.Create("Empty"));
+        new("dummy_" + n, section, "Baru", "icon_count", "", Palette.Leaf, w => w.Create("Empty"));
 
     /// <summary>A game whose home lists today's screens and, after them, <paramref name="extra"/> more.</summary>
     static TestGame GameWith(IReadOnlyList<ScreenInfo> extra)

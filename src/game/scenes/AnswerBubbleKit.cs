@@ -7,13 +7,16 @@ using static NomborCeria.Scenes.QuizSceneKit;
 
 namespace NomborCeria.Scenes;
 
-/// <summary>The round answer bubble of the tap-to-answer screens: the bubble at child 0 → child 0, what it offers at child 1 → child 0.</summary>
+/// <summary>The round answer bubble of the tap-to-answer screens: the bubble and what it offers, named in its <see cref="CardParts"/>.</summary>
 public static class AnswerBubbleKit
 {
     public const float BubbleSize = 3.4f;
 
     /// <summary>A bubble template that grows in to <paramref name="restScale"/>; <typeparamref name="T"/> judges its taps.</summary>
-    public static GameObject Bubble<T>(World w, float restScale) where T : AnswerSelection, new()
+    public static GameObject Bubble<T>(World w, float restScale) where T : AnswerSelection, new() => Bubble<T>(w, restScale, out _);
+
+    /// <summary>A bubble template; <paramref name="content"/> is the holder of what it offers.</summary>
+    public static GameObject Bubble<T>(World w, float restScale, out GameObject content) where T : AnswerSelection, new()
     {
         var root = GameObject.Template("Answer");
         root.tag = "MatchingItem";
@@ -25,24 +28,26 @@ public static class AnswerBubbleKit
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, restScale, 0.35));
 
         var pictureHolder = Child("Picture", root, 0, 0);
-        Picture(Child("Bubble", pictureHolder, 0, 0), "answer_blob", BubbleSize, BubbleSize, 50);
+        var parts = CardParts.On(root);
+        parts.face = Picture(Child("Bubble", pictureHolder, 0, 0), "answer_blob", BubbleSize, BubbleSize, 50);
         var gloss = Child("Shine", pictureHolder, -0.92f, 0.98f).AddComponent<Shape>();
         gloss.kind = ShapeKind.Circle;
         gloss.size = new Vector2(0.42f);
         gloss.color = Color32.White.WithAlpha(190);
         gloss.sortingOrder = 51;
-        Child("Content", root, 0, 0);
+        content = Child("Content", root, 0, 0);
         return root;
     }
 
-    /// <summary>A number bubble: the number's label sits at child 1 → child 0 and shrinks to fit long numbers.</summary>
+    /// <summary>A number bubble: its number's label shrinks to fit long numbers.</summary>
     public static GameObject NumberBubble<T>(World w, float restScale) where T : AnswerSelection, new()
     {
-        var root = Bubble<T>(w, restScale);
-        var text = Child("Value", root.GetChild(1), 0, 0.1f);
+        var root = Bubble<T>(w, restScale, out var content);
+        var text = Child("Value", content, 0, 0.1f);
         var label = Label(text, "", 1.55f, 52, Color32.White);
         label.outlineWidth = 0.07f;
         label.maxWidth = 2.7f;
+        CardParts.On(root).label = label;
         return root;
     }
 

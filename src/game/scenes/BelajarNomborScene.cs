@@ -32,10 +32,10 @@ public static class BelajarNomborScene
         idle.animationTriggerName = IdleTricks.All;
 
         var title = Obj(w, "Title", null, BoardCentre.X, 4.42f);
-        Label(title, "Ketik papan untuk mengira!", 0.55f, 41, Color32.Hex("#ffd23f"));
+        Label(title, "Ketik papan untuk mengira!", 0.55f, 41, Palette.Sun);
 
         var frame = Obj(w, "BoardFrame", null, BoardCentre.X, BoardCentre.Y, 2);
-        var f = Rect(frame, BoardSize.X + 0.6f, BoardSize.Y + 0.6f, Color32.Hex("#d08a4e"), 4, 0.08f);
+        var f = Rect(frame, BoardSize.X + 0.6f, BoardSize.Y + 0.6f, Palette.Wood, 4, 0.08f);
         f.outlineColor = Ink;
         f.outlineWidth = 0.07f;
         var board = Obj(w, "Board", null, BoardCentre.X, BoardCentre.Y, 1);
@@ -76,13 +76,13 @@ public static class BelajarNomborScene
     {
         var column = Obj(w, "Number", null, -6.1f, 0);
         var card = Obj(w, "NumberCard", column, 0, 1.45f);
-        Picture(card, "card", 4.5f, 4.1f, 20, Color32.Hex("#fffdf5"));
+        Picture(card, "card", 4.5f, 4.1f, 20, Palette.Paper);
         card.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0.82f, 1f, 0.35));
-        var digits = Label(w, "TextNumber", card, "", 0, 0.12f, 2.9f, 22, Color32.Hex("#ff9f1c"));
+        var digits = Label(w, "TextNumber", card, "", 0, 0.12f, 2.9f, 22, Palette.Orange);
         digits.outlineWidth = 0.05f;
 
         var pill = Obj(w, "NamePill", column, 0, -1.45f);
-        var p = Rect(pill, 4.5f, 1.05f, Color32.Hex("#9b5de5"), 20, 0.5f);
+        var p = Rect(pill, 4.5f, 1.05f, Palette.Purple, 20, 0.5f);
         p.outlineColor = Ink;
         p.outlineWidth = 0.05f;
         var name = Label(w, "TextNumberName", pill, "", 0, 0.02f, 0.54f, 22);

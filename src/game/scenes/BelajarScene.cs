@@ -21,12 +21,12 @@ public static class BelajarScene
 
     public static readonly Color32[] FrameColours =
     {
-        Color32.Hex("#4cc9f0"), Color32.Hex("#9b5de5"), Color32.Hex("#f15bb5"), Color32.Hex("#57cc99"), Color32.Hex("#ff9f1c"),
-        Color32.Hex("#9b5de5"), Color32.Hex("#ff6b6b"), Color32.Hex("#57cc99"), Color32.Hex("#ffd23f"), Color32.Hex("#4cc9f0"),
+        Palette.Sky, Palette.Purple, Palette.Pink, Palette.Green, Palette.Orange,
+        Palette.Purple, Palette.Coral, Palette.Green, Palette.Sun, Palette.Sky,
     };
 
     public static readonly string[] AutoPlayPictures = { "icon_autoplay_on", "icon_autoplay_off" };
-    public static readonly string[] OperatorClips = { "voice/op_tambah", "voice/op_tolak", "voice/op_darab", "voice/op_bahagi", "voice/op_sama_dengan" };
+    public static readonly string[] OperatorClips = Operation.Signs.Select(o => o.Voice).ToArray();
     public const string PopClip = "audio/sfx_pop";
     public const string AppearClip = "audio/sfx_whoosh";
 
@@ -54,7 +54,7 @@ public static class BelajarScene
 
     public static void BuildTambah(World w)
     {
-        var p = Common(w, "+", out var stage);
+        var p = Common(w, Operation.Tambah, out var stage);
         var pictures = Obj(w, "Pictures", stage, 0, 0);
         var groups = pictures.AddComponent<PictureGroupsLayout>();
         groups.cell = RowCell;
@@ -68,7 +68,7 @@ public static class BelajarScene
 
     public static void BuildTolak(World w)
     {
-        var p = Common(w, "-", out var stage);
+        var p = Common(w, Operation.Tolak, out var stage);
         var pictures = PictureRow(w, stage);
         var c = Controller<BelajarTolakSceneController>(w);
         c.operators = BelajarTolakSceneController.Operator.subtraction;
@@ -79,7 +79,7 @@ public static class BelajarScene
 
     public static void BuildDarab(World w)
     {
-        var p = Common(w, "x", out var stage);
+        var p = Common(w, Operation.Darab, out var stage);
         var area = Obj(w, "AnswerArea", stage, 0, 0);
         var places = Obj(w, "Places", stage, 0, 0);
         var spawn = DarabPlaces.Select((v, i) => Obj(w, "Place" + i, places, v.X, v.Y)).ToList();
@@ -99,9 +99,9 @@ public static class BelajarScene
 
     public static void BuildBahagi(World w)
     {
-        var p = Common(w, "÷", out var stage);
+        var p = Common(w, Operation.Bahagi, out var stage);
         var strip = Obj(w, "AnswerStrip", stage, 0, BahagiAnswersY);
-        var s = Rect(strip, 5 * BahagiPlaceStep + 40, 214, Color32.Hex("#fff3c4"), 12, 0.3f);
+        var s = Rect(strip, 5 * BahagiPlaceStep + 40, 214, Palette.Butter, 12, 0.3f);
         s.outlineColor = Ink.WithAlpha(120);
         s.outlineWidth = 4;
         var holder = Obj(w, "BoxHolder", stage, 0, BahagiBoxY);
@@ -163,7 +163,7 @@ public static class BelajarScene
     }
 
     /// <summary>Backdrop, services, back button, the sum's five terms, the board and the buttons.</summary>
-    static Parts Common(World w, string glyph, out GameObject stage)
+    static Parts Common(World w, Operation operation, out GameObject stage)
     {
         Backdrop(w);
         SoundKit.Add(w, isHome: false);
@@ -176,7 +176,7 @@ public static class BelajarScene
         sb.outlineWidth = 0.06f;
         var terms = new TextLabel[5];
         string[] names = { "TextNum1", "TextOperator", "TextNum2", "TextEqual", "TextAnswer" };
-        Color32[] cards = { Color32.Hex("#ffd23f"), default, Color32.Hex("#4cc9f0"), default, Color32.Hex("#57cc99") };
+        Color32[] cards = { Palette.Sun, default, Palette.Sky, default, Palette.Green };
         for (int i = 0; i < 5; i++)
         {
             bool number = i % 2 == 0;
@@ -192,13 +192,13 @@ public static class BelajarScene
             else
             {
                 // A lone sign is drawn as a shape of its own, the same size whichever it is.
-                var color = OperatorColour(i == 1 ? glyph : "=");
+                var color = i == 1 ? operation.Colour : Operation.SamaDengan.Colour;
                 terms[i] = Label(term, "", 1.6f, 22, color);
             }
         }
 
         var board = Obj(w, "Board", null, 0, BoardY, 4);
-        var b = Rect(board, BoardWidth, BoardHeight, Color32.Hex("#fffaf0").WithAlpha(248), 10, 0.08f);
+        var b = Rect(board, BoardWidth, BoardHeight, Palette.BoardFace.WithAlpha(248), 10, 0.08f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.06f;
         stage = Obj(w, "Stage", null, 0, BoardY);
@@ -212,29 +212,32 @@ public static class BelajarScene
         var pill = Rect(counter, 2.2f, 0.85f, Cream, 40, 0.5f);
         pill.outlineColor = Ink;
         pill.outlineWidth = 0.05f;
-        var stepLabel = Label(counter, "0 / 5", 0.55f, 41, Color32.Hex("#ff9f1c"));
+        var stepLabel = Label(counter, "0 / 5", 0.55f, 41, Palette.Orange);
 
         var nextGo = Obj(w, "ButtonNext", null, 7.3f, ButtonsY);
-        Picture(Obj(w, "Plate", nextGo, 0, 0), "btn_next_plate", 1.55f, 1.55f, 50);
+        CardParts.On(nextGo).face = Picture(Obj(w, "Plate", nextGo, 0, 0), "btn_next_plate", 1.55f, 1.55f, 50);
         nextGo.AddComponent<Collider>().radius = 0.78f;
         var next = nextGo.AddComponent<Button>();
         SoundKit.ClickSound(w, next);
+        var keys = nextGo.AddComponent<KeyShortcut>();
+        keys.keys = new[] { Keys.Space, Keys.Right };
+        keys.button = next;
 
         var (panel, panelButtons) = CompletePanel(w);
         return new Parts(terms, stepLabel, autoplay, next, replay, fresh, panel, panelButtons);
     }
 
-    /// <summary>The autoplay toggle: plate, shine, label and (fourth child) the on/off indicator.</summary>
+    /// <summary>The autoplay toggle: plate, shine, label and the on/off indicator.</summary>
     static GameObject AutoPlayButton(World w, float x, float y)
     {
         var go = Obj(w, "ButtonAutoplay", null, x, y);
-        var plate = Rect(Obj(w, "Plate", go, 0, 0), 3.3f, 1.15f, Color32.Hex("#9b5de5"), 50, 0.5f);
+        var plate = Rect(Obj(w, "Plate", go, 0, 0), 3.3f, 1.15f, Palette.Purple, 50, 0.5f);
         plate.outlineColor = Ink;
         plate.outlineWidth = 0.06f;
         var shine = Rect(Obj(w, "Shine", go, -0.3f, 0.3f), 2.2f, 0.16f, Color32.White.WithAlpha(110), 51, 0.5f);
         shine.outlineWidth = 0;
         Label(w, "Label", go, "Auto", -0.55f, 0.02f, 0.55f, 52);
-        Picture(Obj(w, "Indicator", go, 1.05f, 0), AutoPlayPictures[0], 0.9f, 0.9f, 53);
+        CardParts.On(go).icon = Picture(Obj(w, "Indicator", go, 1.05f, 0), AutoPlayPictures[0], 0.9f, 0.9f, 53);
         BoxCollider(go, 3.3f, 1.15f);
         var button = go.AddComponent<Button>();
         SoundKit.ClickSound(w, button);
@@ -251,14 +254,14 @@ public static class BelajarScene
         var root = Obj(w, "PanelComplete", null, 0, ButtonsY + 0.03f, -5);
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.45));
         var banner = Obj(w, "Banner", root, 0, 0);
-        var b = Rect(banner, 9.4f, 1.3f, Color32.Hex("#ff9f1c"), 301, 0.5f);
+        var b = Rect(banner, 9.4f, 1.3f, Palette.Orange, 301, 0.5f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.07f;
         var inner = Rect(Obj(w, "Inner", banner, 0, 0), 8.9f, 0.9f, Cream, 302, 0.5f);
         inner.outlineColor = Ink.WithAlpha(90);
         inner.outlineWidth = 0.04f;
         BoxCollider(banner, 9.4f, 1.3f);
-        Label(w, "Title", banner, "Syabas!", 0, 0.03f, 0.8f, 305, Color32.Hex("#ffd23f"));
+        Label(w, "Title", banner, "Syabas!", 0, 0.03f, 0.8f, 305, Palette.Sun);
         for (int i = 0; i < 2; i++)
         {
             float side = i == 0 ? -1 : 1;
@@ -281,12 +284,12 @@ public static class BelajarScene
         return go;
     }
 
-    /// <summary>A box: the tray (child 0) and the grid that holds its pictures (child 1), hidden until its first step.</summary>
+    /// <summary>A box: the tray and the grid that holds its pictures, hidden until its first step.</summary>
     static GameObject Box(World w, GameObject parent, float x, float y, int columns, float cell, int rows, out GameObject pictures)
     {
         var box = Obj(w, "Box", parent, x, y);
         box.AddComponent<NamedTweens>().Add(TweenDef.Scale("scale in", 0f, 1f, 0.45));
-        var tray = Rect(Obj(w, "Tray", box, 0, 0), columns * cell + 56, rows * cell + 56, Color32.Hex("#fff3c4"), 24, 0.18f);
+        var tray = Rect(Obj(w, "Tray", box, 0, 0), columns * cell + 56, rows * cell + 56, Palette.Butter, 24, 0.18f);
         tray.outlineColor = Ink;
         tray.outlineWidth = 7;
         pictures = Obj(w, "Pictures", box, 0, 0);
@@ -300,7 +303,7 @@ public static class BelajarScene
         return box;
     }
 
-    /// <summary>One counted picture: its frame (own picture), a backing, the picture (child 1) and the taken-away mark (child 2).</summary>
+    /// <summary>One counted picture: its frame (own picture), a backing, the picture and the taken-away mark.</summary>
     static GameObject CountedTemplate(float size)
     {
         var root = GameObject.Template("VisualGo");
@@ -317,7 +320,7 @@ public static class BelajarScene
         var shape = back.AddComponent<Shape>();
         shape.size = new Vector2(size * 0.8f);
         shape.roundness = 0.28f;
-        shape.color = Color32.Hex("#fffdf5");
+        shape.color = Palette.Paper;
         shape.sortingOrder = 31;
 
         var picture = GameObject.Template("Picture");
@@ -334,6 +337,10 @@ public static class BelajarScene
         mark.size = new Vector2(size);
         mark.sortingOrder = 33;
         taken.SetActive(false);
+        var parts = CardParts.On(root);
+        parts.face = frame;
+        parts.icon = img;
+        parts.mark = taken;
         return root;
     }
 }

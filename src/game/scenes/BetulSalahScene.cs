@@ -18,9 +18,9 @@ public static class BetulSalahScene
     public static readonly float[] PartX = { -4.8f, -2.4f, 0f, 2.4f, 4.8f };
     public static readonly float[] SlotX = { -2.5f, 2.5f };
     public static readonly string[] Icons = { "icon_tick", "icon_cross" };
-    public static readonly Color32[] Colours = { Color32.Hex("#57cc99"), Color32.Hex("#ff6b6b") };
+    public static readonly Color32[] Colours = { Palette.Green, Palette.Coral };
     const float CardW = 2.3f, CardTextWidth = 1.85f;
-    static readonly Color32[] CardColours = { Color32.Hex("#ffd23f"), Color32.Hex("#4cc9f0"), Color32.Hex("#f15bb5") };
+    static readonly Color32[] CardColours = { Palette.Sun, Palette.Sky, Palette.Pink };
 
     public static void BuildTambah(World w) => Build(w, Op.addition);
     public static void BuildTolak(World w) => Build(w, Op.subtraction);
@@ -36,9 +36,10 @@ public static class BetulSalahScene
 
         var question = Obj(w, "Equation", null, 0, QuestionY);
         string[] names = { "First", "Sign", "Second", "Equals", "Result" };
+        var terms = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
-            var part = Obj(w, names[i], question, PartX[i], 0);
+            var part = terms[i] = Obj(w, names[i], question, PartX[i], 0);
             part.localScale = Vector3.Zero;
             part.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.35));
             if (i % 2 == 0)
@@ -52,20 +53,22 @@ public static class BetulSalahScene
                 show.target = card;
             }
             else
-                Label(part, "", 1.5f, 22, OperatorColour(i == 1 ? MiniGameBetulSalahSceneController.Sign(operation) : "="));
+                Label(part, "", 1.5f, 22, i == 1 ? MiniGameBetulSalahSceneController.OperationOf(operation).Colour : Operation.SamaDengan.Colour);
         }
 
         var parentSources = Obj(w, "Sources", null, 0, 0);
-        for (int i = 0; i < 2; i++) Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
-        var goSources = Bubble<BetulSalahAnswerSelection>(w, BetulSalahAnswerSelection.RestScale);
-        var icon = Child("Icon", goSources.GetChild(1), 0, 0);
-        Picture(icon, Icons[0], 1.9f, 1.9f, 52);
+        var sourceSlots = new GameObject[2];
+        for (int i = 0; i < 2; i++) sourceSlots[i] = Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
+        var goSources = Bubble<BetulSalahAnswerSelection>(w, BetulSalahAnswerSelection.RestScale, out var content);
+        CardParts.On(goSources).icon = Picture(Child("Icon", content, 0, 0), Icons[0], 1.9f, 1.9f, 52);
 
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameBetulSalahSceneController>();
         quiz.expressionType = operation;
         WireWithFarm(w, quiz, counter, (chicken, props));
         quiz.goQuestion = question;
+        quiz.terms = terms;
+        quiz.sourceSlots = sourceSlots;
         quiz.parentSources = parentSources;
         quiz.goSources = goSources;
         quiz.svgIconSelection = Icons;

@@ -28,6 +28,7 @@ public static class ChildPanel
         var face = button.gameObject.GetComponent<SvgImage>()!;
 
         var root = Obj(w, "PanelChildren", null, 0, 0, -5);
+        root.AddComponent<Modal>();
         var dim = Obj(w, "Dim", root, 0, 0);
         Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
         BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);
@@ -55,7 +56,7 @@ public static class ChildPanel
                 float cx = (i - (shown - 1) / 2f) * 3.2f;
                 var card = Obj(w, "Child" + (i + 1), cards, cx, 0);
                 bool current = i == profiles.Current;
-                var r = Rect(card, 2.8f, 3.6f, current ? Color32.Hex("#ffd23f") : Color32.White, 304, 0.2f);
+                var r = Rect(card, 2.8f, 3.6f, current ? Palette.Sun : Color32.White, 304, 0.2f);
                 r.outlineColor = Ink;
                 r.outlineWidth = current ? 0.12f : 0.06f;
                 BoxCollider(card, 2.8f, 3.6f);
@@ -74,7 +75,7 @@ public static class ChildPanel
                 }
                 else
                 {
-                    Label(w, "Add", card, "+", 0, 0.1f, 2f, 305, Color32.Hex("#57cc99"), Ink);
+                    Label(w, "Add", card, "+", 0, 0.1f, 2f, 305, Palette.Green, Ink);
                     button.onClick = ShowPicker;
                 }
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
 
@@ -11,7 +12,7 @@ public static class DragDropSceneKit
 {
     public const string DragClip = "audio/sfx_pickup", DropClip = "audio/sfx_drop", MatchClip = "audio/sfx_match", WrongClip = "audio/sfx_wrong";
     public static readonly float[] RowY = { -0.2f, -1.95f, -3.7f };
-    public static readonly Color32[] RowColours = { Color32.Hex("#ff6b6b"), Color32.Hex("#4cc9f0"), Color32.Hex("#9b5de5") };
+    public static readonly Color32[] RowColours = { Palette.Coral, Palette.Sky, Palette.Purple };
 
     /// <summary>A parent of empty slots, one per row, at the given x for each row.</summary>
     public static GameObject Slots(World w, string name, Func<int, float> x)
@@ -88,7 +89,7 @@ public static class DragDropSceneKit
         return go;
     }
 
-    /// <summary>An empty place: a dashed outline at child 0 and a faint question mark at child 1.</summary>
+    /// <summary>An empty place: a dashed outline and a faint question mark.</summary>
     public static GameObject PlaceTemplate(string name, string outline, float width, float height)
     {
         var root = GameObject.Template(name);
@@ -97,8 +98,10 @@ public static class DragDropSceneKit
         root.AddComponent<Collider>().size = new Vector2(width, height);
         root.AddComponent<MatchingItem>().itemType = MatchingItem.ItemType.DESTINATION;
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.3));
-        Picture(Child(root, "Outline"), outline, width, height, 20);
+        var parts = CardParts.On(root);
+        parts.face = Picture(Child(root, "Outline"), outline, width, height, 20);
         var mark = Child(root, "Mark", 0, 0.03f).AddComponent<TextLabel>();
+        parts.mark = mark.gameObject;
         mark.text = "?";
         mark.fontSize = 0.9f;
         mark.color = Ink.WithAlpha(70);
@@ -106,7 +109,7 @@ public static class DragDropSceneKit
         return root;
     }
 
-    /// <summary>A card that is dragged: its picture under child 0, its label under child 1; it glides home when let go.</summary>
+    /// <summary>A card that is dragged, with its picture and its label; it glides home when let go.</summary>
     public static GameObject CardTemplate(World w, string name, string picture, float width, float height, Color32 colour, float fontSize)
     {
         var root = GameObject.Template(name);
@@ -122,8 +125,9 @@ public static class DragDropSceneKit
         follow.followMethod = FollowTarget.FollowMethod.LERP;
         follow.speed = 12f;
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.3));
-        Picture(Child(Child(root, "Picture"), "Card"), picture, width, height, 30, colour);
-        var label = Child(Child(root, "Text"), "Label", 0, 0.06f).AddComponent<TextLabel>();
+        var parts = CardParts.On(root);
+        parts.face = Picture(Child(Child(root, "Picture"), "Card"), picture, width, height, 30, colour);
+        var label = parts.label = Child(Child(root, "Text"), "Label", 0, 0.06f).AddComponent<TextLabel>();
         label.fontSize = fontSize;
         label.color = Color32.White;
         label.outlineColor = Ink;

@@ -82,14 +82,15 @@ public static class FlashCardSceneKit
     }
 
     /// <summary>
-    /// The answer card: a tinted card with a shine (child 0), its label (child 1) and a shadow that goes when it
-    /// is the right one (child 2); a button presses it. Sizes are in the grid's layout units.
+    /// The answer card: a tinted card with a shine, its label and a shadow that goes when it is the right one; a
+    /// button presses it. Sizes are in the grid's layout units.
     /// </summary>
     public static GameObject AnswerCard<T>(World w) where T : FlashCardAnswer, new()
     {
         var root = GameObject.Template("AnswerCard");
         root.localScale = Vector3.Zero;
-        Picture(root, "card", CardSize, CardSize, 60);
+        var parts = CardParts.On(root);
+        parts.face = Picture(root, "card", CardSize, CardSize, 60);
         BoxCollider(root, CardSize, CardSize);
         root.AddComponent<Button>().pressScale = 0.9f;
         root.AddComponent<T>();
@@ -109,15 +110,8 @@ public static class FlashCardSceneKit
         gloss.color = Color32.White.WithAlpha(170);
         gloss.sortingOrder = 61;
 
-        var text = GameObject.Template("Label");
-        text.SetParent(root, false);
-        text.localPosition = new Vector3(0, 3, 0);
-        var label = text.AddComponent<TextLabel>();
-        label.fontSize = 58;
-        label.color = Color32.White;
-        label.outlineColor = Ink;
+        var label = parts.label = Label(AnswerBubbleKit.Child("Label", root, 0, 3), "", 58, 62, Color32.White);
         label.outlineWidth = 0.08f;
-        label.sortingOrder = 62;
 
         var shadow = GameObject.Template("Shadow");
         shadow.SetParent(root, false);
@@ -127,6 +121,7 @@ public static class FlashCardSceneKit
         s.roundness = 0.22f;
         s.color = Ink.WithAlpha(70);
         s.sortingOrder = 59;
+        parts.mark = shadow;
         return root;
     }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Scenes.AnswerBubbleKit;
 
 namespace NomborCeria.Scenes;
 
@@ -15,17 +17,17 @@ public static class HasilScene
     public static readonly float[] PartX = { -4.6f, 0f, -2.3f, 2.3f, 4.6f };
     public static readonly float[] SlotX = { -4.6f, 0f, 4.6f };
     /// <summary>The card of the revealed answer, and the colour of the "=" that leads to it.</summary>
-    public static readonly Color32 AnswerCardColour = Color32.Hex("#7bd389");
-    static readonly Color32 EqualsColour = Color32.Hex("#57cc99");
+    public static readonly Color32 AnswerCardColour = Palette.Leaf;
+    static readonly Color32 EqualsColour = Operation.SamaDengan.Colour;
     /// <summary>The widest a number may be drawn on a card (three digits fit), in the card's units.</summary>
     public const float CardTextWidth = 1.7f;
 
-    public static void BuildTambah(World w) => Build(w, "+", HasilSceneController.Addition, tolak: false);
-    public static void BuildTolak(World w) => Build(w, "-", HasilSceneController.Subtraction, tolak: true);
-    public static void BuildDarab(World w) => Build(w, "×", HasilSceneController.Multiplication, tolak: false);
-    public static void BuildBahagi(World w) => Build(w, "÷", HasilSceneController.Division, tolak: false);
+    public static void BuildTambah(World w) => Build(w, Operation.Tambah, tolak: false);
+    public static void BuildTolak(World w) => Build(w, Operation.Tolak, tolak: true);
+    public static void BuildDarab(World w) => Build(w, Operation.Darab, tolak: false);
+    public static void BuildBahagi(World w) => Build(w, Operation.Bahagi, tolak: false);
 
-    static void Build(World w, string sign, int operation, bool tolak)
+    static void Build(World w, Operation operation, bool tolak)
     {
         var counter = Frame(w);
         var (chicken, props) = Farm(w);
@@ -44,15 +46,15 @@ public static class HasilScene
                 .Add(TweenDef.Scale("hide", 1f, 0f, 0.2, Ease.InBack) with { fromCurrent = true });
             parts[i] = part;
         }
-        Number(w, parts[0], Color32.Hex("#ffd23f"));
-        Number(w, parts[1], Color32.Hex("#4cc9f0"));
-        Label(w, "Glyph", parts[2], sign, 0, 0, 1.5f, 22, OperatorColour(sign));
-        Label(w, "Glyph", parts[3], "=", 0, 0, 1.5f, 22, EqualsColour);
+        Number(w, parts[0], Palette.Sun);
+        Number(w, parts[1], Palette.Sky);
+        Label(w, "Glyph", parts[2], operation.Sign, 0, 0, 1.5f, 22, operation.Colour);
+        Label(w, "Glyph", parts[3], Operation.SamaDengan.Sign, 0, 0, 1.5f, 22, EqualsColour);
         Picture(w, "Slot", parts[4], "slot", 0, 0, 2.1f, 2.1f, 20);
         Label(w, "Mark", parts[4], "?", 0, 0.03f, 1.1f, 21, Ink.WithAlpha(90), Color32.Clear);
 
         var parentDestination = Obj(w, "Destination", null, PartX[4], QuestionY);
-        Obj(w, "Slot", parentDestination, 0, 0, -0.5f);
+        var destinationSlot = Obj(w, "Slot", parentDestination, 0, 0, -0.5f);
         var goDestination = GameObject.Template("RevealedAnswer");
         goDestination.tag = "MatchingItem";
         goDestination.localScale = Vector3.Zero;
@@ -71,7 +73,8 @@ public static class HasilScene
         goDestination.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.45));
 
         var parentSources = Obj(w, "Sources", null, 0, 0);
-        for (int i = 0; i < 3; i++) Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
+        var sourceSlots = new GameObject[3];
+        for (int i = 0; i < 3; i++) sourceSlots[i] = Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
         var goSources = AnswerTemplate(w, tolak);
 
         var go = Obj(w, "GameController", null, 0, 0);
@@ -79,18 +82,21 @@ public static class HasilScene
         if (tolak)
         {
             var c = go.AddComponent<MiniGameHasilTolakSceneController>();
-            c.expressionType = (MiniGameHasilTolakSceneController.ExpressionType)operation;
+            c.expressionType = (MiniGameHasilTolakSceneController.ExpressionType)operation.Code;
             quiz = c;
         }
         else
         {
             var c = go.AddComponent<MiniGameHasilTambahSceneController>();
-            c.expressionType = (MiniGameHasilTambahSceneController.ExpressionType)operation;
+            c.expressionType = (MiniGameHasilTambahSceneController.ExpressionType)operation.Code;
             quiz = c;
         }
         WireWithFarm(w, quiz, counter, (chicken, props));
         quiz.parentQuestion = parentQuestion;
         quiz.goQuestion = new[] { parts[0], parts[1] };
+        quiz.sum = new HasilSceneController.SumPieces(parts[0], parts[1], parts[2], parts[3], parts[4]);
+        quiz.destinationSlot = destinationSlot;
+        quiz.sourceSlots = sourceSlots;
         quiz.parentDestination = parentDestination;
         quiz.goDestination = goDestination;
         quiz.parentSources = parentSources;
@@ -100,54 +106,16 @@ public static class HasilScene
         quiz.timeAnimationOffset = TimeAnimationOffset;
     }
 
-    /// <summary>A number card: the card at child 0, the number's label at child 1.</summary>
+    /// <summary>A number card and its number's label.</summary>
     static void Number(World w, GameObject part, Color32 colour)
     {
-        Picture(Obj(w, "Card", part, 0, 0), "card", 2.1f, 2.1f, 20, colour);
-        Label(w, "Number", part, "", 0, 0.08f, 1.05f, 21).maxWidth = CardTextWidth;
+        var parts = CardParts.On(part);
+        parts.face = Picture(Obj(w, "Card", part, 0, 0), "card", 2.1f, 2.1f, 20, colour);
+        parts.label = Label(w, "Number", part, "", 0, 0.08f, 1.05f, 21);
+        parts.label.maxWidth = CardTextWidth;
     }
 
-    static GameObject AnswerTemplate(World w, bool tolak)
-    {
-        var root = GameObject.Template("Answer");
-        root.tag = "MatchingItem";
-        root.localScale = Vector3.Zero;
-        var col = root.AddComponent<Collider>();
-        col.radius = 1.65f;
-        HasilAnswer answer = tolak ? root.AddComponent<HasilTolakAnswer>() : root.AddComponent<HasilTambahAnswer>();
-        answer.clipCompliment = Clips(w, Praise);
-        answer.clipWrong = Clips(w, TryAgain);
-        root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, HasilAnswer.RestScale, 0.35));
-
-        var pictureHolder = GameObject.Template("Picture");
-        pictureHolder.SetParent(root, false);
-        var picture = GameObject.Template("Bubble");
-        picture.SetParent(pictureHolder, false);
-        var img = picture.AddComponent<SvgImage>();
-        img.picture = "answer_blob";
-        img.size = new Vector2(3.4f, 3.4f);
-        img.sortingOrder = 50;
-        var shine = GameObject.Template("Shine");
-        shine.SetParent(pictureHolder, false);
-        shine.localPosition = new Vector3(-0.92f, 0.98f, 0);
-        var gloss = shine.AddComponent<Shape>();
-        gloss.kind = ShapeKind.Circle;
-        gloss.size = new Vector2(0.42f);
-        gloss.color = Color32.White.WithAlpha(190);
-        gloss.sortingOrder = 51;
-
-        var textHolder = GameObject.Template("Text");
-        textHolder.SetParent(root, false);
-        var text = GameObject.Template("Value");
-        text.SetParent(textHolder, false);
-        text.localPosition = new Vector3(0, 0.1f, 0);
-        var label = text.AddComponent<TextLabel>();
-        label.fontSize = 1.55f;
-        label.color = Color32.White;
-        label.outlineColor = Ink;
-        label.outlineWidth = 0.07f;
-        label.sortingOrder = 52;
-        label.maxWidth = 2.7f;
-        return root;
-    }
+    static GameObject AnswerTemplate(World w, bool tolak) => tolak
+        ? NumberBubble<HasilTolakAnswer>(w, HasilAnswer.RestScale)
+        : NumberBubble<HasilTambahAnswer>(w, HasilAnswer.RestScale);
 }

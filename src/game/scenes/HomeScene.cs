@@ -22,7 +22,7 @@ public static class HomeScene
         var mascot = Obj(w, "Mascot", null, -8.05f, 4.22f);
         Picture(mascot, "mascot_logo", 1.45f, 1.45f, 35);
         mascot.AddComponent<Bob>().amount = 0.05f;
-        Label(w, "Title", null, "Nombor Ceria", -3.6f, 4.25f, 0.95f, 30, Color32.Hex("#ffd23f"));
+        Label(w, "Title", null, "Nombor Ceria", -3.6f, 4.25f, 0.95f, 30, Palette.Sun);
         var stars = StarBank(w, 3.2f, 4.25f);
         ChildPanel.Build(w, stars, 5.5f, 4.25f);
         SettingsPanel(w, out var openSettings);
@@ -30,8 +30,8 @@ public static class HomeScene
         var quit = QuitPanel(w, home.QuitApplication);
         ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, () => quit.SetActive(true)));
 
-        Section(w, load, screens, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Color32.Hex("#57cc99"));
-        Section(w, load, screens, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Color32.Hex("#ff9f1c"));
+        Section(w, load, screens, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Palette.Green);
+        Section(w, load, screens, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Palette.Orange);
     }
 
     /// <summary>
@@ -41,6 +41,7 @@ public static class HomeScene
     static GameObject QuitPanel(World w, Action quit)
     {
         var root = Obj(w, "PanelQuit", null, 0, 0, -5);
+        root.AddComponent<Modal>();
         var dim = Obj(w, "Dim", root, 0, 0);
         Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
         BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);
@@ -53,10 +54,10 @@ public static class HomeScene
         Picture(w, "Icon", board, "btn_quit", 0, 1.2f, 1.3f, 1.3f, 302);
         Label(w, "Title", board, "Keluar?", 0, 0.1f, 0.75f, 303, Ink);
         var yes = RoundButton(w, "ButtonYes", board, "icon_tick", -1.6f, -1.3f, 1.5f, quit, 310);
-        yes.gameObject.GetComponent<SvgImage>()!.color = Color32.Hex("#38b000");
+        yes.gameObject.GetComponent<SvgImage>()!.color = Palette.Tick;
         ButtonScaling.AddTo(yes);
         var no = RoundButton(w, "ButtonNo", board, "icon_cross", 1.6f, -1.3f, 1.5f, () => root.SetActive(false), 310);
-        no.gameObject.GetComponent<SvgImage>()!.color = Color32.Hex("#ef476f");
+        no.gameObject.GetComponent<SvgImage>()!.color = Palette.Cross;
         ButtonScaling.AddTo(no);
         root.SetActive(false);
         return root;
@@ -75,7 +76,7 @@ public static class HomeScene
             var level = new Profiles(w.Prefs).CurrentLevel;
             foreach (var (l, card) in cards)
             {
-                card.color = l == level ? Color32.Hex("#ffd23f") : Color32.White;
+                card.color = l == level ? Palette.Sun : Color32.White;
                 card.outlineWidth = l == level ? 0.1f : 0.04f;
             }
         }
@@ -105,6 +106,7 @@ public static class HomeScene
     static GameObject SettingsPanel(World w, out Action open)
     {
         var root = Obj(w, "PanelSettings", null, 0, 0, -5);
+        root.AddComponent<Modal>();
         var dim = Obj(w, "Dim", root, 0, 0);
         Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
         BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);
@@ -114,12 +116,12 @@ public static class HomeScene
         b.outlineWidth = 0.08f;
         BoxCollider(board, 11f, 6.2f);
         var tab = Obj(w, "Tab", board, 0, 3.05f);
-        var t = Rect(tab, 3.6f, 0.9f, Color32.Hex("#9b5de5"), 302, 0.5f);
+        var t = Rect(tab, 3.6f, 0.9f, Palette.Purple, 302, 0.5f);
         t.outlineColor = Ink;
         t.outlineWidth = 0.05f;
         Label(w, "Title", tab, "Tetapan", 0, 0, 0.6f, 303);
-        var music = SoundKit.VolumeSlider(w, board, "SliderMusic", "icon_music", 1.4f, Color32.Hex("#ffd23f"), 304, out var musicIcon);
-        var sfx = SoundKit.VolumeSlider(w, board, "SliderSfx", "icon_sfx", -0.1f, Color32.Hex("#4cc9f0"), 304, out var sfxIcon);
+        var music = SoundKit.VolumeSlider(w, board, "SliderMusic", "icon_music", 1.4f, Palette.Sun, 304, out var musicIcon);
+        var sfx = SoundKit.VolumeSlider(w, board, "SliderSfx", "icon_sfx", -0.1f, Palette.Sky, 304, out var sfxIcon);
         ButtonScaling.AddTo(RoundButton(w, "ButtonClose", board, "btn_close", 5.2f, 2.8f, 1.0f, () => root.SetActive(false), 310));
         // shown afresh each time the panel opens, since another child may have been chosen meanwhile
         var showLevel = LevelPicker(w, board, -1.9f);
@@ -210,7 +212,7 @@ public static class HomeScene
     static void Entry(World w, GameObject page, LoadScene load, ScreenInfo s, float x, float y, float width, float height)
     {
         var go = Obj(w, "Menu_" + s.scene, page, x, y);
-        Picture(go, "card", width, height, 20, Color32.Hex(s.color));
+        Picture(go, "card", width, height, 20, s.color);
         BoxCollider(go, width, height);
         var b = go.AddComponent<Button>();
         var scene = s.scene;

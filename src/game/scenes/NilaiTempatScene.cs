@@ -1,5 +1,6 @@
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
 using static NomborCeria.Scenes.DragDropSceneKit;
@@ -44,14 +45,15 @@ public static class NilaiTempatScene
         quiz.goSources = PadanSimbolScene.NameCardTemplate(w, 0.72f);
     }
 
-    /// <summary>A number row: its tile at child 0, the number's label at child 1, the line's start at child 2.</summary>
+    /// <summary>A number row: its tile, the number's label and the line's start.</summary>
     static GameObject NumberRow(World w, GameObject parent, int i)
     {
         var row = Row(w, parent, i, RowX);
-        Picture(Obj(w, "Tile", row, 0, 0), "card_wide", TileWidth, TileHeight, 20, RowColours[i]);
+        var parts = CardParts.On(row);
+        parts.face = Picture(Obj(w, "Tile", row, 0, 0), "card_wide", TileWidth, TileHeight, 20, RowColours[i]);
         var number = Obj(w, "Number", row, 0, 0.08f);
-        Label(number, "", 1.15f, 21);
-        var anchor = Obj(w, "Anchor", row, TileWidth / 2 + 0.1f, 0);
+        parts.label = Label(number, "", 1.15f, 21);
+        var anchor = parts.anchor = Obj(w, "Anchor", row, TileWidth / 2 + 0.1f, 0);
         Dot(anchor, RowColours[i], 16);
         return row;
     }

@@ -19,8 +19,8 @@ public static class PadanGambarScene
 
     public const int Pairs = 6;
     public const float Spacing = 2.65f, ItemSize = 2.0f, ShadowY = 1.5f, SourceY = -2.35f;
-    static readonly Color32 Shadow = Color32.Hex("#3a2e39").WithAlpha(95);
-    static readonly Color32 Plate = Color32.Hex("#efe3c4");
+    static readonly Color32 Shadow = Palette.Ink.WithAlpha(95);
+    static readonly Color32 Plate = Palette.Plate;
     public const string DragClip = "audio/sfx_pickup", DropClip = "audio/sfx_drop", CompleteClip = "audio/sfx_clap";
 
     public static float ColumnX(int k) => (k - (Pairs - 1) / 2f) * Spacing;
@@ -34,7 +34,7 @@ public static class PadanGambarScene
         var p = Rect(pill, 4.4f, 0.9f, Cream, 40, 0.5f);
         p.outlineColor = Ink;
         p.outlineWidth = 0.05f;
-        Label(w, "Text", pill, "Padan Gambar", 0, 0, 0.56f, 41, Color32.Hex("#ff6b6b"));
+        Label(w, "Text", pill, "Padan Gambar", 0, 0, 0.56f, 41, Palette.Coral);
 
         var board = Obj(w, "Board", null, 0, -0.45f, 4);
         var b = Rect(board, 16.9f, 8.3f, Cream.WithAlpha(245), 10, 0.06f);
@@ -110,7 +110,7 @@ public static class PadanGambarScene
         BoxCollider(board, 10f, 7f);
         Label(w, "Title", board, "Hebat!", 0, 2.85f, 0.75f, 305);
         Picture(w, "Mascot", board, "mascot_logo", 0, 0.55f, 2.6f, 2.6f, 303);
-        Label(w, "Message", board, "Semua gambar sudah sepadan!", 0, -0.95f, 0.5f, 305, Color32.Hex("#ff9f1c"));
+        Label(w, "Message", board, "Semua gambar sudah sepadan!", 0, -0.95f, 0.5f, 305, Palette.Orange);
         var load = root.AddComponent<LoadScene>();
         RoundButton(w, "ButtonReplay", board, "btn_replay", -1.4f, -2.2f, 1.35f, load.RestartLevel, 310);
         RoundButton(w, "ButtonHome", board, "btn_home", 1.4f, -2.2f, 1.35f, () => load.GoToScene("home"), 310);

@@ -1,5 +1,6 @@
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
 using static NomborCeria.Scenes.DragDropSceneKit;
@@ -13,18 +14,21 @@ public static class PadanSimbolScene
     public static readonly float[] RowY = DragDropSceneKit.RowY;
     public const float RowX = -6.7f, DestinationX = -0.7f, SourceX = 5.6f;
     public const float CardWidth = 4.0f, CardHeight = 1.3f, PlaceWidth = 4.2f, PlaceHeight = 1.45f;
-    static readonly Color32 CardColour = Color32.Hex("#ffd23f");
+    static readonly Color32 CardColour = Palette.Sun;
 
     public static readonly MiniGameSymbolSceneController.SampleQuestion[] Records =
     {
-        new("+", "tambah", Color32.Hex("#ff9f1c")),
-        new("−", "tolak", Color32.Hex("#4cc9f0")),
-        new("×", "darab", Color32.Hex("#9b5de5")),
-        new("÷", "bahagi", Color32.Hex("#f15bb5")),
-        new("=", "sama dengan", Color32.Hex("#57cc99")),
-        new(">", "lebih besar", Color32.Hex("#ff6b6b")),
-        new("<", "lebih kecil", Color32.Hex("#ffd23f")),
+        Record(Operation.Tambah),
+        // This screen prints the minus sign, not the hyphen.
+        Record(Operation.Tolak) with { symbol = "\u2212" },
+        Record(Operation.Darab),
+        Record(Operation.Bahagi),
+        Record(Operation.SamaDengan),
+        new(">", "lebih besar", Palette.Coral),
+        new("<", "lebih kecil", Palette.Sun),
     };
+
+    static MiniGameSymbolSceneController.SampleQuestion Record(Operation o) => new(o.Sign, o.Word, o.Colour);
 
     public static void Build(World w)
     {
@@ -45,28 +49,29 @@ public static class PadanSimbolScene
         quiz.goSources = NameCardTemplate(w);
     }
 
-    /// <summary>A symbol row: its tile at child 0, the symbol's label at child 1, the line's start at child 2.</summary>
+    /// <summary>A symbol row: its tile, the symbol's label and the line's start.</summary>
     static GameObject SymbolRow(World w, GameObject parent, int i)
     {
         var row = Row(w, parent, i, RowX);
-        Picture(Obj(w, "Tile", row, 0, 0), "card", 1.65f, 1.65f, 20, RowColours[i]);
+        var parts = CardParts.On(row);
+        parts.face = Picture(Obj(w, "Tile", row, 0, 0), "card", 1.65f, 1.65f, 20, RowColours[i]);
         var symbol = Obj(w, "Symbol", row, 0, 0.06f);
-        Label(symbol, "", 1.15f, 21);
-        var anchor = Obj(w, "Anchor", row, 0.95f, 0);
+        parts.label = Label(symbol, "", 1.15f, 21);
+        var anchor = parts.anchor = Obj(w, "Anchor", row, 0.95f, 0);
         Dot(anchor, RowColours[i], 16);
         return row;
     }
 
-    /// <summary>The empty place: dashed outline at child 0, a faint question mark at child 1, the line's end at child 2.</summary>
+    /// <summary>The empty place: dashed outline, a faint question mark and the line's end.</summary>
     internal static GameObject LinedPlaceTemplate()
     {
         var root = PlaceTemplate("Place", "slot_wide", PlaceWidth, PlaceHeight);
-        var anchor = Child(root, "Anchor", -CardWidth / 2 - 0.05f, 0);
+        var anchor = CardParts.On(root).anchor = Child(root, "Anchor", -CardWidth / 2 - 0.05f, 0);
         Dot(anchor, Ink, 16);
         return root;
     }
 
-    /// <summary>A name card: the card picture under child 0, the name's label under child 1.</summary>
+    /// <summary>A name card: the card picture and the name's label.</summary>
     internal static GameObject NameCardTemplate(World w, float fontSize = 0.5f) =>
         CardTemplate(w, "NameCard", "card_wide", CardWidth, CardHeight, CardColour, fontSize);
 }

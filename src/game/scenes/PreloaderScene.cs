@@ -23,14 +23,14 @@ public static class PreloaderScene
         mascot.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0.6f, 1f, 0.6f));
         mascot.AddComponent<Bob>();
 
-        Label(w, "Title", null, "Nombor Ceria", 0, 3.85f, 1.25f, 10, Color32.Hex("#ffd23f"));
+        Label(w, "Title", null, "Nombor Ceria", 0, 3.85f, 1.25f, 10, Palette.Sun);
 
         var bar = Obj(w, "ProgressBar", null, 0, -3.3f);
         var frame = Rect(bar, 8.2f, 0.62f, Cream, 10, 0.5f);
         frame.outlineColor = Ink;
         frame.outlineWidth = 0.07f;
         var fillGo = Obj(w, "Fill", bar, 0, 0);
-        var fill = Rect(fillGo, 8.0f, 0.44f, Color32.Hex("#ff9f1c"), 11, 0.5f);
+        var fill = Rect(fillGo, 8.0f, 0.44f, Palette.Orange, 11, 0.5f);
         var p = bar.AddComponent<ProgressBar>();
         p.fill = fill;
         p.source = Progress;

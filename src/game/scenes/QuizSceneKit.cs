@@ -15,11 +15,7 @@ public static class QuizSceneKit
     public static readonly string[] StarChimes = { "audio/sfx_star1", "audio/sfx_star2", "audio/sfx_star3" };
     public const string Clap = "audio/sfx_clap";
 
-    public static readonly Color32[] BrightColours =
-    {
-        Color32.Hex("#ff6b6b"), Color32.Hex("#ff9f1c"), Color32.Hex("#ffd23f"), Color32.Hex("#7bd389"),
-        Color32.Hex("#4cc9f0"), Color32.Hex("#9b5de5"), Color32.Hex("#f15bb5"), Color32.Hex("#57cc99"),
-    };
+    public static readonly Color32[] BrightColours = Palette.Bright;
 
     public static AudioClip[] Clips(World w, IEnumerable<string> names) => names.Select(w.Assets.Clip).ToArray();
 
@@ -35,7 +31,7 @@ public static class QuizSceneKit
         var s = Rect(pill, 2.6f, 0.9f, Cream, 40, 0.5f);
         s.outlineColor = Ink;
         s.outlineWidth = 0.05f;
-        return Label(w, "TextCurrentQuestion", pill, "", 0, 0, 0.6f, 41, Color32.Hex("#ff9f1c"));
+        return Label(w, "TextCurrentQuestion", pill, "", 0, 0, 0.6f, 41, Palette.Orange);
     }
 
     /// <summary>The cream board under the farm strip where a question is played.</summary>
@@ -53,9 +49,9 @@ public static class QuizSceneKit
     {
         var strip = Obj(w, "Farm", null, 0, 0, 5);
         var grass = Obj(w, "Grass", strip, 0, 1.72f);
-        Rect(grass, 2 * Camera.HalfWidth + 0.2f, 1.45f, Color32.Hex("#7bd389"), 1, 0);
+        Rect(grass, 2 * Camera.HalfWidth + 0.2f, 1.45f, Palette.Leaf, 1, 0);
         var edge = Obj(w, "GrassEdge", strip, 0, 2.42f);
-        Rect(edge, 2 * Camera.HalfWidth + 0.2f, 0.12f, Color32.Hex("#57cc99"), 2, 0.5f);
+        Rect(edge, 2 * Camera.HalfWidth + 0.2f, 0.12f, Palette.Green, 2, 0.5f);
 
         var props = new List<GameObject>();
         // A row's props stand on a lattice of |offset| steps, so each one that passes finalPos (just off the left edge)

@@ -13,7 +13,7 @@ public static class ReviewPanel
 {
     public const int Order = 320;
     public const float ThanksSeconds = 1.4f;
-    static readonly Color32 Green = Color32.Hex("#57cc99"), Blue = Color32.Hex("#4cc9f0"), Orange = Color32.Hex("#ff9f1c");
+    static readonly Color32 Green = Palette.Green, Blue = Palette.Sky, Orange = Palette.Orange;
 
     /// <summary>
     /// The hidden panel, kept across screens so that a prompt raised as the game starts stays up on home until it is
@@ -47,6 +47,7 @@ public static class ReviewPanel
         var away = dim.AddComponent<Button>();
         away.scaleOnPress = false;
         away.onClick = () => show.SetActiveFalseWithTransition(root);
+        root.AddComponent<Modal>().close = () => show.SetActiveFalseWithTransition(root);
 
         var board = Picture(w, "Board", root, "panel", 0, -0.1f, 10.4f, 7.2f, Order + 1);
         BoxCollider(board, 10.4f, 7.2f);
@@ -58,7 +59,7 @@ public static class ReviewPanel
         Label(w, "Hint", ask, "Beritahu kami, atau tutup sahaja.", 0, -0.95f, 0.34f, Order + 3, Ink.WithAlpha(170), Color32.Clear);
 
         var thanks = Obj(w, "Thanks", board, 0, -1.2f);
-        Label(thanks, "Terima kasih!", 0.8f, Order + 4, Color32.Hex("#ffd23f"));
+        Label(thanks, "Terima kasih!", 0.8f, Order + 4, Palette.Sun);
         thanks.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.4, Ease.OutElastic));
         thanks.AddComponent<PlayOnShow>().tweenId = "appear";
         thanks.SetActive(false);

@@ -7,22 +7,15 @@ namespace NomborCeria.Scenes;
 /// <summary>Small helpers the scene files use to put objects together.</summary>
 public static class SceneKit
 {
-    public static readonly Color32 Ink = Color32.Hex("#3a2e39");
-    public static readonly Color32 Cream = Color32.Hex("#fff7e0");
+    public static readonly Color32 Ink = Palette.Ink;
+    public static readonly Color32 Cream = Palette.Cream;
     /// <summary>The sky of the backdrop, also round the picture when the window is not 16:9.</summary>
-    public static readonly Color32 Letterbox = Color32.Hex("#9ad8f2");
+    public static readonly Color32 Letterbox = Palette.Letterbox;
     /// <summary>The font of every label, in assets/fonts.</summary>
     public const string FontFile = "Andika-Bold.ttf";
 
-    /// <summary>The colour of an operator sign in a sum: its operation's colour on the menu, never the red of a wrong answer.</summary>
-    public static Color32 OperatorColour(string glyph) => Color32.Hex(glyph switch
-    {
-        "+" => "#ff9f1c",
-        "-" or "\u2212" => "#4cc9f0",
-        "x" or "\u00d7" => "#9b5de5",
-        "/" or "\u00f7" => "#f15bb5",
-        _ => "#57cc99",
-    });
+    /// <summary>The colour of a sign in a sum: its operation's colour on the menu, never the red of a wrong answer.</summary>
+    public static Color32 OperatorColour(string glyph) => (Operation.FromSign(glyph) ?? Operation.SamaDengan).Colour;
 
     public static GameObject Obj(World w, string name, GameObject? parent, float x, float y, float z = 0)
     {
@@ -98,7 +91,7 @@ public static class SceneKit
     public static GameObject Backdrop(World w, string picture = "bg_sky_meadow")
     {
         var go = Obj(w, "Background", null, 0, 0, 10);
-        Rect(go, 2 * Camera.HalfWidth + 0.1f, 10.1f, Color32.Hex("#9ad8f2"), -100, 0);
+        Rect(go, 2 * Camera.HalfWidth + 0.1f, 10.1f, Letterbox, -100, 0);
         var pic = Obj(w, "Picture", go, 0, 0);
         Picture(pic, picture, 2 * Camera.HalfWidth + 0.02f, 10.02f, -99);
         return go;
@@ -111,7 +104,7 @@ public static class SceneKit
         Rect(bank, 2.3f, 0.9f, Cream.WithAlpha(235), 40, 0.5f).outlineColor = Ink;
         bank.GetComponent<Shape>()!.outlineWidth = 0.05f;
         Picture(w, "Star", bank, "star", -0.85f, 0.02f, 1.05f, 1.05f, 41);
-        var label = Label(w, "TextStar", bank, "0", 0.35f, 0, 0.62f, 42, Color32.Hex("#ffd23f"));
+        var label = Label(w, "TextStar", bank, "0", 0.35f, 0, 0.62f, 42, Palette.Sun);
         var sm = bank.AddComponent<StarManager>();
         sm.textStar = label;
         return sm;

@@ -60,7 +60,7 @@ public static class SoundKit
         const float width = 6f;
         iconObject = Picture(w, name + "Icon", parent, icon, -4.3f, y, 1.0f, 1.0f, order);
         var go = Obj(w, name, parent, 0.6f, y);
-        var track = Rect(go, width + 0.4f, 0.5f, Color32.Hex("#e6e1ea"), order, 0.5f);
+        var track = Rect(go, width + 0.4f, 0.5f, Palette.Track, order, 0.5f);
         track.outlineColor = Ink;
         track.outlineWidth = 0.05f;
         var fillGo = Obj(w, "Fill", go, 0, 0);
@@ -82,7 +82,7 @@ public static class SoundKit
     public static void MuteToggle(World w, GameObject icon, Func<bool> toggle, bool on)
     {
         var cross = Picture(w, "Muted", icon, "icon_cross", 0.3f, -0.3f, 0.6f, 0.6f, icon.GetComponent<SvgImage>()!.sortingOrder + 1);
-        cross.GetComponent<SvgImage>()!.color = Color32.Hex("#ef476f");
+        cross.GetComponent<SvgImage>()!.color = Palette.Cross;
         void Show(bool isOn)
         {
             icon.GetComponent<SvgImage>()!.color = isOn ? Color32.White : Color32.White.WithAlpha(110);

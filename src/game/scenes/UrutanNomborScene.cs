@@ -1,6 +1,7 @@
 using System.Numerics;
 using NomborCeria.Games.FlashCards;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
 using static NomborCeria.Scenes.FlashCardSceneKit;
@@ -16,8 +17,8 @@ public static class UrutanNomborScene
     public const float CardsY = -2.95f;
     public const int Numbers = 20;
     public const int RowLength = 4;
-    public static readonly Color32 RowColour = Color32.Hex("#7aa5d2");
-    public static readonly Color32 GapColour = Color32.Hex("#ffd23f");
+    public static readonly Color32 RowColour = Palette.Slate;
+    public static readonly Color32 GapColour = Palette.Sun;
 
     public static void Build(World w)
     {
@@ -50,7 +51,7 @@ public static class UrutanNomborScene
             .ToList();
     }
 
-    /// <summary>A card of the row: its picture at child 0, its number at child 1.</summary>
+    /// <summary>A card of the row: its picture and its number.</summary>
     static GameObject QuestionCard()
     {
         var root = GameObject.Template("RowCard");
@@ -61,16 +62,10 @@ public static class UrutanNomborScene
             .Add(TweenDef.Scale("correct", 1.1f, 1f, 0.5, Ease.OutElastic));
         var card = GameObject.Template("Card");
         card.SetParent(root, false);
-        Picture(card, "card", RowCardSize, RowCardSize, 30, RowColour);
-        var text = GameObject.Template("Number");
-        text.SetParent(root, false);
-        text.localPosition = new Vector3(0, 0.07f, 0);
-        var label = text.AddComponent<TextLabel>();
-        label.fontSize = 1.45f;
-        label.color = Color32.White;
-        label.outlineColor = Ink;
+        var parts = CardParts.On(root);
+        parts.face = Picture(card, "card", RowCardSize, RowCardSize, 30, RowColour);
+        var label = parts.label = Label(AnswerBubbleKit.Child("Number", root, 0, 0.07f), "", 1.45f, 31, Color32.White);
         label.outlineWidth = 0.08f;
-        label.sortingOrder = 31;
         return root;
     }
 }

@@ -14,7 +14,7 @@ public sealed class WrongReaction : Component
     const string ShakeId = "wrong shake";
     /// <summary>How far the pictures and shapes are drawn towards <see cref="FlashColour"/>.</summary>
     public const float FlashAmount = 0.7f;
-    public static readonly Color32 FlashColour = Color32.Hex("#d62828");
+    public static readonly Color32 FlashColour = Palette.Wrong;
 
     readonly List<(Renderer renderer, Color32 own, Color32 shown)> tinted = new();
     double endsAt;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;
@@ -10,23 +11,13 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
 {
     public enum Operator { additonal = 0, subtraction = 1, multiplication = 2, division = 3 }
 
-    public sealed class TutorialStep : ITutorialStep
+    public sealed class TutorialStep : TutorialStepFields
     {
         public enum Role { num1 = 0, operator1 = 1, num2 = 2, equal = 3, answer = 4 }
 
-        public int num;
-        public string strName = "";
-        public TextLabel? textInfo;
         public Role role;
-        public bool animateVisualGo;
-        public AudioClip? clip;
 
-        int ITutorialStep.Num { get => num; set => num = value; }
-        string ITutorialStep.StrName { get => strName; set => strName = value; }
-        TextLabel? ITutorialStep.TextInfo => textInfo;
-        int ITutorialStep.RoleValue => (int)role;
-        bool ITutorialStep.AnimateVisualGo => animateVisualGo;
-        AudioClip? ITutorialStep.Clip { get => clip; set => clip = value; }
+        protected override int RoleValue => (int)role;
     }
 
     public List<int> divisionNum = new() { 2, 4, 6, 8, 9, 10, 12, 14, 15, 16, 18, 20 };
@@ -34,7 +25,7 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
 
     public BelajarBahagiSceneController() => autoPlay = true;
 
-    protected override string DivisionGlyph => "÷";
+    protected override string DivisionGlyph => Operation.Bahagi.Sign;
 
     protected override void DrawOperands()
     {
@@ -66,7 +57,7 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
         {
             for (int k = 0; k < size; k++)
             {
-                parentVisualGo.GetChild(start + k).SetActive(false);
+                parentVisualGo.Children[start + k].SetActive(false);
                 Play(clipPop);
                 yield return new Wait(PopWait);
             }
@@ -93,7 +84,7 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
         for (int j = 0; j < n && j < parentBoxVisual.ChildCount; j++)
         {
             if (!auto) yield return new Wait(0.3);
-            yield return Pulse(parentBoxVisual.GetChild(j));
+            yield return Pulse(parentBoxVisual.Children[j]);
             yield return new Wait(0.3);
         }
     }
@@ -101,6 +92,6 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
     protected override void ClearPictures()
     {
         DestroyChildren(parentBoxVisual);
-        if (boxVisualGo != null && boxVisualGo.ChildCount > 1) DestroyChildren(boxVisualGo.GetChild(1));
+        DestroyChildren(PicturesOf(boxVisualGo));
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;
@@ -10,23 +11,13 @@ public class BelajarDarabSceneController : BoxTutorialSceneController<BelajarDar
 {
     public enum Operator { additonal = 0, subtraction = 1, multiplication = 2, division = 3 }
 
-    public sealed class TutorialStep : ITutorialStep
+    public sealed class TutorialStep : TutorialStepFields
     {
         public enum Role { num1 = 0, operator1 = 1, num2 = 2, equal = 3, answer = 4 }
 
-        public int num;
-        public string strName = "";
-        public TextLabel? textInfo;
         public Role role;
-        public bool animateVisualGo;
-        public AudioClip? clip;
 
-        int ITutorialStep.Num { get => num; set => num = value; }
-        string ITutorialStep.StrName { get => strName; set => strName = value; }
-        TextLabel? ITutorialStep.TextInfo => textInfo;
-        int ITutorialStep.RoleValue => (int)role;
-        bool ITutorialStep.AnimateVisualGo => animateVisualGo;
-        AudioClip? ITutorialStep.Clip { get => clip; set => clip = value; }
+        protected override int RoleValue => (int)role;
     }
 
     /// <summary>Where the box rests in the answer area while it is hidden between sums.</summary>
@@ -71,7 +62,7 @@ public class BelajarDarabSceneController : BoxTutorialSceneController<BelajarDar
     /// <summary>Lays the places out for this many boxes of the box's present size.</summary>
     void ArrangePlaces(GameObject box, int count)
     {
-        var tray = box.ChildCount > 0 ? box.GetChild(0).GetComponent<Shape>() : null;
+        var tray = box.GetComponent<BoxTrayFit>()?.tray;
         if (tray == null || spawnPos.Count == 0) { setOutScale = 0.4f; return; }
         var (scale, centres) = SetOut(Math.Min(count, spawnPos.Count), tray.size, setOutArea, setOutGap);
         setOutScale = scale;
@@ -79,7 +70,7 @@ public class BelajarDarabSceneController : BoxTutorialSceneController<BelajarDar
             spawnPos[j].localPosition = new Vector3(centres[j], spawnPos[j].localPosition.Z);
     }
 
-    protected override string DivisionGlyph => "÷";
+    protected override string DivisionGlyph => Operation.Bahagi.Sign;
 
     protected override IEnumerator SecondNumberPictures(ITutorialStep s)
     {
@@ -119,13 +110,12 @@ public class BelajarDarabSceneController : BoxTutorialSceneController<BelajarDar
         int b = Math.Min(parentBoxVisual.ChildCount, boxesSetOut);
         for (int i = 0; i < b; i++)
         {
-            var box = parentBoxVisual.GetChild(i);
-            if (box.ChildCount < 2) continue;
-            var pictures = box.GetChild(1);
+            var pictures = PicturesOf(parentBoxVisual.Children[i]);
+            if (pictures == null) continue;
             int p = pictures.ChildCount;
             for (int k = 0; k < p; k++)
             {
-                yield return Pulse(pictures.GetChild(k));
+                yield return Pulse(pictures.Children[k]);
             }
             yield return new Wait(0.3);
         }
@@ -136,7 +126,7 @@ public class BelajarDarabSceneController : BoxTutorialSceneController<BelajarDar
         boxesSetOut = 0;
         DestroyChildren(parentBoxVisual, keep: 1);
         if (boxVisualGo == null) return;
-        if (boxVisualGo.ChildCount > 1) DestroyChildren(boxVisualGo.GetChild(1));
+        DestroyChildren(PicturesOf(boxVisualGo));
         boxVisualGo.localScale = Vector3.One;
         boxVisualGo.localPosition = BoxRestPosition;
         boxVisualGo.SetActive(false);

@@ -9,23 +9,13 @@ public class BelajarTambahSceneController : TutorialSceneController<BelajarTamba
 {
     public enum Operator { additonal = 0, subtraction = 1, multiplication = 2, division = 3 }
 
-    public sealed class TutorialStep : ITutorialStep
+    public sealed class TutorialStep : TutorialStepFields
     {
         public enum Role { num1 = 0, operator1 = 1, num2 = 2, equal = 3, answer = 4 }
 
-        public int num;
-        public string strName = "";
-        public TextLabel? textInfo;
         public Role role;
-        public bool animateVisualGo;
-        public AudioClip? clip;
 
-        int ITutorialStep.Num { get => num; set => num = value; }
-        string ITutorialStep.StrName { get => strName; set => strName = value; }
-        TextLabel? ITutorialStep.TextInfo => textInfo;
-        int ITutorialStep.RoleValue => (int)role;
-        bool ITutorialStep.AnimateVisualGo => animateVisualGo;
-        AudioClip? ITutorialStep.Clip { get => clip; set => clip = value; }
+        protected override int RoleValue => (int)role;
     }
 
     /// <summary>The second number's pictures are set apart from the first's.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;
@@ -10,23 +11,13 @@ public class BelajarTolakSceneController : TutorialSceneController<BelajarTolakS
 {
     public enum Operator { additonal = 0, subtraction = 1, multiplication = 2, division = 3 }
 
-    public sealed class TutorialStep : ITutorialStep
+    public sealed class TutorialStep : TutorialStepFields
     {
         public enum Role { num1 = 0, operator1 = 1, num2 = 2, equal = 3, answer = 4 }
 
-        public int num;
-        public string strName = "";
-        public TextLabel? textInfo;
         public Role role;
-        public bool animateVisualGo;
-        public AudioClip? clip;
 
-        int ITutorialStep.Num { get => num; set => num = value; }
-        string ITutorialStep.StrName { get => strName; set => strName = value; }
-        TextLabel? ITutorialStep.TextInfo => textInfo;
-        int ITutorialStep.RoleValue => (int)role;
-        bool ITutorialStep.AnimateVisualGo => animateVisualGo;
-        AudioClip? ITutorialStep.Clip { get => clip; set => clip = value; }
+        protected override int RoleValue => (int)role;
     }
 
     public int removeCounter;
@@ -46,8 +37,8 @@ public class BelajarTolakSceneController : TutorialSceneController<BelajarTolakS
         int c = parentVisualGo.ChildCount;
         if (removeCounter >= c) return;
         removeCounter += 1;
-        var picture = parentVisualGo.GetChild(c - removeCounter);
-        if (picture.ChildCount > 2) picture.GetChild(2).SetActive(true);
+        var picture = parentVisualGo.Children[c - removeCounter];
+        CardParts.Of(picture)?.mark?.SetActive(true);
     }
 
     protected override IEnumerator StepPictures(ITutorialStep s, bool auto)

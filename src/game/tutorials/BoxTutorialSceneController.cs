@@ -49,6 +49,9 @@ public abstract class BoxTutorialSceneController<TStep, TOperator> : TutorialSce
     }
 
     protected abstract IEnumerator SecondNumberPictures(ITutorialStep s);
+
+    /// <summary>The grid that holds a box's pictures.</summary>
+    protected static GameObject? PicturesOf(GameObject? box) => box?.GetComponent<BoxTrayFit>()?.grid?.gameObject;
     protected abstract IEnumerator CountAnswer(bool auto);
 
     /// <summary>Place j of the answer area; the last one when the scene has too few.</summary>

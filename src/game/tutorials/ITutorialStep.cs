@@ -14,6 +14,25 @@ public interface ITutorialStep
     AudioClip? Clip { get; set; }
 }
 
+/// <summary>What every tutorial's own step record holds; the record adds only its role.</summary>
+public abstract class TutorialStepFields : ITutorialStep
+{
+    public int num;
+    public string strName = "";
+    public TextLabel? textInfo;
+    public bool animateVisualGo;
+    public AudioClip? clip;
+
+    protected abstract int RoleValue { get; }
+
+    int ITutorialStep.Num { get => num; set => num = value; }
+    string ITutorialStep.StrName { get => strName; set => strName = value; }
+    TextLabel? ITutorialStep.TextInfo => textInfo;
+    int ITutorialStep.RoleValue => RoleValue;
+    bool ITutorialStep.AnimateVisualGo => animateVisualGo;
+    AudioClip? ITutorialStep.Clip { get => clip; set => clip = value; }
+}
+
 /// <summary>The numbers of the operations and roles, the same in every tutorial's own enumerations.</summary>
 public static class TutorialCodes
 {

@@ -49,7 +49,7 @@ public abstract class TutorialSceneController : Component
     Sequence? playback;
 
     /// <summary>The glyph <see cref="SetExpression"/> gives division.</summary>
-    protected virtual string DivisionGlyph => "/";
+    protected virtual string DivisionGlyph => Operation.Bahagi.PlainSign;
 
     /// <summary>The screen's operation as its number (the controller's own <c>operators</c>).</summary>
     public abstract int OperatorCode { get; set; }
@@ -91,15 +91,13 @@ public abstract class TutorialSceneController : Component
 
     protected int LowestSecondOperand => OperatorCode == Division ? Math.Max(minNum, 1) : minNum;
 
+    /// <summary>The sign this tutorial writes for an operation: the plain sign, division in <see cref="DivisionGlyph"/>.</summary>
+    public string Glyph(Operation operation) => operation == Operation.Bahagi ? DivisionGlyph : operation.PlainSign;
+
     public void SetExpression()
     {
-        switch (OperatorCode)
-        {
-            case Addition: strOperator = "+"; break;
-            case Subtraction: strOperator = "-"; break;
-            case Multiplication: strOperator = "x"; break;
-            case Division: strOperator = DivisionGlyph; break;
-        }
+        var operation = Operation.Of(OperatorCode);
+        if (operation != null) strOperator = Glyph(operation);
     }
 
     public void CalculateAnswer()
@@ -124,11 +122,11 @@ public abstract class TutorialSceneController : Component
                 case Answer: SetNumber(step, answer); break;
                 case Operator1:
                     SetText(step, -1, strOperator);
-                    int index = strOperator == "+" ? 0 : strOperator == "-" ? 1 : strOperator == "x" ? 2 : strOperator == DivisionGlyph ? 3 : -1;
+                    int index = Operation.All.FirstOrDefault(o => Glyph(o) == strOperator)?.Code ?? -1;
                     if (index >= 0 && index < clipOperators.Count) step.Clip = clipOperators[index];
                     break;
                 case Equal:
-                    SetText(step, -1, "=");
+                    SetText(step, -1, Operation.SamaDengan.Sign);
                     if (clipOperators.Count > 4) step.Clip = clipOperators[4];
                     break;
             }
@@ -153,11 +151,8 @@ public abstract class TutorialSceneController : Component
 
     public override void Update()
     {
-        if (btnAutoplay != null && btnAutoplay.ChildCount > 3 && svgAutoPlayFlag.Count >= 2)
-        {
-            var indicator = btnAutoplay.GetChild(3).GetComponent<SvgImage>();
-            if (indicator != null) indicator.picture = svgAutoPlayFlag[autoPlay ? 0 : 1];
-        }
+        if (CardParts.Of(btnAutoplay)?.icon is { } indicator && svgAutoPlayFlag.Count >= 2)
+            indicator.picture = svgAutoPlayFlag[autoPlay ? 0 : 1];
         if (autoPlay)
         {
             textCurrentStep?.gameObject.SetActive(false);
@@ -165,11 +160,8 @@ public abstract class TutorialSceneController : Component
         }
         else textCurrentStep?.gameObject.SetActive(true);
 
-        if (btnNext != null && btnNext.gameObject.ChildCount > 0)
-        {
-            var plate = btnNext.gameObject.GetChild(0).GetComponent<SvgImage>();
-            if (plate != null) plate.color = autoPlay ? NextTintFaded : NextTint;
-        }
+        if (CardParts.Of(btnNext?.gameObject)?.face is { } plate)
+            plate.color = autoPlay ? NextTintFaded : NextTint;
         if (textCurrentStep != null)
         {
             int count = Steps.Count;
@@ -198,8 +190,8 @@ public abstract class TutorialSceneController : Component
 
     protected void SetPicture(GameObject counted)
     {
-        if (counted.ChildCount < 2 || randPicture < 0 || randPicture >= svgPictureLearning.Count) return;
-        var img = counted.GetChild(1).GetComponent<SvgImage>();
+        if (randPicture < 0 || randPicture >= svgPictureLearning.Count) return;
+        var img = CardParts.Of(counted)?.icon;
         if (img != null) img.picture = svgPictureLearning[randPicture];
     }
 
@@ -293,7 +285,8 @@ public abstract class TutorialSceneController : Component
     protected void DestroyChildren(GameObject? parent, int keep = 0)
     {
         if (parent == null) return;
-        for (int i = keep; i < parent.ChildCount; i++) World.Destroy(parent.GetChild(i));
+        var children = parent.Children;
+        for (int i = keep; i < children.Count; i++) World.Destroy(children[i]);
     }
 
     /// <summary>Runs first in every playback sequence.</summary>
@@ -350,7 +343,7 @@ public abstract class TutorialSceneController : Component
         for (int j = 0; j < count; j++)
         {
             if (parentVisualGo == null || j >= parentVisualGo.ChildCount) yield break;
-            var picture = parentVisualGo.GetChild(j);
+            var picture = parentVisualGo.Children[j];
             NamedTweens.Restart(picture, "scale in loop");
             Play(clipPop);
             yield return new Wait(PopWait);

@@ -30,7 +30,7 @@ internal sealed class DrawList
         for (int i = 0; i < comps.Count && !onCanvas; i++)
             if (comps[i] is Canvas) onCanvas = true;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Renderer r && r.enabled && !r.removed && r.color.a > 0)
+            if (comps[i] is Renderer r && r.enabled && !r.removed && (r.color.a > 0 || r is Shape { hollow: true, outlineColor.a: > 0 }))
                 items.Add((new DrawKey(onCanvas ? 1 : 0, r.sortingOrder, -z, index), r));
         var children = go.children;
         for (int i = 0; i < children.Count; i++) CollectFrom(children[i], onCanvas, z, ref index);

@@ -60,7 +60,7 @@ public static class DrawSignature
                 case Shape shape:
                     h.Add((int)shape.kind);
                     h.Add(Snap(shape.size.X * s.X * ppu)); h.Add(Snap(shape.size.Y * s.Y * ppu));
-                    h.Add(shape.roundness); h.Add(shape.fill);
+                    h.Add(shape.roundness); h.Add(shape.fill); h.Add(shape.hollow ? 1 : 0);
                     h.Add(Pack(shape.outlineColor)); h.Add(Snap(shape.outlineWidth * s.X * ppu));
                     break;
                 case IChangesWhileDrawn live:

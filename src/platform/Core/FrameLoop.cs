@@ -33,6 +33,7 @@ internal sealed class FrameLoop
 
         var pointerBefore = world.Input.PointerScreen;
         world.Input.Begin(input, world.Camera);
+        world.Keyboard.Apply();
         TrackStillness(dt, pointerBefore);
         world.Pointer.Route();
 
@@ -40,6 +41,7 @@ internal sealed class FrameLoop
         world.Sequences.RunDue();
         world.Tweens.Advance(dt);
         LateUpdateAll();
+        world.Keyboard.Show();
         world.Contacts.Report();
         world.Graph.DestroyDue();
         world.Loader.LoadPending();

@@ -17,6 +17,12 @@ public sealed class InputState
     public bool PointerReleasedThisFrame { get; private set; }
     public bool BackPressedThisFrame { get; private set; }
     public IReadOnlyList<int> KeysPressed { get; private set; } = Array.Empty<int>();
+    /// <summary>The device's pointer moved since the last frame (not the keyboard standing in for it).</summary>
+    public bool PointerMovedThisFrame { get; private set; }
+    /// <summary>The keyboard stands in for the pointer in this frame.</summary>
+    public bool PointerFromKeyboard { get; private set; }
+    Vector2 lastDevicePointer;
+    bool heldBefore;
     internal Collider? pressed;
     internal bool pressedOver;
 
@@ -25,6 +31,7 @@ public sealed class InputState
 
     internal void Begin(InputFrame f, Camera cam)
     {
+        heldBefore = PointerHeld;
         PointerPressedThisFrame = f.PointerDown && !PointerHeld;
         PointerReleasedThisFrame = !f.PointerDown && PointerHeld;
         PointerHeld = f.PointerDown;
@@ -33,7 +40,23 @@ public sealed class InputState
         PointerWorld = new Vector2(w.X, w.Y);
         BackPressedThisFrame = f.BackPressed;
         KeysPressed = f.KeysPressed ?? Array.Empty<int>();
+        PointerMovedThisFrame = Vector2.DistanceSquared(f.PointerScreen, lastDevicePointer) > 0.25f;
+        lastDevicePointer = f.PointerScreen;
+        PointerFromKeyboard = false;
     }
+
+    /// <summary>The pointer is at <paramref name="world"/>, down or up, for this frame, whatever the device says.</summary>
+    internal void Synthesize(Vector2 world, bool down, Camera cam)
+    {
+        PointerPressedThisFrame = down && !heldBefore;
+        PointerReleasedThisFrame = !down && heldBefore;
+        PointerHeld = down;
+        PointerWorld = world;
+        PointerScreen = cam.WorldToScreen(world);
+        PointerFromKeyboard = true;
+    }
+
+    internal void CancelBack() => BackPressedThisFrame = false;
 }
 
 /// <summary>Orthographic camera centred on the origin showing y from -5 to 5 in a 16:9 area, letterboxed in the window.</summary>

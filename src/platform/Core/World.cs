@@ -26,6 +26,7 @@ public sealed class World
     internal readonly SceneLoader Loader;
     internal readonly FrameLoop Loop;
     internal readonly PointerRouter Pointer;
+    internal readonly KeyboardFocus Keyboard;
     internal readonly TriggerContacts Contacts;
     readonly DrawList drawList;
 
@@ -59,6 +60,9 @@ public sealed class World
     /// <summary>Seconds of stillness after which ambient idle motion (breathing, swaying, bobbing) comes to rest.</summary>
     public const double AmbientRestAfter = 4;
 
+    /// <summary>The target the keyboard's ring is on, while it shows.</summary>
+    public Collider? KeyboardFocused => Keyboard.Focused;
+
     /// <summary>Seconds since the last pointer movement, press, key or scene load.</summary>
     public double StillSeconds => Loop.StillSeconds;
 
@@ -77,6 +81,7 @@ public sealed class World
         Loader = new SceneLoader(this);
         Loop = new FrameLoop(this);
         Pointer = new PointerRouter(this);
+        Keyboard = new KeyboardFocus(this);
         Contacts = new TriggerContacts(this);
         drawList = new DrawList(this);
         Services = new ServiceRegistry(this);

@@ -418,6 +418,17 @@ public sealed class DesktopHost : IDisposable
         var p = go.position;
         var c = cam.WorldToScreen(new Vector2(p.X, p.Y));
         float ow = shape.outlineColor.a > 0 ? shape.outlineWidth * Math.Abs(s.X) * ppu : 0;
+        if (shape.hollow)
+        {
+            if (ow <= 0) return;
+            if (shape.kind == ShapeKind.Circle) Raylib.DrawRing(c, w / 2, w / 2 + ow, 0, 360, 64, ToRl(shape.outlineColor));
+            else
+            {
+                var box = new Rectangle(c.X - w / 2 - ow, c.Y - h / 2 - ow, w + 2 * ow, h + 2 * ow);
+                Raylib.DrawRectangleRoundedLinesEx(box, Math.Clamp(shape.roundness * 2, 0, 1), 12, ow, ToRl(shape.outlineColor));
+            }
+            return;
+        }
         if (shape.kind == ShapeKind.Circle)
         {
             if (ow > 0) Disc(c, w / 2 + ow, ToRl(shape.outlineColor));

@@ -73,6 +73,8 @@ public sealed class Shape : Renderer
     public float outlineWidth;
     /// <summary>Fraction 0..1 of the width drawn from the left edge (progress bars).</summary>
     public float fill = 1f;
+    /// <summary>Only the outline is drawn, around the shape's size (a ring round something).</summary>
+    public bool hollow;
 }
 
 /// <summary>Marks a user-interface root. Its children are laid out in reference pixels (1920×1080, origin at the centre, y up) and drawn over the world.</summary>

@@ -148,12 +148,13 @@ public static class DragDropLoop
     /// </summary>
     public static void SlotSwapShuffle(World w, GameObject parent, int n, bool moveTargets)
     {
-        n = Math.Min(n, parent.ChildCount);
+        var slots = parent.Children;
+        n = Math.Min(n, slots.Count);
         for (int i = 0; i < n; i++)
         {
             int r = w.Random.Range(0, n);
-            var a = parent.GetChild(i);
-            var b = parent.GetChild(r);
+            var a = slots[i];
+            var b = slots[r];
             var p = a.position;
             a.position = b.position;
             b.position = new Vector3(p.X, p.Y, 0);
@@ -166,7 +167,7 @@ public static class DragDropLoop
     }
 
     static FollowTarget? FollowerIn(GameObject slot) =>
-        slot.ChildCount > 0 ? slot.GetChild(0).GetComponent<FollowTarget>() : null;
+        slot.Children.FirstOrDefault()?.GetComponent<FollowTarget>();
 
     /// <summary>
     /// Where an object will be once the grow-in tweens above it have finished: the world position it has with every

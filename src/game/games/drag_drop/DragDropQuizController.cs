@@ -80,12 +80,15 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
         return item;
     }
 
+    /// <summary>The slots of a slot row (a parent that holds only its slots, one per row), in row order.</summary>
+    protected static IReadOnlyList<GameObject> SlotsOf(GameObject? parent) => parent?.Children ?? Array.Empty<GameObject>();
+
     /// <summary>Copies the card template into source slot <paramref name="slot"/>, with the pair's id, its text and its home.</summary>
     protected GameObject PlaceCard(int slot, string text)
     {
-        var holder = parentSources!.GetChild(slot);
+        var holder = SlotsOf(parentSources)[slot];
         var card = PlaceItem(goSources!, holder, slot)!.gameObject;
-        var label = card.GetChild(1).GetChild(0).GetComponent<TextLabel>();
+        var label = CardParts.Of(card)?.label;
         if (label != null) label.text = text;
         var follower = card.GetComponent<FollowTarget>();
         if (follower != null) follower.target = holder.position;
@@ -111,7 +114,10 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
         line.SetPosition(1, DragDropLoop.RestPosition(to));
     }
 
+    /// <summary>Where a line to a row or a place ends (the object itself when it names no anchor).</summary>
+    protected static GameObject AnchorOf(GameObject go) => CardParts.Of(go)?.anchor ?? go;
+
     /// <summary>The item in a slot, if it holds one.</summary>
     protected static GameObject? ItemIn(GameObject? parent, int slot) =>
-        parent != null && slot < parent.ChildCount && parent.GetChild(slot).ChildCount > 0 ? parent.GetChild(slot).GetChild(0) : null;
+        slot < SlotsOf(parent).Count ? SlotsOf(parent)[slot].Children.FirstOrDefault() : null;
 }

@@ -11,12 +11,12 @@ public class LineBetweenTwoObject : Component
     public override void Start()
     {
         if (lineRenderer == null || parent == null) return;
-        int n = parent.ChildCount;
-        lineRenderer.positionCount = n;
-        for (int i = 1; i < n; i++)
+        var points = parent.Children;
+        lineRenderer.positionCount = points.Count;
+        for (int i = 1; i < points.Count; i++)
         {
-            lineRenderer.SetPosition(i - 1, DragDropLoop.RestPosition(parent.GetChild(i - 1)));
-            lineRenderer.SetPosition(i, DragDropLoop.RestPosition(parent.GetChild(i)));
+            lineRenderer.SetPosition(i - 1, DragDropLoop.RestPosition(points[i - 1]));
+            lineRenderer.SetPosition(i, DragDropLoop.RestPosition(points[i]));
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Games.DragDrop;
 
@@ -105,16 +106,16 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
             var record = sampleQuestions[r];
             listOfUsedQuestion.Add(record.name);
 
-            var label = goQuestion[i].GetChild(1).GetComponent<TextLabel>();
+            var label = CardParts.Of(goQuestion[i])?.label;
             var marked = MarkDigit(record, World.Log);
             if (label != null) label.text = marked;
             NamedTweens.Restart(goQuestion[i], "appear");
             yield return new Wait(T);
 
-            var destination = PlaceItem(goDestination!, parentDestination!.GetChild(i), i);
+            var destination = PlaceItem(goDestination!, SlotsOf(parentDestination)[i], i);
             NamedTweens.Restart(destination?.gameObject, "appear");
             if (i < lineRenderer.Length && destination != null)
-                DrawLine(lineRenderer[i], goQuestion[i].GetChild(2), destination.gameObject.GetChild(2));
+                DrawLine(lineRenderer[i], AnchorOf(goQuestion[i]), AnchorOf(destination.gameObject));
             PlaceCard(i, record.name);
             yield return new Wait(T);
         }

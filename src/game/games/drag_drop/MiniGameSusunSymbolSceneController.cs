@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Games.DragDrop;
 
@@ -20,6 +21,8 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
 
     public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
     public GameObject[] goQuestion = Array.Empty<GameObject>();
+    /// <summary>Each row's labels 0 to 3, from the left; handed over by the screen's builder.</summary>
+    public TextLabel[][] questionLabels = Array.Empty<TextLabel[]>();
     /// <summary>The colour an equals row prints its operator in; a sign not listed keeps its label's colour.</summary>
     public Dictionary<string, Color32> signColours = new();
 
@@ -54,16 +57,15 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             var record = sampleQuestions[i];
             var row = DrawRow(World.Random, record, offered);
             var texts = Labels(record.symbolType, row);
-            for (int k = 0; k < 4 && k < goQuestion[i].ChildCount; k++)
+            var labels = i < questionLabels.Length ? questionLabels[i] : Array.Empty<TextLabel>();
+            for (int k = 0; k < 4 && k < labels.Length; k++)
             {
-                var label = goQuestion[i].GetChild(k).GetComponent<TextLabel>();
-                if (label == null) continue;
-                label.text = texts[k];
-                if (record.symbolType == SymbolType.equal && k == 1 && signColours.TryGetValue(texts[k], out var colour)) label.color = colour;
+                labels[k].text = texts[k];
+                if (record.symbolType == SymbolType.equal && k == 1 && signColours.TryGetValue(texts[k], out var colour)) labels[k].color = colour;
             }
-            PlaceItem(goDestination!, parentDestination!.GetChild(i), i);
+            PlaceItem(goDestination!, SlotsOf(parentDestination)[i], i);
             var card = PlaceCard(i, record.name);
-            var picture = card.GetChild(0).GetChild(0).GetComponent<SvgImage>();
+            var picture = CardParts.Of(card)?.face;
             if (picture != null) picture.color = record.colorBg;
         }
         SortPosition();
@@ -89,8 +91,8 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             var p = goQuestion[i].position;
             goQuestion[i].position = goQuestion[j].position;
             goQuestion[j].position = new Vector3(p.X, p.Y, 0);
-            var si = parentDestination!.GetChild(i);
-            var sj = parentDestination.GetChild(j);
+            var si = SlotsOf(parentDestination)[i];
+            var sj = SlotsOf(parentDestination)[j];
             var a = si.position;
             var b = sj.position;
             si.position = new Vector3(a.X, b.Y, 0);
@@ -128,18 +130,18 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             case SymbolType.addition:
             {
                 int x = random.Range(0, 100), y = random.Range(0, 100);
-                return new Row(x, y, x + y, "+");
+                return new Row(x, y, x + y, Operation.Tambah.Sign);
             }
             case SymbolType.subtraction:
             {
                 int x = random.Range(0, 100), y = random.Range(0, 100);
                 while (y > x) y = random.Range(0, 100);
-                return new Row(x, y, x - y, "-");
+                return new Row(x, y, x - y, Operation.Tolak.Sign);
             }
             case SymbolType.multiplication:
             {
                 int x = random.Range(1, 11), y = random.Range(1, 11);
-                return new Row(x, y, x * y, "×");
+                return new Row(x, y, x * y, Operation.Darab.Sign);
             }
             case SymbolType.division:
                 return DivisionDraw(random);
@@ -147,7 +149,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
                 if (random.Range(0, 2) == 1)
                 {
                     int x = random.Range(1, 11), y = random.Range(1, 11);
-                    return new Row(x, y, x * y, "×");
+                    return new Row(x, y, x * y, Operation.Darab.Sign);
                 }
                 return DivisionDraw(random);
         }
@@ -164,7 +166,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             if (retries++ < 20) y = random.Range(1, x);
             else y = x;
         }
-        return new Row(x, y, x / y, "÷");
+        return new Row(x, y, x / y, Operation.Bahagi.Sign);
     }
 
     /// <summary>The texts of labels 0 to 3 of a row.</summary>
@@ -173,17 +175,17 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
         string N(int v) => v.ToString(CultureInfo.InvariantCulture);
         return type == SymbolType.equal
             ? new[] { N(row.x), row.op, N(row.y), N(row.r) }
-            : new[] { N(row.x), N(row.y), "=", N(row.r) };
+            : new[] { N(row.x), N(row.y), Operation.SamaDengan.Sign, N(row.r) };
     }
 
     /// <summary>Whether "x sign y = r" is true; "=" in the operator's place asks that all three are equal.</summary>
-    public static bool Holds(int x, string sign, int y, int r) => sign switch
+    public static bool Holds(int x, string sign, int y, int r)
     {
-        "+" => x + y == r,
-        "-" or "−" => x - y == r,
-        "×" or "x" => x * y == r,
-        "÷" or "/" => y != 0 && x % y == 0 && x / y == r,
-        "=" => x == y && y == r,
-        _ => false,
-    };
+        var o = Operation.FromSign(sign);
+        if (o == Operation.Tambah) return x + y == r;
+        if (o == Operation.Tolak) return x - y == r;
+        if (o == Operation.Darab) return x * y == r;
+        if (o == Operation.Bahagi) return y != 0 && x % y == 0 && x / y == r;
+        return o == Operation.SamaDengan && x == y && y == r;
+    }
 }

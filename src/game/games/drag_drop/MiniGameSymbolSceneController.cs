@@ -1,5 +1,6 @@
 using System.Collections;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Games.DragDrop;
 
@@ -31,12 +32,12 @@ public class MiniGameSymbolSceneController : DragDropQuizController
         {
             int r = DrawRecord();
             listOfUsedQuestion.Add(r);
-            var label = goQuestion[i].GetChild(1).GetComponent<TextLabel>();
+            var label = CardParts.Of(goQuestion[i])?.label;
             if (label != null) label.text = sampleQuestions[r].symbol;
             NamedTweens.Restart(goQuestion[i], "appear");
             yield return new Wait(T);
 
-            var destination = PlaceItem(goDestination!, parentDestination!.GetChild(i), i);
+            var destination = PlaceItem(goDestination!, SlotsOf(parentDestination)[i], i);
             NamedTweens.Restart(destination?.gameObject, "appear");
 
             PlaceCard(i, sampleQuestions[r].name);
@@ -48,7 +49,7 @@ public class MiniGameSymbolSceneController : DragDropQuizController
         for (int i = 0; i < goQuestion.Length && i < lineRenderer.Length; i++)
         {
             var destination = ItemIn(parentDestination, i);
-            if (destination != null) DrawLine(lineRenderer[i], goQuestion[i].GetChild(2), destination.GetChild(2));
+            if (destination != null) DrawLine(lineRenderer[i], AnchorOf(goQuestion[i]), AnchorOf(destination));
             yield return new Wait(0.1);
         }
 

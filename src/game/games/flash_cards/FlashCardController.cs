@@ -146,11 +146,8 @@ public abstract class FlashCardController : QuizCore
             if (c < 0) continue;
             var card = World.Instantiate(answerPrefabs, parentSetOfAnswer);
             card.localRotation = answerPrefabs.localRotation;
-            if (card.ChildCount > 1)
-            {
-                var label = card.GetChild(1).GetComponent<TextLabel>();
-                if (label != null) label.text = CardLabel(c);
-            }
+            var label = CardParts.Of(card)?.label;
+            if (label != null) label.text = CardLabel(c);
             var image = card.GetComponent<SvgImage>();
             if (image != null) image.color = CardColor(c);
             var answer = card.GetComponent<FlashCardAnswer>();
@@ -196,7 +193,7 @@ public abstract class FlashCardController : QuizCore
                 {
                     NamedTweens.Restart(child, "move center");
                     NamedTweens.Restart(child, "correct");
-                    if (child.ChildCount > 2) child.GetChild(2).SetActive(false);
+                    CardParts.Of(child)?.mark?.SetActive(false);
                     RevealAnswer(id);
                     BringToFront(child);
                     StartCoroutine(IEPlayAudioNombor(id));

@@ -1,5 +1,6 @@
 using System.Collections;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Games.FlashCards;
 
@@ -97,12 +98,13 @@ public class MiniGameUrutanNombor : FlashCardController
             var go = World.Instantiate(pictureGo!, parentPicture);
             go.localRotation = pictureGo!.localRotation;
             go.tag = "Answer";
-            var label = go.ChildCount > 1 ? go.GetChild(1).GetComponent<TextLabel>() : null;
+            var parts = CardParts.Of(go);
+            var label = parts?.label;
             if (label != null) label.text = Text(flashCard[row[k]].no);
             if (row[k] == flashCardIndex)
             {
                 if (label != null) label.text = "?";
-                var image = go.ChildCount > 0 ? go.GetChild(0).GetComponent<SvgImage>() : null;
+                var image = parts?.face;
                 if (image != null) image.color = gapTint;
                 questionGoIndex = k;
             }
@@ -137,12 +139,14 @@ public class MiniGameUrutanNombor : FlashCardController
 
     protected override void RevealAnswer(int id)
     {
-        if (parentPicture == null || questionGoIndex < 0 || questionGoIndex >= parentPicture.ChildCount) return;
-        var gap = parentPicture.GetChild(questionGoIndex);
+        var cards = parentPicture?.Children;
+        if (cards == null || questionGoIndex < 0 || questionGoIndex >= cards.Count) return;
+        var gap = cards[questionGoIndex];
         var entry = flashCard[flashCardIndex];
-        var image = gap.ChildCount > 0 ? gap.GetChild(0).GetComponent<SvgImage>() : null;
+        var parts = CardParts.Of(gap);
+        var image = parts?.face;
         if (image != null) image.color = entry.color;
-        var label = gap.ChildCount > 1 ? gap.GetChild(1).GetComponent<TextLabel>() : null;
+        var label = parts?.label;
         if (label != null) label.text = Text(entry.no);
         NamedTweens.Restart(gap, "correct");
     }

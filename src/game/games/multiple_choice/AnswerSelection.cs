@@ -62,13 +62,13 @@ public abstract class AnswerSelection : Component
             return;
         }
         World.Log.Write("Correct Answer");
-        var picture = gameObject.GetChild(0).GetChild(0).GetComponent<SvgImage>();
+        var picture = CardParts.Of(gameObject)?.face;
         quiz.CorrectAnswer(picture?.color ?? Color32.White);
         if (clipCompliment.Length > 0) Service<PlayAudio>()?.PlayAudioClip(clipCompliment[World.Random.Range(0, clipCompliment.Length)]);
         Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, World.Random.Range(3, 10));
         var slots = gameObject.Parent?.Parent;
         if (slots == null) return;
         foreach (var slot in slots.Children)
-            if (slot.ChildCount > 0 && slot.GetChild(0) != gameObject) World.Destroy(slot.GetChild(0));
+            if (slot.Children.FirstOrDefault() is { } other && other != gameObject) World.Destroy(other);
     }
 }

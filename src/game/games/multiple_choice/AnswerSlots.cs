@@ -7,13 +7,13 @@ namespace NomborCeria.Games.MultipleChoice;
 public static class AnswerSlots
 {
     /// <summary>Shuffles the places of the first <paramref name="count"/> slots by swaps (z set to 0); their answer objects move with them.</summary>
-    public static void Shuffle(GameRandom random, GameObject slots, int count)
+    public static void Shuffle(GameRandom random, IReadOnlyList<GameObject> slots, int count)
     {
         for (int i = 0; i < count; i++)
         {
             int j = random.Range(0, count);
-            var a = slots.GetChild(i);
-            var b = slots.GetChild(j);
+            var a = slots[i];
+            var b = slots[j];
             var remembered = a.position;
             a.position = b.position;
             b.position = new Vector3(remembered.X, remembered.Y, 0);
@@ -32,11 +32,11 @@ public static class AnswerSlots
     /// Plays "appear" on the answer objects of the first <paramref name="count"/> slots, <paramref name="gap"/> seconds apart.
     /// A slot that a fast right tap has emptied meanwhile is skipped but keeps its turn, so the timing never changes.
     /// </summary>
-    public static System.Collections.IEnumerator Appear(GameObject slots, int count, double gap)
+    public static System.Collections.IEnumerator Appear(IReadOnlyList<GameObject> slots, int count, double gap)
     {
         for (int i = 0; i < count; i++)
         {
-            if (i < slots.ChildCount) NamedTweens.Restart(Occupant(slots.GetChild(i)), "appear");
+            if (i < slots.Count) NamedTweens.Restart(Occupant(slots[i]), "appear");
             yield return new Wait(gap);
         }
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Quiz;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Games.MultipleChoice;
 
@@ -24,6 +25,16 @@ public abstract class HasilSceneController : MascotQuizController
     public int answer;
     public Color32[] colors = { Color32.White };
     public float timeAnimationOffset = 0.4f;
+
+    /// <summary>The pieces of the sum on the board, each growing in on "appear"; handed over by the screen's builder.</summary>
+    public sealed record SumPieces(GameObject first, GameObject second, GameObject sign, GameObject equals, GameObject answerPlace);
+
+    public SumPieces? sum;
+    /// <summary>The place the revealed answer is copied into.</summary>
+    public GameObject? destinationSlot;
+    /// <summary>The answer objects' places, in slot order.</summary>
+    public GameObject[] sourceSlots = Array.Empty<GameObject>();
+    GameObject? revealed;
 
     /// <summary>The operation asked, 0 addition to 3 division.</summary>
     protected abstract int Operation { get; }
@@ -72,64 +83,61 @@ public abstract class HasilSceneController : MascotQuizController
         answer = 0;
         var (first, second, result) = DrawQuestion(World.Random, Operation);
         answer = result;
-        var row = parentQuestion!;
-        foreach (var part in row.Children) NamedTweens.Restart(part, "hide");
+        var pieces = sum!;
+        foreach (var part in parentQuestion!.Children) NamedTweens.Restart(part, "hide");
         yield return new Wait(T);
 
         SetNumber(goQuestion[0], first);
-        NamedTweens.Restart(row.GetChild(0), "appear");
+        NamedTweens.Restart(pieces.first, "appear");
         yield return new Wait(T);
 
-        NamedTweens.Restart(row.GetChild(2), "appear");
+        NamedTweens.Restart(pieces.sign, "appear");
         yield return new Wait(T);
 
         SetNumber(goQuestion[1], second);
-        NamedTweens.Restart(row.GetChild(1), "appear");
+        NamedTweens.Restart(pieces.second, "appear");
         yield return new Wait(T);
 
-        NamedTweens.Restart(row.GetChild(3), "appear");
+        NamedTweens.Restart(pieces.equals, "appear");
         yield return new Wait(T);
 
-        NamedTweens.Restart(row.GetChild(4), "appear");
-        World.Instantiate(goDestination!, parentDestination!.GetChild(0));
+        NamedTweens.Restart(pieces.answerPlace, "appear");
+        revealed = World.Instantiate(goDestination!, destinationSlot!);
         yield return new Wait(T);
 
         int rightSlot = World.Random.Range(0, 3);
         int wrongPlaced = 0;
         for (int i = 0; i < 3; i++)
         {
-            var item = World.Instantiate(goSources!, parentSources!.GetChild(i));
+            var item = World.Instantiate(goSources!, sourceSlots[i]);
             int value = i == rightSlot ? answer : WrongValue(answer, wrongPlaced++);
-            var label = item.GetChild(1).GetChild(0).GetComponent<TextLabel>();
-            if (label != null) label.text = Text(value);
+            var parts = CardParts.Of(item);
+            if (parts?.label != null) parts.label.text = Text(value);
             var answerObject = item.GetComponent<HasilAnswer>();
             if (answerObject != null) answerObject.answer = value;
-            var picture = item.GetChild(0).GetChild(0).GetComponent<SvgImage>();
-            if (picture != null) picture.color = colors[World.Random.Range(0, colors.Length)];
+            if (parts?.face != null) parts.face.color = colors[World.Random.Range(0, colors.Length)];
         }
         SortPosition();
-        yield return AnswerSlots.Appear(parentSources!, totalSources, 0.1);
+        yield return AnswerSlots.Appear(sourceSlots, totalSources, 0.1);
         yield return new Wait(0.05);
         AnimateChicken(0);
     }
 
     static void SetNumber(GameObject part, int value)
     {
-        var label = part.GetChild(1).GetComponent<TextLabel>();
+        var label = CardParts.Of(part)?.label;
         if (label != null) label.text = Text(value);
     }
 
     public void SortPosition()
     {
-        AnswerSlots.Shuffle(World.Random, parentSources!, totalSources);
+        AnswerSlots.Shuffle(World.Random, sourceSlots, totalSources);
         isLoaded = false;
     }
 
     protected override void RevealAnswer(Color32 colors)
     {
-        var slot = parentDestination?.GetChild(0);
-        if (slot == null || slot.ChildCount == 0) return;
-        var revealed = slot.GetChild(0);
+        if (revealed == null || !revealed.IsAlive) return;
         var label = revealed.GetComponent<TextLabel>();
         if (label != null) label.text = Text(answer);
         NamedTweens.Restart(revealed, "appear");

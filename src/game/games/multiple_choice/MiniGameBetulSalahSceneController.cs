@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using NomborCeria.Platform;
 using NomborCeria.Quiz;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Games.MultipleChoice;
 
@@ -25,18 +26,19 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
     public string flagAnswer = "";
     public Color32[] colors = { Color32.White, Color32.White };
     public float timeAnimationOffset = 0.4f;
+    /// <summary>The five terms of the equation, first number to shown result, each with its label; handed over by the screen's builder.</summary>
+    public GameObject[] terms = Array.Empty<GameObject>();
+    /// <summary>The places of the true (0) and the false (1) answer objects.</summary>
+    public GameObject[] sourceSlots = Array.Empty<GameObject>();
 
     public MiniGameBetulSalahSceneController() => nextQuestionDelay = 1.5f;
 
     public override void Awake() => World.Services.Set(this);
 
-    public static string Sign(ExpressionType operation) => operation switch
-    {
-        ExpressionType.addition => "+",
-        ExpressionType.subtraction => "-",
-        ExpressionType.multiplication => "×",
-        _ => "÷",
-    };
+    /// <summary>The operation an equation of <paramref name="operation"/> uses; any other value asks division.</summary>
+    public static Operation OperationOf(ExpressionType operation) => Operation.Of(operation) ?? Operation.Bahagi;
+
+    public static string Sign(ExpressionType operation) => OperationOf(operation).Sign;
 
     /// <summary>
     /// Draws an equation: the two numbers, the result it shows and whether that result is the true one.
@@ -68,12 +70,12 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
         }
         yield return new Wait(T);
 
-        string[] terms = { Text(first), Sign(expressionType), Text(second), "=", Text(shown) };
-        for (int i = 0; i < terms.Length; i++)
+        string[] texts = { Text(first), Sign(expressionType), Text(second), Operation.SamaDengan.Sign, Text(shown) };
+        for (int i = 0; i < texts.Length && i < terms.Length; i++)
         {
-            var part = question.GetChild(i);
+            var part = terms[i];
             var label = part.GetComponent<TextLabel>();
-            if (label != null) label.text = terms[i];
+            if (label != null) label.text = texts[i];
             NamedTweens.Restart(part, "appear");
             yield return new Wait(T);
         }
@@ -81,15 +83,14 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
         // Both answer objects exist before either can be tapped, so a quick right tap can remove the other one.
         for (int i = 0; i < 2; i++)
         {
-            var item = World.Instantiate(goSources!, parentSources!.GetChild(i));
-            var icon = item.GetChild(1).GetChild(0).GetComponent<SvgImage>();
-            if (icon != null) icon.picture = svgIconSelection[i];
+            var item = World.Instantiate(goSources!, sourceSlots[i]);
+            var parts = CardParts.Of(item);
+            if (parts?.icon != null) parts.icon.picture = svgIconSelection[i];
             var selection = item.GetComponent<BetulSalahAnswerSelection>();
             if (selection != null) selection.flagAnswer = i == 0 ? Correct : Wrong;
-            var picture = item.GetChild(0).GetChild(0).GetComponent<SvgImage>();
-            if (picture != null) picture.color = colors[i];
+            if (parts?.face != null) parts.face.color = colors[i];
         }
-        yield return AnswerSlots.Appear(parentSources!, 2, 0.3);
+        yield return AnswerSlots.Appear(sourceSlots, 2, 0.3);
         isLoaded = false;
         yield return new Wait(0.05);
         AnimateChicken(0);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Quiz;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Games.MultipleChoice;
 
@@ -28,6 +29,10 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     public Color32[] colors = { Color32.White };
     public float timeAnimationOffset = 0.4f;
     public int randSampleAnserIndex;
+    /// <summary>The places of the two destinations and of the three answer objects; handed over by the screen's builder.</summary>
+    public GameObject[] destinationSlots = Array.Empty<GameObject>();
+    public GameObject[] sourceSlots = Array.Empty<GameObject>();
+    readonly GameObject?[] destinations = new GameObject?[2];
 
     public override void Awake() => World.Services.Set(this);
 
@@ -71,13 +76,15 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         NearAnswers.Draw(random, rightAnswer, operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0);
 
 
-    static void SetText(GameObject holder, int value)
+    static void SetText(GameObject? item, int value)
     {
-        var label = holder.GetComponent<TextLabel>();
+        var label = CardParts.Of(item)?.label;
         if (label != null) label.text = Text(value);
     }
 
-    static SvgImage? Picture(GameObject item) => item.GetChild(0).GetChild(0).GetComponent<SvgImage>();
+    static SvgImage? Picture(GameObject item) => CardParts.Of(item)?.face;
+
+    static GameObject Anchor(GameObject item) => CardParts.Of(item)?.anchor ?? item;
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 
@@ -92,7 +99,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         answer = right;
         yield return new Wait(T);
 
-        SetText(question.GetChild(1), top);
+        SetText(question, top);
         NamedTweens.Restart(question, "appear");
         yield return new Wait(T + 0.3);
 
@@ -101,18 +108,18 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         if (expressionType is ExpressionType.subtraction or ExpressionType.division) randSampleAnserIndex = 0;
         for (int i = 0; i < 2; i++)
         {
-            var destination = World.Instantiate(goDestination!, parentDestination!.GetChild(i));
+            var destination = destinations[i] = World.Instantiate(goDestination!, destinationSlots[i]);
             if (i == randSampleAnserIndex)
             {
-                SetText(destination.GetChild(1).GetChild(0), given);
+                SetText(destination, given);
                 var picture = Picture(destination);
                 if (picture != null) picture.color = GivenColour;
             }
             var line = lineRenderer[i];
             line.gameObject.SetActive(true);
             line.positionCount = 2;
-            line.SetPosition(0, RestingPosition(question.GetChild(2), question));
-            line.SetPosition(1, RestingPosition(destination.GetChild(2), destination));
+            line.SetPosition(0, RestingPosition(Anchor(question), question));
+            line.SetPosition(1, RestingPosition(Anchor(destination), destination));
             NamedTweens.Restart(destination, "appear");
             yield return new Wait(T + 0.3);
         }
@@ -120,9 +127,9 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         var (wrong1, wrong2) = DrawWrongValues(World.Random, expressionType, answer);
         for (int k = 0; k < 3; k++)
         {
-            var item = World.Instantiate(goSources!, parentSources!.GetChild(k));
+            var item = World.Instantiate(goSources!, sourceSlots[k]);
             int value = k == 0 ? answer : k == 1 ? wrong1 : wrong2;
-            SetText(item.GetChild(1).GetChild(0), value);
+            SetText(item, value);
             var selection = item.GetComponent<GandinganNomborAnswerSelection>();
             if (selection != null) selection.answer = value;
             var picture = Picture(item);
@@ -131,7 +138,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         SortPosition();
         yield return new Wait(0.3);
 
-        yield return AnswerSlots.Appear(parentSources!, 3, 0.1);
+        yield return AnswerSlots.Appear(sourceSlots, 3, 0.1);
         yield return new Wait(0.05);
         AnimateChicken(0);
     }
@@ -153,17 +160,16 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
 
     public void SortPosition()
     {
-        AnswerSlots.Shuffle(World.Random, parentSources!, 3);
+        AnswerSlots.Shuffle(World.Random, sourceSlots, 3);
         isLoaded = false;
     }
 
     protected override void RevealAnswer(Color32 colors)
     {
-        var slot = parentDestination?.GetChild(Math.Abs(randSampleAnserIndex - 1));
-        if (slot == null || slot.ChildCount == 0) return;
-        var destination = slot.GetChild(0);
+        var destination = destinations[Math.Abs(randSampleAnserIndex - 1)];
+        if (destination == null || !destination.IsAlive) return;
         var picture = Picture(destination);
         if (picture != null) picture.color = colors;
-        SetText(destination.GetChild(1).GetChild(0), answer);
+        SetText(destination, answer);
     }
 }

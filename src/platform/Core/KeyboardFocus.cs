@@ -1,0 +1,341 @@
+using System.Numerics;
+
+namespace NomborCeria.Platform;
+
+/// <summary>Key codes the hosts report (raylib's numbering).</summary>
+public static class Keys
+{
+    public const int Space = 32;
+    public const int Digit0 = 48;
+    public const int Escape = 256;
+    public const int Enter = 257;
+    public const int Tab = 258;
+    public const int Right = 262;
+    public const int Left = 263;
+    public const int Down = 264;
+    public const int Up = 265;
+    public const int Keypad0 = 320;
+    public const int KeypadEnter = 335;
+
+    /// <summary>The digit a key types, or -1.</summary>
+    public static int DigitOf(int key) => key switch
+    {
+        >= Digit0 and <= Digit0 + 9 => key - Digit0,
+        >= Keypad0 and <= Keypad0 + 9 => key - Keypad0,
+        _ => -1,
+    };
+}
+
+/// <summary>
+/// Makes an object a keyboard target besides the buttons, which are targets already: a card that is carried
+/// (<see cref="draggable"/>), a place a carried card can be put (<see cref="dropPlace"/>), or an answer chosen by typing
+/// its <see cref="digits"/>.
+/// </summary>
+public sealed class Focusable : Component
+{
+    public bool draggable;
+    public bool dropPlace;
+    public string? digits;
+    /// <summary>Not offered while false (an answered question's other choices, say).</summary>
+    public bool available = true;
+}
+
+/// <summary>A panel over the screen: the back key closes it before it does anything else.</summary>
+public sealed class Modal : Component
+{
+    /// <summary>How the panel closes, as its own close button does; without it, its object is hidden.</summary>
+    public Action? close;
+}
+
+/// <summary>Keys that tap a button of their own, wherever the ring is (a tutorial's Space and right arrow for Next).</summary>
+public sealed class KeyShortcut : Component
+{
+    public int[] keys = Array.Empty<int>();
+    public Button? button;
+}
+
+/// <summary>
+/// Play by keyboard: Tab and the arrows move a visible ring among the targets under no cover, in reading order; Enter or
+/// Space chooses, as a tap at the target's centre does; typed digits choose the answer that shows them. A draggable card
+/// is picked up by Enter, carried between drop places by the arrows and put down by Enter, exactly as a drag there
+/// would; the back key while carrying puts it back where it was. The ring shows from the first key and goes when the
+/// pointer is used.
+/// </summary>
+internal sealed class KeyboardFocus
+{
+    const float RingMargin = 0.12f;
+    const double DigitPause = 1.2;
+
+    readonly World world;
+    Collider? focused;
+    bool ringShown;
+    GameObject? ring;
+    Shape? ringShape;
+    // a synthetic tap's release, due in the next frame
+    Vector2? releaseAt;
+    // a card being carried, where it was picked up, and where it is held now
+    Collider? carried;
+    Vector2 carriedFrom, carriedAt;
+    readonly List<int> deferred = new();
+    string typed = "";
+    double typedAt;
+
+    internal KeyboardFocus(World world) => this.world = world;
+
+    /// <summary>The target the ring is on, while it shows.</summary>
+    internal Collider? Focused => ringShown ? focused : null;
+
+    internal bool Carrying => carried != null;
+
+    /// <summary>Reads this frame's keys, after the devices and before the pointer is routed; may stand in for the pointer.</summary>
+    internal void Apply()
+    {
+        var ip = world.Input;
+        if (focused != null && (focused.gameObject.destroyed || !focused.gameObject.activeInHierarchy)) focused = null;
+        if (carried != null && (carried.gameObject.destroyed || !carried.gameObject.activeInHierarchy)) carried = null;
+
+        if (releaseAt is Vector2 up)
+        {
+            // a tap's release takes this frame; its keys wait for the next
+            releaseAt = null;
+            ip.Synthesize(up, down: false, world.Camera);
+            deferred.AddRange(ip.KeysPressed);
+            return;
+        }
+        var keys = deferred.Count == 0 ? ip.KeysPressed : deferred.Concat(ip.KeysPressed).ToList();
+        deferred.Clear();
+        if (carried == null && (ip.PointerPressedThisFrame || ip.PointerMovedThisFrame)) ringShown = false;
+
+        if (ip.BackPressedThisFrame && carried == null && TopModal() is Modal modal)
+        {
+            ip.CancelBack();
+            if (modal.close != null) modal.close();
+            else modal.gameObject.SetActive(false);
+        }
+        foreach (int key in keys)
+        {
+            if (carried == null && Shortcut(key) is Collider shortcut)
+            {
+                Tap(shortcut);
+                break;
+            }
+            int digit = Keys.DigitOf(key);
+            if (digit >= 0) { Type(digit); continue; }
+            switch (key)
+            {
+                case Keys.Tab: Move(null); break;
+                case Keys.Right: Move(new Vector2(1, 0)); break;
+                case Keys.Left: Move(new Vector2(-1, 0)); break;
+                case Keys.Up: Move(new Vector2(0, 1)); break;
+                case Keys.Down: Move(new Vector2(0, -1)); break;
+                case Keys.Enter or Keys.KeypadEnter or Keys.Space: Choose(); break;
+            }
+        }
+        if (carried != null)
+        {
+            if (ip.BackPressedThisFrame)
+            {
+                ip.CancelBack();
+                carriedAt = carriedFrom;
+                ip.Synthesize(carriedAt, down: false, world.Camera);
+                carried = null;
+            }
+            else ip.Synthesize(carriedAt, down: true, world.Camera);
+        }
+    }
+
+    /// <summary>Keeps the ring on its target, drawn over everything; after the frame's work, so it follows moving targets.</summary>
+    internal void Show()
+    {
+        var target = ringShown ? (carried ?? focused) : null;
+        if (target == null || !Offered(target, carried != null))
+        {
+            if (ring != null && ring.activeSelf) ring.SetActive(false);
+            return;
+        }
+        EnsureRing();
+        var (centre, half) = target.Bounds;
+        ring!.SetActive(true);
+        ring.localPosition = new Vector3(centre / Canvas.UnitsPerPixel, 0);
+        var size = (half * 2 + new Vector2(RingMargin * 2)) / Canvas.UnitsPerPixel;
+        ringShape!.kind = target.radius > 0 ? ShapeKind.Circle : ShapeKind.RoundedRect;
+        ringShape.size = size;
+        ringShape.outlineColor = carried != null ? Color32.Hex("#38b000") : Color32.Hex("#ff6d00");
+    }
+
+    void EnsureRing()
+    {
+        if (ring != null && !ring.destroyed) return;
+        var root = Canvas.CreateRoot(world, "KeyboardFocus");
+        world.DontDestroyOnLoad(root);
+        ring = world.Create("Ring", root);
+        ringShape = ring.AddComponent<Shape>();
+        ringShape.color = Color32.Clear;
+        ringShape.hollow = true;
+        ringShape.outlineWidth = 10f;
+        ringShape.roundness = 0.2f;
+        ringShape.sortingOrder = short.MaxValue;
+    }
+
+    void Type(int digit)
+    {
+        if (carried != null) return;
+        typed = world.time - typedAt > DigitPause ? "" : typed;
+        typedAt = world.time;
+        typed += (char)('0' + digit);
+        var all = Targets(carrying: false).Where(c => c.gameObject.GetComponent<Focusable>()?.digits != null).ToList();
+        var match = all.FirstOrDefault(c => c.gameObject.GetComponent<Focusable>()!.digits == typed);
+        // a longer answer may still be typed: wait for more digits while one begins with what was typed
+        bool more = all.Any(c => c.gameObject.GetComponent<Focusable>()!.digits!.Length > typed.Length
+            && c.gameObject.GetComponent<Focusable>()!.digits!.StartsWith(typed, StringComparison.Ordinal));
+        if (match != null && !more)
+        {
+            focused = match;
+            ringShown = true;
+            typed = "";
+            Tap(match);
+        }
+        else if (match != null)
+        {
+            focused = match;
+            ringShown = true;
+        }
+        else if (!more) typed = "";
+    }
+
+    void Move(Vector2? direction)
+    {
+        var targets = Targets(carried != null);
+        if (targets.Count == 0) return;
+        var current = carried != null ? PlaceAt(targets, carriedAt) : focused;
+        if (!ringShown && carried == null)
+        {
+            // the first key shows the ring where it was, or on the first target
+            ringShown = true;
+            if (current == null || !targets.Contains(current)) focused = targets[0];
+            return;
+        }
+        Collider next;
+        if (current == null || !targets.Contains(current)) next = targets[0];
+        else if (direction is not Vector2 d) next = targets[(targets.IndexOf(current) + 1) % targets.Count];
+        else next = Nearest(targets, current, d) ?? current;
+        if (carried != null)
+        {
+            carriedAt = next.Bounds.centre;
+            focused = next;
+        }
+        else focused = next;
+        ringShown = true;
+    }
+
+    void Choose()
+    {
+        if (carried != null)
+        {
+            world.Input.Synthesize(carriedAt, down: false, world.Camera);
+            focused = carried;
+            carried = null;
+            ringShown = true;
+            return;
+        }
+        if (!ringShown || focused == null || !Offered(focused, false))
+        {
+            Move(null);
+            return;
+        }
+        if (focused.gameObject.GetComponent<Focusable>() is { draggable: true })
+        {
+            carried = focused;
+            carriedFrom = carriedAt = focused.Bounds.centre;
+            world.Input.Synthesize(carriedAt, down: true, world.Camera);
+            return;
+        }
+        Tap(focused);
+    }
+
+    Modal? TopModal()
+    {
+        Modal? top = null;
+        foreach (var go in world.Graph.AllObjects())
+            if (go.activeInHierarchy && go.GetComponent<Modal>() is { isActiveAndEnabled: true } m) top = m;
+        return top;
+    }
+
+    Collider? Shortcut(int key)
+    {
+        foreach (var go in world.Graph.AllObjects())
+        {
+            if (!go.activeInHierarchy || go.GetComponent<KeyShortcut>() is not { isActiveAndEnabled: true } s || !s.keys.Contains(key)) continue;
+            if (s.button is { interactable: true } b && b.gameObject.activeInHierarchy && b.gameObject.GetComponent<Collider>() is Collider c && Offered(c, false))
+                return c;
+        }
+        return null;
+    }
+
+    void Tap(Collider target)
+    {
+        var at = target.Bounds.centre;
+        world.Input.Synthesize(at, down: true, world.Camera);
+        releaseAt = at;
+    }
+
+    static Collider? PlaceAt(List<Collider> places, Vector2 at) =>
+        places.OrderBy(p => Vector2.DistanceSquared(p.Bounds.centre, at)).FirstOrDefault(p => p.Contains(at));
+
+    /// <summary>The target whose centre lies most nearly in the direction, near ones before far ones.</summary>
+    static Collider? Nearest(List<Collider> targets, Collider from, Vector2 d)
+    {
+        var o = from.Bounds.centre;
+        Collider? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var t in targets)
+        {
+            if (t == from) continue;
+            var v = t.Bounds.centre - o;
+            float along = Vector2.Dot(v, d);
+            float across = MathF.Abs(v.X * d.Y - v.Y * d.X);
+            // only what lies within the arrow's quarter: a row's end does not wrap to the next row
+            if (along <= 0.05f || across >= along) continue;
+            float score = along + 2.5f * across;
+            if (score < bestScore) { bestScore = score; best = t; }
+        }
+        return best;
+    }
+
+    /// <summary>What the keyboard can reach now, in reading order: rows from the top, left to right within a row.</summary>
+    internal List<Collider> Targets(bool carrying)
+    {
+        var found = new List<Collider>();
+        foreach (var go in world.Graph.AllObjects())
+        {
+            if (!go.activeInHierarchy || go.destroyed) continue;
+            var col = go.GetComponent<Collider>();
+            if (col != null && Offered(col, carrying)) found.Add(col);
+        }
+        if (found.Count == 0) return found;
+        float rowHeight = found.Min(c => c.Bounds.half.Y) * 1.5f;
+        return found.OrderByDescending(c => MathF.Round(c.Bounds.centre.Y / rowHeight)).ThenBy(c => c.Bounds.centre.X).ToList();
+    }
+
+    bool Offered(Collider col, bool carrying)
+    {
+        if (!col.isActiveAndEnabled || col.isTrigger || !col.gameObject.activeInHierarchy) return false;
+        var f = col.gameObject.GetComponent<Focusable>();
+        if (carrying)
+        {
+            if (f is not { dropPlace: true, available: true }) return false;
+            return InView(col);
+        }
+        bool wanted = f != null ? f.available && !f.dropPlace : col.gameObject.GetComponent<Button>() is { interactable: true, isActiveAndEnabled: true };
+        if (!wanted || !InView(col)) return false;
+        // nothing covers its centre: a panel over the screen keeps the keyboard to itself
+        var top = world.Pointer.Pick(col.Bounds.centre);
+        return top == col;
+    }
+
+    static bool InView(Collider col)
+    {
+        var c = col.Bounds.centre;
+        return MathF.Abs(c.X) <= Camera.HalfWidth && MathF.Abs(c.Y) <= Camera.HalfHeight;
+    }
+}
