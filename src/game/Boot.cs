@@ -7,10 +7,15 @@ namespace NomborCeria;
 /// <summary>Puts a world together with every screen registered; shared by the program and the tests.</summary>
 public static class Boot
 {
-    public static World CreateWorld(WorldOptions options)
+    /// <summary>
+    /// The play records go into the world's services for the whole run: <paramref name="records"/> when given (the
+    /// program's database in the data folder), else a store in memory. An export is written to <paramref name="dataDir"/>.
+    /// </summary>
+    public static World CreateWorld(WorldOptions options, PlayRecords? records = null, string? dataDir = null)
     {
         var world = new World(options);
         Screens.RegisterAll(world.Scenes);
+        GameRecords.Install(world, records ?? PlayRecords.InMemory(), dataDir);
         ReportSaveTrouble(world.Prefs, world.Log);
         return world;
     }

@@ -44,13 +44,14 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 };
 
 var log = new DebugLog(Path.Combine(dataDir, "debug.log"), keep: false);
+using var records = PlayRecords.Open(dataDir, log);
 var world = Boot.CreateWorld(new WorldOptions
 {
     Log = log,
     Preferences = Preferences.Open(dataDir, log, PrefKeys.Types, PrefKeys.Accepts),
     Audio = DesktopHost.OpenAudio(log),
     Seed = options.Seed,
-});
+}, records, dataDir);
 // A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost;
 // when the frame loop does not come round to it within a few seconds, the watchdog saves and ends the program.
 var watchdog = new ExitWatchdog(() => world.Prefs.SaveBeforeExit(TimeSpan.FromSeconds(1)), ExitWatchdog.ExitNow);

@@ -50,8 +50,8 @@ public class HomeMenuTests
     public static TheoryData<string, int, int> Registries => new()
     {
         { "today's screens", 0, 0 },
-        { "a 25th screen, a game", 0, 1 },
-        { "a 25th screen, a tutorial", 1, 0 },
+        { "one more game", 0, 1 },
+        { "one more tutorial", 1, 0 },
         { "many more of both", 9, 40 },
     };
 

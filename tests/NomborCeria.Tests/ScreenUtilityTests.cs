@@ -69,6 +69,8 @@ public class ScreenUtilityTests
         Assert.True(panel.activeInHierarchy);
         Assert.False(g.World.AllObjects().First(o => o.name == "ButtonStore").activeInHierarchy);
 
+        // the answers wait behind the grown-up check
+        if (tapped.StartsWith("Button") && tapped != "ButtonClose") GrownUpCornerTests.Pass(g, GrownUpCornerTests.CheckOn(g, panel));
         var target = g.World.AllObjects().First(o => o.name == tapped && o.IsDescendantOf(panel));
         g.Host.Tap(tapped == "Dim" ? new Vector2(-8f, -4.5f) : new Vector2(target.position.X, target.position.Y));
         g.Host.Run(ReviewPanel.ThanksSeconds + 0.2);

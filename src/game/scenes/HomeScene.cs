@@ -29,6 +29,8 @@ public static class HomeScene
         ButtonScaling.AddTo(RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, openSettings));
         var quit = QuitPanel(w, home.QuitApplication);
         ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, () => quit.SetActive(true)));
+        // the grown-ups' corner, behind the grown-up check; a wrong sum leaves home as it was
+        GrownUpKit.Add(w, null, "ButtonGrownUp", 1.3f, 4.3f, 0.8f, 50, null, 340, () => load.GoToScene("sudut_dewasa"), () => { });
 
         Section(w, load, screens, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Palette.Green);
         Section(w, load, screens, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Palette.Orange);

@@ -5,9 +5,11 @@ using static NomborCeria.Scenes.SceneKit;
 namespace NomborCeria.Scenes;
 
 /// <summary>
-/// The review prompt: a friendly panel for the parent asking whether they enjoy the game. A tap anywhere outside it,
-/// its close button or either answer puts it away, so a child is never stuck on it. The start-up screen counts the
-/// game's starts, so the prompt comes with a fresh start of the game, never in the middle of play.
+/// The review prompt: a friendly panel for the parent asking whether they enjoy the game. Its answers wait behind the
+/// grown-up check: "yes" thanks them and the prompt is not shown again, "later" puts it away until the next prompt
+/// comes round, and a wrong sum puts it away too. A tap anywhere outside it or its close button puts it away at any
+/// time, so a child is never stuck on it. The start-up screen counts the game's starts, so the prompt comes with a
+/// fresh start of the game, never in the middle of play.
 /// </summary>
 public static class ReviewPanel
 {
@@ -56,7 +58,8 @@ public static class ReviewPanel
 
         var ask = Obj(w, "Ask", board, 0, 0);
         Label(w, "Question", ask, "Seronok bermain Nombor Ceria?", 0, -0.35f, 0.48f, Order + 3, Ink, Color32.Clear);
-        Label(w, "Hint", ask, "Beritahu kami, atau tutup sahaja.", 0, -0.95f, 0.34f, Order + 3, Ink.WithAlpha(170), Color32.Clear);
+        var hint = Label(w, "Hint", ask, "Tahan butang kunci untuk menjawab, atau tutup sahaja.", 0, -0.95f, 0.34f, Order + 3, Ink.WithAlpha(170), Color32.Clear);
+        hint.maxWidth = 8.4f;
 
         var thanks = Obj(w, "Thanks", board, 0, -1.2f);
         Label(thanks, "Terima kasih!", 0.8f, Order + 4, Palette.Sun);
@@ -69,12 +72,31 @@ public static class ReviewPanel
         var later = Pill(w, buttons, "ButtonLater", "Nanti dulu", 2.05f, Blue);
         yes.onClick = () =>
         {
+            // they have told us: no more asking
+            w.Prefs.SetInt(PrefKeys.TotalReviewCounter, int.MaxValue);
             show.SetActiveFalse(buttons);
             show.SetActiveFalse(ask);
             show.SetActiveTrue(thanks);
             show.SetActiveFalseWithDelay(root);
         };
         later.onClick = () => show.SetActiveFalseWithTransition(root);
+        GrownUpCheck? check = null;
+        check = GrownUpKit.Add(w, board, "ButtonGrownUp", 0, -1.95f, 1.1f, Order + 4, root, Order + 14, () =>
+        {
+            show.SetActiveFalse(hint.gameObject);
+            show.SetActiveFalse(check!.gameObject);
+            show.SetActiveTrue(buttons);
+        }, () => show.SetActiveFalseWithTransition(root));
+        buttons.SetActive(false);
+        root.AddComponent<OnShow>().onShow = () =>
+        {
+            show.SetActiveTrue(ask);
+            show.SetActiveTrue(hint.gameObject);
+            show.SetActiveFalse(thanks);
+            show.SetActiveFalse(buttons);
+            show.SetActiveTrue(check.gameObject);
+            check.Cancel();
+        };
 
         // Rating in an app store means something only on a phone or a tablet: there it takes the place of "yes".
         var store = Pill(w, buttons, "ButtonStore", "Nilai kami", -2.05f, Orange);

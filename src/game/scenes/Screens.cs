@@ -42,6 +42,7 @@ public static class Screens
         new("betul_salah_bahagi", MenuSection.Bermain, "Betul?", "icon_true_false", Operation.Bahagi.Sign, Operation.Bahagi.Colour, BetulSalahScene.BuildBahagi),
         new("susun_simbol", MenuSection.Bermain, "Susun", "icon_arrange", "", Palette.Purple, SusunSimbolScene.Build),
         new("nilai_tempat", MenuSection.Bermain, "Nilai", "icon_place_value", "", Palette.Pink, NilaiTempatScene.Build),
+        new("sudut_dewasa", MenuSection.None, "", "", "", default, SudutDewasaScene.Build),
     };
 
     public static void RegisterAll(SceneRegistry registry)

@@ -44,7 +44,7 @@ public sealed class GamePlayer
     public HeadlessHost Host => s.Host;
     public QuizProbe? Quiz { get; private set; }
 
-    int Stored => World.Prefs.GetInt(PrefKeys.TotalStarCollected);
+    int Stored => World.Prefs.GetInt(new Profiles(World.Prefs).StarKey);
 
     public PlayResult Play()
     {

@@ -1,0 +1,35 @@
+using NomborCeria.Platform;
+
+namespace NomborCeria.Shell;
+
+/// <summary>
+/// The play records of this run as a world service, on an object kept across screens. It also says which child is
+/// playing (the one whose records are written and shown) and where an export goes.
+/// </summary>
+public class GameRecords : Component
+{
+    public const string Name = "PlayRecords";
+
+    public PlayRecords store = null!;
+    /// <summary>The data folder an export is written to; none keeps the export button from writing.</summary>
+    public string? exportDir;
+    /// <summary>The child playing now; every reader and writer of records asks here.</summary>
+    public Func<int> currentChild = () => 0;
+    /// <summary>A child's name for the export; children have no names yet.</summary>
+    public Func<int, string> childName = _ => "";
+
+    public int Child => currentChild();
+
+    public override void Awake() => World.Services.Set(this);
+
+    /// <summary>Registers <paramref name="store"/> in <paramref name="world"/> for the whole run.</summary>
+    public static GameRecords Install(World world, PlayRecords store, string? exportDir)
+    {
+        var go = world.Create(Name);
+        world.DontDestroyOnLoad(go);
+        var records = go.AddComponent<GameRecords>();
+        records.store = store;
+        records.exportDir = exportDir;
+        return records;
+    }
+}
