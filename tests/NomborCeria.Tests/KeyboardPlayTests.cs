@@ -87,6 +87,7 @@ public class KeyboardPlayTests
     [InlineData(new[] { 3 }, "3")]
     [InlineData(new[] { 1, 5 }, "15")]
     [InlineData(new[] { 7, 3 }, "3")]
+    [InlineData(new[] { 1 }, "")]
     public void Typed_digits_choose_the_answer_that_shows_them(int[] digits, string chosen)
     {
         var (w, host) = NewWorld();
@@ -101,7 +102,26 @@ public class KeyboardPlayTests
         host.Frame();
         foreach (var d in digits) host.PressKey(Keys.Digit0 + d);
         host.Frames(2);
-        Assert.Equal(new[] { chosen }, taps);
+        Assert.Equal(chosen == "" ? Array.Empty<string>() : new[] { chosen }, taps);
+    }
+
+    [Fact]
+    public void A_number_that_begins_a_longer_one_is_chosen_when_no_digit_follows()
+    {
+        var (w, host) = NewWorld();
+        var taps = new List<string>();
+        foreach (var (answer, x) in new[] { ("1", -2f), ("12", 2f) })
+        {
+            var go = Box(w, "Answer" + answer, x, 0);
+            go.AddComponent<Focusable>().digits = answer;
+            go.AddComponent<Button>().onClick = () => taps.Add(answer);
+        }
+        host.Frame();
+        host.PressKey(Keys.Digit0 + 1);
+        host.Run(1.0);
+        Assert.Empty(taps);
+        host.Run(0.5);
+        Assert.Equal(new[] { "1" }, taps);
     }
 
     [Fact]
@@ -180,5 +200,74 @@ public class KeyboardScreenTests
         g.Host.PressKey(key);
         g.Host.Frame();
         Assert.Equal("1 / 5", c.textCurrentStep.text);
+    }
+}
+
+public class KeyboardOnlyGameTests
+{
+    // keys only: Tab to each target in turn and Enter, carrying each card to each place, until the game is over
+    static bool PlayByKeys(TestGame g, Func<bool> over, double maxSeconds)
+    {
+        var h = g.Host;
+        double end = g.World.time + maxSeconds;
+        while (!over())
+        {
+            if (g.World.time > end) return false;
+            h.PressKey(Keys.Tab);
+            var focused = g.World.KeyboardFocused;
+            if (focused == null) { h.Run(0.2); continue; }
+            if (focused.gameObject.name.StartsWith("Button")) continue;
+            h.PressKey(Keys.Enter);
+            if (focused.gameObject.GetComponent<Focusable>() is { draggable: true })
+            {
+                for (int place = 0; place < 6 && !over(); place++)
+                {
+                    h.PressKey(Keys.Tab);
+                    h.Frames(2);
+                }
+                h.PressKey(Keys.Enter);
+            }
+            h.Run(0.4);
+        }
+        return true;
+    }
+
+    [Theory]
+    [InlineData("hasil_tambah")]
+    [InlineData("betul_salah_tolak")]
+    [InlineData("gandingan_darab")]
+    [InlineData("kira_jumlah")]
+    [InlineData("urutan_nombor")]
+    [InlineData("cari_saya")]
+    [InlineData("padan_simbol")]
+    [InlineData("nilai_tempat")]
+    [InlineData("susun_simbol")]
+    public void Every_game_family_plays_to_its_stars_by_keyboard_alone(string scene)
+    {
+        using var g = new TestGame(seed: 3);
+        g.Load(scene);
+        var quiz = g.World.FindObjectOfType<NomborCeria.Quiz.QuizCore>()!;
+        quiz.totalQuestion = 2;
+        Assert.True(PlayByKeys(g, () => quiz.awardFixed, 600), $"{scene}: {quiz.totalCorrectAnswer} of {quiz.totalQuestion} answered");
+        Assert.True(g.Host.RunUntil(() => quiz.panelGameOver!.activeInHierarchy, 30));
+        Assert.Equal(quiz.totalStar, g.World.Prefs.GetInt(NomborCeria.Shell.PrefKeys.TotalStarCollected));
+    }
+
+    [Fact]
+    public void Typing_the_answer_chooses_its_bubble_in_a_result_game()
+    {
+        using var g = new TestGame(seed: 5);
+        g.Load("hasil_tambah");
+        var c = g.World.FindObjectOfType<NomborCeria.Games.MultipleChoice.HasilSceneController>()!;
+        c.totalQuestion = 3;
+        while (!c.awardFixed)
+        {
+            Assert.True(g.Host.RunUntil(() => !c.isLoaded && !c.questionAnswered, 30));
+            g.Host.Run(1.5);
+            foreach (var ch in c.answer.ToString()) g.Host.PressKey(Keys.Digit0 + (ch - '0'));
+            g.Host.Run(0.1);
+            g.Host.Run(1.3);
+        }
+        Assert.Equal((3, 0), (c.totalCorrectAnswer, c.totalWrongAnswer));
     }
 }

@@ -29,6 +29,32 @@ public class PreferencesTests
         Assert.False(File.Exists(Path.Combine(dir, Preferences.FileName + ".tmp")));
     }
 
+    [Theory]
+    [InlineData("quotes \" and \\ backslash")]
+    [InlineData("line\nbreak\ttab")]
+    [InlineData("Syabas! \u00e9\u00df \u4e2d\u6587 \U0001F31F")]
+    [InlineData("<script>&amp;</script>")]
+    [InlineData("")]
+    public void Awkward_texts_and_extreme_numbers_come_back_as_they_went_in(string text)
+    {
+        var dir = NewDir();
+        var p = Preferences.Open(dir, null, PrefKeys.Types);
+        p.SetString("a key with \"quotes\" and \u00e9", text);
+        p.SetInt("low", int.MinValue);
+        p.SetInt("high", int.MaxValue);
+        p.SetFloat("big", float.MaxValue);
+        p.SetFloat("tiny", float.Epsilon);
+        p.Save();
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, Preferences.FileName)))!;
+        Assert.Equal(text, root["text"]!["a key with \"quotes\" and \u00e9"]!.GetValue<string>());
+        var q = Preferences.Open(dir, null, PrefKeys.Types);
+        Assert.Equal(text, q.GetString("a key with \"quotes\" and \u00e9"));
+        Assert.Equal(int.MinValue, q.GetInt("low"));
+        Assert.Equal(int.MaxValue, q.GetInt("high"));
+        Assert.Equal(float.MaxValue, q.GetFloat("big"));
+        Assert.Equal(float.Epsilon, q.GetFloat("tiny"));
+    }
+
     [Fact]
     public void Unflushed_writes_reach_the_disk_a_few_seconds_later()
     {

@@ -22,6 +22,7 @@ public static class AnswerBubbleKit
         root.tag = "MatchingItem";
         root.localScale = Vector3.Zero;
         root.AddComponent<Collider>().radius = BubbleSize / 2 - 0.05f;
+        root.AddComponent<Focusable>();
         var answer = root.AddComponent<T>();
         answer.clipCompliment = Clips(w, Praise);
         answer.clipWrong = Clips(w, TryAgain);
@@ -48,6 +49,7 @@ public static class AnswerBubbleKit
         label.outlineWidth = 0.07f;
         label.maxWidth = 2.7f;
         CardParts.On(root).label = label;
+        root.GetComponent<Focusable>()!.digitsFrom = label;
         return root;
     }
 

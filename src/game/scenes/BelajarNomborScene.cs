@@ -48,6 +48,7 @@ public static class BelajarNomborScene
         var go = Obj(w, "GameManagerBelajar", null, 0, 0);
         var manager = go.AddComponent<GameManagerBelajar>();
         board.AddComponent<TapControl>().onTap = manager.IncreaseNumber;
+        board.AddComponent<Focusable>();
         var (templates, lifetimes) = BoardParticles.Create();
         manager.parentItems = parentItems;
         manager.items = ItemTemplate(w);
@@ -100,6 +101,7 @@ public static class BelajarNomborScene
         var col = item.AddComponent<Collider>();
         col.radius = ItemSize * 0.42f;
         item.AddComponent<TapControl>();
+        item.AddComponent<Focusable>();
         item.AddComponent<DestroyItemClick>().clipDestroy = w.Assets.Clip(ClipDestroy);
         item.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.35));
         return item;

@@ -47,6 +47,7 @@ public static class CariSayaScene
             var t = PictureTemplate(k, AnswerSize, 20);
             t.AddComponent<Collider>().radius = AnswerSize / 2 + 0.05f;
             t.AddComponent<FlashCardCariSaya>();
+            t.AddComponent<Focusable>();
             return t;
         }).ToArray();
 

@@ -97,6 +97,7 @@ public static class DragDropSceneKit
         root.localScale = Vector3.Zero;
         root.AddComponent<Collider>().size = new Vector2(width, height);
         root.AddComponent<MatchingItem>().itemType = MatchingItem.ItemType.DESTINATION;
+        root.AddComponent<Focusable>().dropPlace = true;
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.3));
         var parts = CardParts.On(root);
         parts.face = Picture(Child(root, "Outline"), outline, width, height, 20);
@@ -118,6 +119,7 @@ public static class DragDropSceneKit
         root.AddComponent<Collider>().size = new Vector2(width, height);
         var item = root.AddComponent<MatchingItem>();
         item.itemType = MatchingItem.ItemType.SOURCE;
+        root.AddComponent<Focusable>().draggable = true;
         item.dragAudioClip = w.Assets.Clip(DragClip);
         item.dropAudioClip = w.Assets.Clip(DropClip);
         var follow = root.AddComponent<FollowTarget>();

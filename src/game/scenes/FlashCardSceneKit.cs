@@ -112,6 +112,7 @@ public static class FlashCardSceneKit
 
         var label = parts.label = Label(AnswerBubbleKit.Child("Label", root, 0, 3), "", 58, 62, Color32.White);
         label.outlineWidth = 0.08f;
+        root.AddComponent<Focusable>().digitsFrom = label;
 
         var shadow = GameObject.Template("Shadow");
         shadow.SetParent(root, false);

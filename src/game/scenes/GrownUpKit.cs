@@ -59,6 +59,7 @@ public static class GrownUpKit
     static GameObject NumberPad(World w, GameObject? parent, GrownUpCheck check, int order)
     {
         var root = Obj(w, "PanelGrownUp", parent, 0, 0, -7);
+        root.AddComponent<Modal>().close = check.Cancel;
         var dim = Obj(w, "Dim", root, 0, 0);
         Rect(dim, 4 * Camera.HalfWidth, 4 * Camera.HalfHeight, Ink.WithAlpha(170), order, 0);
         BoxCollider(dim, 4 * Camera.HalfWidth, 4 * Camera.HalfHeight);

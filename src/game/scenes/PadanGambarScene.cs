@@ -77,6 +77,7 @@ public static class PadanGambarScene
         var item = go.AddComponent<MatchingItem>();
         item.itemType = MatchingItem.ItemType.DESTINATION;
         item.id = id;
+        go.AddComponent<Focusable>().dropPlace = true;
         Picture(go, picture, ItemSize, ItemSize, 22, Shadow);
     }
 
@@ -88,6 +89,7 @@ public static class PadanGambarScene
         var item = go.AddComponent<MatchingItem>();
         item.itemType = MatchingItem.ItemType.SOURCE;
         item.id = id;
+        go.AddComponent<Focusable>().draggable = true;
         item.dragAudioClip = w.Assets.Clip(DragClip);
         item.dropAudioClip = w.Assets.Clip(DropClip);
         var follow = go.AddComponent<FollowTarget>();

@@ -15,7 +15,7 @@ public class GameRecords : Component
     public string? exportDir;
     /// <summary>The child playing now; every reader and writer of records asks here.</summary>
     public Func<int> currentChild = () => 0;
-    /// <summary>A child's name for the export; children have no names yet.</summary>
+    /// <summary>A child's name for the export.</summary>
     public Func<int, string> childName = _ => "";
 
     public int Child => currentChild();
@@ -30,6 +30,8 @@ public class GameRecords : Component
         var records = go.AddComponent<GameRecords>();
         records.store = store;
         records.exportDir = exportDir;
+        records.currentChild = () => new Profiles(world.Prefs).Current;
+        records.childName = child => new Profiles(world.Prefs).NameOf(child);
         return records;
     }
 }

@@ -36,8 +36,20 @@ public sealed class Focusable : Component
     public bool draggable;
     public bool dropPlace;
     public string? digits;
+    /// <summary>A label whose text, when it is a whole number, is the digits that choose this target.</summary>
+    public TextLabel? digitsFrom;
     /// <summary>Not offered while false (an answered question's other choices, say).</summary>
     public bool available = true;
+
+    public string? Digits
+    {
+        get
+        {
+            if (digits != null) return digits;
+            string? t = digitsFrom is { isActiveAndEnabled: true } l ? l.text.Trim() : null;
+            return !string.IsNullOrEmpty(t) && t.All(char.IsAsciiDigit) ? t : null;
+        }
+    }
 }
 
 /// <summary>A panel over the screen: the back key closes it before it does anything else.</summary>
@@ -102,6 +114,13 @@ internal sealed class KeyboardFocus
             deferred.AddRange(ip.KeysPressed);
             return;
         }
+        // a number that is also the start of a longer one is chosen once no further digit comes
+        if (typed.Length > 0 && world.time - typedAt > DigitPause)
+        {
+            if (focused != null && focused.gameObject.GetComponent<Focusable>()?.Digits == typed && Offered(focused, false)) Tap(focused);
+            typed = "";
+            if (releaseAt != null) return;
+        }
         var keys = deferred.Count == 0 ? ip.KeysPressed : deferred.Concat(ip.KeysPressed).ToList();
         deferred.Clear();
         if (carried == null && (ip.PointerPressedThisFrame || ip.PointerMovedThisFrame)) ringShown = false;
@@ -147,8 +166,9 @@ internal sealed class KeyboardFocus
     /// <summary>Keeps the ring on its target, drawn over everything; after the frame's work, so it follows moving targets.</summary>
     internal void Show()
     {
-        var target = ringShown ? (carried ?? focused) : null;
-        if (target == null || !Offered(target, carried != null))
+        // while a card is carried the ring is on the place it is over, else on the card itself
+        var target = !ringShown ? null : carried == null ? focused : focused != carried && focused != null && Offered(focused, true) ? focused : carried;
+        if (target == null || (carried == null && !Offered(target, false)))
         {
             if (ring != null && ring.activeSelf) ring.SetActive(false);
             return;
@@ -183,11 +203,10 @@ internal sealed class KeyboardFocus
         typed = world.time - typedAt > DigitPause ? "" : typed;
         typedAt = world.time;
         typed += (char)('0' + digit);
-        var all = Targets(carrying: false).Where(c => c.gameObject.GetComponent<Focusable>()?.digits != null).ToList();
-        var match = all.FirstOrDefault(c => c.gameObject.GetComponent<Focusable>()!.digits == typed);
+        var all = Targets(carrying: false).Select(c => (c, digits: c.gameObject.GetComponent<Focusable>()?.Digits)).Where(t => t.digits != null).ToList();
+        var match = all.FirstOrDefault(t => t.digits == typed).c;
         // a longer answer may still be typed: wait for more digits while one begins with what was typed
-        bool more = all.Any(c => c.gameObject.GetComponent<Focusable>()!.digits!.Length > typed.Length
-            && c.gameObject.GetComponent<Focusable>()!.digits!.StartsWith(typed, StringComparison.Ordinal));
+        bool more = all.Any(t => t.digits!.Length > typed.Length && t.digits.StartsWith(typed, StringComparison.Ordinal));
         if (match != null && !more)
         {
             focused = match;

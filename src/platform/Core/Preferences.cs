@@ -1,6 +1,7 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace NomborCeria.Platform;
 
@@ -294,13 +295,22 @@ public sealed class Preferences
 
     string Json()
     {
-        var root = new JsonObject
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            ["int"] = new JsonObject(ints.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)JsonValue.Create(k.Value)))),
-            ["float"] = new JsonObject(floats.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)JsonValue.Create(k.Value)))),
-            ["text"] = new JsonObject(texts.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)JsonValue.Create(k.Value)))),
-        };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+            w.WriteStartObject();
+            w.WriteStartObject("int");
+            foreach (var (key, value) in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(key, value);
+            w.WriteEndObject();
+            w.WriteStartObject("float");
+            foreach (var (key, value) in floats.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(key, value);
+            w.WriteEndObject();
+            w.WriteStartObject("text");
+            foreach (var (key, value) in texts.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(key, value);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>
