@@ -30,7 +30,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 }
 
 string noWindow = StartMessages.NoWindow(AppContext.BaseDirectory, Environment.ProcessPath ?? "NomborCeria", OperatingSystem.IsWindows());
-if (!Display.AvailableAfterRetry())
+// Our own connection to the display, held until the window is up: a server that turns us away ends the start here.
+var heldDisplay = Display.Hold();
+if (heldDisplay == null)
 {
     Notice.Show(Title, noWindow, error: true);
     return 3;
@@ -68,6 +70,7 @@ void Stop(PosixSignalContext context)
 var timing = new TimingReport(options.ReportTiming, started);
 var host = new DesktopHost(world, new DesktopOptions
 {
+    HeldDisplay = heldDisplay,
     Fullscreen = options.Fullscreen,
     FontPath = Path.Combine(world.Assets.Root, "fonts", SceneKit.FontFile),
     IconPath = Path.Combine(world.Assets.Root, "icon", "nombor-ceria-256.png"),

@@ -179,34 +179,59 @@ public class RobustnessTests
         Assert.Single(g.Log.Lines, l => l.StartsWith("the star total cannot be saved: ", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_start_that_changed_no_stars_says_truthfully_what_cannot_be_saved()
+    [Theory]
+    // an ordinary start: the start-up screen counts the start, then home opens
+    [InlineData("preloader", true, "cannot save \"Review Counter\" for now")]
+    // a start on home changes nothing at all
+    [InlineData("home", true, null)]
+    [InlineData("home", false, "cannot save \"First Time\", \"Music Status\", \"Music Volume\", \"Sfx Status\", \"Sfx Volume\" for now")]
+    public void A_start_that_changed_no_stars_says_truthfully_what_cannot_be_saved(string scene, bool played, string? told)
     {
         var dir = Directory.CreateTempSubdirectory("nc-save-").FullName;
-        File.WriteAllText(Path.Combine(dir, Preferences.FileName),
-            "{\"int\": {\"Total Star Collected\": 4, \"First Time\": 1, \"Music Status\": 1, \"Sfx Status\": 1}, \"float\": {\"Music Volume\": 0.4, \"Sfx Volume\": 1}}");
+        var file = Path.Combine(dir, Preferences.FileName);
+        if (played)
+            File.WriteAllText(file, "{\"int\": {\"Total Star Collected\": 4, \"First Time\": 1, \"Music Status\": 1, \"Sfx Status\": 1}, \"float\": {\"Music Volume\": 0.4, \"Sfx Volume\": 1}}");
+        var before = played ? File.ReadAllText(file) : null;
         var tmp = Path.Combine(dir, Preferences.FileName + ".tmp");
         Directory.CreateDirectory(tmp);
         using var g = new TestGame(dataDir: dir);
-        // an ordinary start: the start-up screen counts the start, then home opens
-        g.Load("preloader");
+        g.Load(scene);
         g.Host.Run(20);
         bool StarLine(string l) => l.StartsWith("the star total cannot be saved: ", StringComparison.Ordinal);
         Assert.DoesNotContain(g.Log.Lines, StarLine);
-        var line = Assert.Single(g.Diags, l => l.Contains("cannot save", StringComparison.Ordinal));
-        Assert.StartsWith(DebugLog.DiagPrefix + "cannot save \"Review Counter\" for now", line);
+        var lines = g.Diags.Where(l => l.Contains("cannot save", StringComparison.Ordinal)).ToArray();
+        if (told == null) Assert.Empty(lines);
+        else Assert.StartsWith(DebugLog.DiagPrefix + told, Assert.Single(lines));
+        Assert.Equal(before, File.Exists(file) ? File.ReadAllText(file) : null);
         Assert.Equal("home", g.World.ActiveSceneName);
 
         // once stars are among the unsaved changes, the star line is written, once
         g.Service<StarManager>()!.IncreaseStar(2);
         g.Host.Run(20);
         Assert.Single(g.Log.Lines, StarLine);
-        Assert.Single(g.Diags, l => l.Contains("cannot save", StringComparison.Ordinal));
+        Assert.Equal(lines.Length, g.Diags.Count(l => l.Contains("cannot save", StringComparison.Ordinal)));
 
         Directory.Delete(tmp);
         g.Host.Run(Preferences.RetrySeconds + 0.1);
         Assert.Equal(1, g.Log.Count("the star total is saved again"));
-        Assert.Equal(6, Preferences.Open(dir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+        Assert.Equal(played ? 6 : 2, Preferences.Open(dir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
+    }
+
+    [Fact]
+    public void A_run_on_home_that_changed_nothing_writes_nothing_and_says_nothing_when_it_quits()
+    {
+        var dir = Directory.CreateTempSubdirectory("nc-save-").FullName;
+        var file = Path.Combine(dir, Preferences.FileName);
+        const string content = "{\"int\": {\"Total Star Collected\": 4, \"First Time\": 1, \"Music Status\": 1, \"Sfx Status\": 1}, \"float\": {\"Music Volume\": 0.4, \"Sfx Volume\": 1}}";
+        File.WriteAllText(file, content);
+        Directory.CreateDirectory(file + ".tmp");
+        using var g = new TestGame(dataDir: dir);
+        g.Load("home");
+        g.Host.Run(20);
+        g.Host.Close();
+        Assert.DoesNotContain(g.Log.Lines, l => l.Contains("save", StringComparison.Ordinal));
+        Assert.False(g.World.Prefs.SaveFailing);
+        Assert.Equal(content, File.ReadAllText(file));
     }
 
     [Fact]

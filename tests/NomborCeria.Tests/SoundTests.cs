@@ -60,6 +60,7 @@ public class SoundSettingsTests
 
     [Theory]
     [InlineData("{\"int\": {\"First Time\": 1, \"Music Status\": 1, \"Sfx Status\": 1}, \"float\": {}}")]
+    [InlineData("{\"int\": {\"First Time\": 1}, \"float\": {}}")]
     [InlineData("{\"int\": {\"First Time\": 1}, \"float\": {\"Music Volume\": \"loud\", \"Sfx Volume\": 9}}")]
     public void A_volume_missing_or_dropped_as_bad_gets_its_default_again_rather_than_silence(string file)
     {

@@ -260,9 +260,34 @@ public sealed class Preferences
     public float GetFloat(string key, float absent = 0f) => floats.TryGetValue(key, out var v) ? (float)v : absent;
     public string GetString(string key, string absent = "") => texts.TryGetValue(key, out var v) ? v : absent;
 
-    public void SetInt(string key, int value) { lock (gate) { Remove(key); ints[key] = value; Touch(key); } }
-    public void SetFloat(string key, float value) { lock (gate) { Remove(key); floats[key] = value; Touch(key); } }
-    public void SetString(string key, string value) { lock (gate) { Remove(key); texts[key] = value; Touch(key); } }
+    // Writing back the value already held changes nothing, so nothing waits to be saved (a read-only disk then has nothing to report).
+    public void SetInt(string key, int value)
+    {
+        lock (gate)
+        {
+            if (ints.TryGetValue(key, out var held) && held == value) return;
+            Remove(key); ints[key] = value; Touch(key);
+        }
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        lock (gate)
+        {
+            // a value read from the file is kept as written when it reads back as the same float
+            if (floats.TryGetValue(key, out var held) && (float)held == value) return;
+            Remove(key); floats[key] = value; Touch(key);
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        lock (gate)
+        {
+            if (texts.TryGetValue(key, out var held) && held == value) return;
+            Remove(key); texts[key] = value; Touch(key);
+        }
+    }
 
     public void DeleteKey(string key) { lock (gate) if (Remove(key)) Touch(key); }
 
@@ -314,8 +339,9 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Writes the store to disk now: a new file, synced, then renamed over the old one, which a failure never touches.
-    /// When saving fails the store says so, tries again every <see cref="RetrySeconds"/>, and says so once more when it works.
+    /// Writes the store to disk now, when anything changed since the last write: a new file, synced, then renamed over
+    /// the old one, which a failure never touches. When saving fails the store says so, tries again every
+    /// <see cref="RetrySeconds"/>, and says so once more when it works.
     /// </summary>
     public void Save()
     {
@@ -324,6 +350,7 @@ public sealed class Preferences
         bool wasFailing;
         lock (gate)
         {
+            if (!dirty) return;
             wasFailing = failing;
             failure = Write();
             keys = unsaved.Order(StringComparer.Ordinal).ToArray();
@@ -346,7 +373,7 @@ public sealed class Preferences
     public bool SaveBeforeExit(TimeSpan wait)
     {
         if (!Monitor.TryEnter(gate, wait)) return false;
-        try { return Write() == null; }
+        try { return !dirty || Write() == null; }
         finally { Monitor.Exit(gate); }
     }
 

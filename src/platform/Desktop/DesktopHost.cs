@@ -26,6 +26,8 @@ public sealed class DesktopOptions
     /// rasterised while the window and its drawing context start.
     /// </summary>
     public Action<DesktopHost>? BeforeWindow;
+    /// <summary>The connection to the display taken at the start (<see cref="Display.Hold"/>); closed once the window is up.</summary>
+    public IDisposable? HeldDisplay;
 }
 
 /// <summary>The real window: raylib for the window, input, drawing and sound.</summary>
@@ -55,7 +57,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // The window library crashes when it finds no display or the server turns it away, so a client of ours gets in first.
-        using (Display.Hold() ?? throw new NoWindowException())
+        using (options.HeldDisplay ?? Display.Hold() ?? throw new NoWindowException())
         {
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (!Raylib.IsWindowReady()) throw new NoWindowException();
@@ -256,6 +258,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>How many frames have been drawn so far (the rest were skipped as unchanged).</summary>
     public long FramesDrawn { get; private set; }
 
+    readonly TouchTracker touch = new();
+    readonly List<(int id, Vector2 pos)> touches = new();
+
     InputFrame ReadInput()
     {
         // Pointer positions come in window units; drawing is in framebuffer pixels (they differ on scaled displays).
@@ -264,10 +269,13 @@ public sealed class DesktopHost : IDisposable
         Vector2 pos = Raylib.GetMousePosition() * toPixels;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) down = true;
-        if (Raylib.GetTouchPointCount() > 0)
+        touches.Clear();
+        for (int i = 0, n = Raylib.GetTouchPointCount(); i < n; i++)
+            touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i) * toPixels));
+        if (touch.Read(touches) is var (touchPos, touchDown))
         {
-            pos = Raylib.GetTouchPosition(0) * toPixels;
-            down = true;
+            pos = touchPos;
+            down = touchDown;
         }
         var keys = new List<int>();
         int k;

@@ -12,23 +12,12 @@ public static partial class Display
     static bool NeedsX => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 
     /// <summary>
-    /// <see cref="Available()"/>, looked at again after <see cref="RetryAfter"/> when DISPLAY is set but the first look
-    /// found no server.
-    /// </summary>
-    public static bool AvailableAfterRetry()
-    {
-        if (Available()) return true;
-        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        Thread.Sleep(RetryAfter);
-        return Available();
-    }
-
-    /// <summary>
     /// A connection of our own to the X server, opened before the window library opens its own and held until the
     /// window is up, or null when the server turns us away twice (no display, a refused client, no GLX). The window
     /// library crashes inside its start when the server refuses it, so it may try only once a client of ours got in;
     /// and while ours is open the server cannot reset between the two, as it does when its last client leaves.
-    /// Elsewhere there is nothing to hold and this gives an empty holder.
+    /// Take it before the sound device opens: the sound server's library opens the display too, through Xlib, which
+    /// prints the server's refusal. Elsewhere there is nothing to hold and this gives an empty holder.
     /// </summary>
     public static IDisposable? Hold()
     {
@@ -36,46 +25,108 @@ public static partial class Display
         for (int attempt = 1; ; attempt++)
         {
             if (Available() && XConnection.Open() is { } held) return held;
-            if (attempt == 2) return null;
+            if (attempt == 2 || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
             Thread.Sleep(RetryAfter);
         }
     }
 
-    sealed partial class XConnection(nint display) : IDisposable
+    /// <summary>A connection through XCB to the display DISPLAY names.</summary>
+    sealed unsafe partial class XConnection(nint connection) : IDisposable
     {
-        nint display = display;
+        nint connection = connection;
 
         public static XConnection? Open()
         {
             try
             {
-                nint d = XOpenDisplay(null);
-                if (d == 0) return null;
-                // the window library draws through GLX; a server without it turns the window away just the same
-                if (XQueryExtension(d, "GLX", out _, out _, out _) == 0)
+                nint c;
+                // the library prints the server's refusal to standard error; the program's own line says it once
+                using (Quiet())
+                    c = xcb_connect(null, null);
+                // a refused or failed connection is an object of its own that still wants its disconnect
+                if (xcb_connection_has_error(c) != 0 || !HasGlx(c))
                 {
-                    XCloseDisplay(d);
+                    xcb_disconnect(c);
                     return null;
                 }
-                return new XConnection(d);
+                return new XConnection(c);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
         }
 
-        public void Dispose()
+        /// <summary>The window library draws through GLX; a server without it turns the window away just the same.</summary>
+        static bool HasGlx(nint c)
         {
-            if (display != 0) XCloseDisplay(display);
-            display = 0;
+            byte* reply;
+            fixed (byte* name = "GLX"u8)
+                reply = xcb_query_extension_reply(c, xcb_query_extension(c, 3, name), null);
+            if (reply == null) return false;
+            // the reply's "present" byte follows its type, pad, sequence and length
+            bool present = reply[8] != 0;
+            NativeMemory.Free(reply);
+            return present;
         }
 
-        [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-        private static partial nint XOpenDisplay(string? name);
+        public void Dispose()
+        {
+            if (connection != 0) xcb_disconnect(connection);
+            connection = 0;
+        }
 
-        [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-        private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+        /// <summary>Points standard error at /dev/null until disposed; nothing else of ours runs yet to miss it.</summary>
+        static StandardErrorMuted? Quiet()
+        {
+            int saved = dup(StandardError);
+            if (saved < 0) return null;
+            int sink = open("/dev/null", WriteOnly);
+            if (sink < 0 || dup2(sink, StandardError) < 0)
+            {
+                if (sink >= 0) close(sink);
+                close(saved);
+                return null;
+            }
+            close(sink);
+            return new StandardErrorMuted(saved);
+        }
 
-        [LibraryImport("libX11.so.6")]
-        private static partial int XCloseDisplay(nint display);
+        sealed class StandardErrorMuted(int saved) : IDisposable
+        {
+            public void Dispose()
+            {
+                dup2(saved, StandardError);
+                close(saved);
+            }
+        }
+
+        const int StandardError = 2, WriteOnly = 1;
+
+        [LibraryImport("libc", SetLastError = true)]
+        private static partial int dup(int fd);
+
+        [LibraryImport("libc", SetLastError = true)]
+        private static partial int dup2(int fd, int to);
+
+        [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int open(string path, int flags);
+
+        [LibraryImport("libc")]
+        private static partial int close(int fd);
+
+        [LibraryImport("libxcb.so.1", StringMarshalling = StringMarshalling.Utf8)]
+        private static partial nint xcb_connect(string? displayName, int* screen);
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial int xcb_connection_has_error(nint c);
+
+        // the cookie is a struct holding one unsigned sequence number, passed and returned as that number
+        [LibraryImport("libxcb.so.1")]
+        private static partial uint xcb_query_extension(nint c, ushort nameLength, byte* name);
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial byte* xcb_query_extension_reply(nint c, uint cookie, nint* error);
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial void xcb_disconnect(nint c);
     }
 
     /// <summary>
