@@ -27,17 +27,7 @@ public static class ChildPanel
         ButtonScaling.AddTo(button);
         var face = button.gameObject.GetComponent<SvgImage>()!;
 
-        var root = Obj(w, "PanelChildren", null, 0, 0, -5);
-        root.AddComponent<Modal>();
-        var dim = Obj(w, "Dim", root, 0, 0);
-        Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
-        BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);
-        dim.AddComponent<Button>().onClick = () => root.SetActive(false);
-        var board = Obj(w, "Board", root, 0, 0);
-        var b = Rect(board, 14f, 6.6f, Cream, 301, 0.12f);
-        b.outlineColor = Ink;
-        b.outlineWidth = 0.08f;
-        BoxCollider(board, 14f, 6.6f);
+        var (root, board) = Panel(w, "PanelChildren", 14f, 6.6f, tapBesideCloses: true);
         var title = Label(w, "Title", board, "Siapa bermain?", 0, 2.5f, 0.7f, 303, Ink);
         ButtonScaling.AddTo(RoundButton(w, "ButtonClose", board, "btn_close", 6.7f, 3.0f, 1.0f, () => root.SetActive(false), 310));
         var cards = Obj(w, "Cards", board, 0, -0.3f);

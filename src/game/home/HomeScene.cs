@@ -42,17 +42,7 @@ public static class HomeScene
     /// </summary>
     static GameObject QuitPanel(World w, Action quit)
     {
-        var root = Obj(w, "PanelQuit", null, 0, 0, -5);
-        root.AddComponent<Modal>();
-        var dim = Obj(w, "Dim", root, 0, 0);
-        Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
-        BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);
-        dim.AddComponent<Button>().onClick = () => root.SetActive(false);
-        var board = Obj(w, "Board", root, 0, 0);
-        var b = Rect(board, 8f, 4.6f, Cream, 301, 0.12f);
-        b.outlineColor = Ink;
-        b.outlineWidth = 0.08f;
-        BoxCollider(board, 8f, 4.6f);
+        var (root, board) = Panel(w, "PanelQuit", 8f, 4.6f, tapBesideCloses: true);
         Picture(w, "Icon", board, "btn_quit", 0, 1.2f, 1.3f, 1.3f, 302);
         Label(w, "Title", board, "Keluar?", 0, 0.1f, 0.75f, 303, Ink);
         var yes = RoundButton(w, "ButtonYes", board, "icon_tick", -1.6f, -1.3f, 1.5f, quit, 310);
@@ -107,16 +97,7 @@ public static class HomeScene
     /// <summary>Music and sound-effect volumes, over a dimmed screen that takes every tap.</summary>
     static GameObject SettingsPanel(World w, out Action open)
     {
-        var root = Obj(w, "PanelSettings", null, 0, 0, -5);
-        root.AddComponent<Modal>();
-        var dim = Obj(w, "Dim", root, 0, 0);
-        Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
-        BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);
-        var board = Obj(w, "Board", root, 0, 0);
-        var b = Rect(board, 11f, 6.2f, Cream, 301, 0.12f);
-        b.outlineColor = Ink;
-        b.outlineWidth = 0.08f;
-        BoxCollider(board, 11f, 6.2f);
+        var (root, board) = Panel(w, "PanelSettings", 11f, 6.2f, tapBesideCloses: false);
         var tab = Obj(w, "Tab", board, 0, 3.05f);
         var t = Rect(tab, 3.6f, 0.9f, Palette.Purple, 302, 0.5f);
         t.outlineColor = Ink;

@@ -80,6 +80,26 @@ public static class SceneKit
         return b;
     }
 
+    /// <summary>
+    /// A panel over a dimmed screen that takes every tap: a cream board with an ink outline, closed by the back key and,
+    /// when <paramref name="tapBesideCloses"/>, by a tap beside the board.
+    /// </summary>
+    public static (GameObject root, GameObject board) Panel(World w, string name, float width, float height, bool tapBesideCloses)
+    {
+        var root = Obj(w, name, null, 0, 0, -5);
+        root.AddComponent<Modal>();
+        var dim = Obj(w, "Dim", root, 0, 0);
+        Rect(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f, Ink.WithAlpha(150), 300, 0);
+        BoxCollider(dim, 2 * Camera.HalfWidth + 0.1f, 10.1f);
+        if (tapBesideCloses) dim.AddComponent<Button>().onClick = () => root.SetActive(false);
+        var board = Obj(w, "Board", root, 0, 0);
+        var b = Rect(board, width, height, Cream, 301, 0.12f);
+        b.outlineColor = Ink;
+        b.outlineWidth = 0.08f;
+        BoxCollider(board, width, height);
+        return (root, board);
+    }
+
     public static Collider BoxCollider(GameObject go, float width, float height)
     {
         var c = go.AddComponent<Collider>();
