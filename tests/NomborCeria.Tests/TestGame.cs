@@ -12,7 +12,7 @@ public sealed class TestGame : IDisposable
     public readonly DebugLog Log;
     readonly bool ownsDataDir;
 
-    public TestGame(int seed = 1, string? dataDir = null, Action<World>? setup = null)
+    public TestGame(int seed = 1, string? dataDir = null, Action<World>? setup = null, PlayRecords? setupRecords = null)
     {
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("nc-test-").FullName;
@@ -23,7 +23,7 @@ public sealed class TestGame : IDisposable
             Preferences = Preferences.Open(DataDir, Log, PrefKeys.Types, PrefKeys.Accepts),
             Seed = seed,
             Audio = new RecordingAudio(),
-        });
+        }, setupRecords);
         setup?.Invoke(World);
         Host = new HeadlessHost(World);
     }

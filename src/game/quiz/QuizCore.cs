@@ -30,6 +30,20 @@ public abstract class QuizCore : Component
 
     StarAward award;
 
+    Level? chosenLevel;
+    long game;
+    double questionStarted;
+    int wrongTries;
+
+    /// <summary>The playing child's level, read once when the game begins.</summary>
+    public Level level => chosenLevel ??= new Profiles(World.Prefs).CurrentLevel;
+
+    /// <summary>The question on screen as a grown-up reads it, such as "7 + 5 = ?"; kept with its answer.</summary>
+    protected virtual string QuestionText => "";
+
+    /// <summary>The operator the question practises, on a screen that mixes them; null when the screen's own skill holds.</summary>
+    protected virtual string? QuestionSign => null;
+
     /// <summary>True from the moment the award is fixed, which is the moment it is in the star bank.</summary>
     public bool awardFixed => award.IsFixed;
 
@@ -64,6 +78,8 @@ public abstract class QuizCore : Component
         if (isLoaded || !CanAsk) return;
         isLoaded = true;
         questionAnswered = false;
+        questionStarted = World.time;
+        wrongTries = 0;
         ClearQuestion();
         StartCoroutine(GenerateQuestion());
         totalCurrentQuestion += 1;
@@ -74,6 +90,7 @@ public abstract class QuizCore : Component
     /// <summary>One more question answered right: the next one follows, or after the last the score.</summary>
     protected void CountRightAnswer()
     {
+        KeepQuestion();
         totalCorrectAnswer += 1;
         if (totalCorrectAnswer < totalQuestion) StartCoroutine(PlayNextQuestion());
         else
@@ -81,6 +98,21 @@ public abstract class QuizCore : Component
             OnLastQuestionRight();
             CalculateScore();
         }
+    }
+
+    /// <summary>A wrong answer to the question on screen: it is then kept as answered wrongly.</summary>
+    public void CountWrongTry() => wrongTries += 1;
+
+    GameRecords? Records => Service<GameRecords>();
+
+    /// <summary>The game enters the records with its first finished question, so a screen only looked at leaves none.</summary>
+    void KeepQuestion()
+    {
+        var records = Records;
+        if (records == null) return;
+        string screen = World.ActiveSceneName;
+        if (game == 0) game = records.store.BeginGame(records.Child, screen, level.ToString());
+        records.store.Question(game, Skills.Of(screen, QuestionSign) ?? "", QuestionText, wrongTries == 0, World.time - questionStarted);
     }
 
     public IEnumerator PlayNextQuestion()
@@ -99,6 +131,7 @@ public abstract class QuizCore : Component
     {
         totalStar = Award(Rule, totalWrongAnswer);
         award.Fix(totalStar, Service<StarManager>());
+        Records?.store.FinishGame(game, totalStar);
         World.Log.Write(SummaryLine(totalWrongAnswer, totalStar, totalCorrectAnswer, totalCurrentQuestion));
         StartCoroutine(GameOver());
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Quiz;
 using NomborCeria.Shell;
 using static NomborCeria.Tutorials.TutorialCodes;
 
@@ -62,8 +63,16 @@ public abstract class TutorialSceneController : Component
 
     IEnumerable<TextLabel?> TermLabels => new[] { textNum1, textNum2, textOperator, textEqual, textAnswer };
 
+    /// <summary>The playing child's level, read when the screen opens.</summary>
+    public Level level;
+
+    /// <summary>The "Mudah" divisions: a dividend up to 12 and a divisor of the 2 to 5 tables.</summary>
+    public static readonly (int dividend, int divisor)[] SmallDivisions =
+        { (4, 2), (6, 2), (6, 3), (8, 2), (8, 4), (9, 3), (10, 2), (10, 5), (12, 3), (12, 4) };
+
     public override void Start()
     {
+        level = new Profiles(World.Prefs).CurrentLevel;
         foreach (var label in TermLabels)
             if (label != null) label.text = "";
         currentStepId = -1;
@@ -75,6 +84,7 @@ public abstract class TutorialSceneController : Component
     public void GenerateTutorial()
     {
         DrawOperands();
+        if (level == Level.Mudah) (num1, num2) = DrawSmall(World.Random, OperatorCode);
         SetExpression();
         CalculateAnswer();
         AssignInfoIntoTutorialSteps();
@@ -87,6 +97,31 @@ public abstract class TutorialSceneController : Component
     {
         num1 = World.Random.Range(minNum, maxNum);
         num2 = World.Random.Range(LowestSecondOperand, maxNum);
+    }
+
+    /// <summary>
+    /// A "Mudah" sum: addends within ten, a difference of numbers up to ten, a product of the 2 to 5 tables at most
+    /// three times, a division of <see cref="SmallDivisions"/>.
+    /// </summary>
+    public static (int num1, int num2) DrawSmall(GameRandom random, int operatorCode)
+    {
+        switch (operatorCode)
+        {
+            case Addition:
+            {
+                int a = random.Range(1, SmallNumbers.Within);
+                return (a, random.Range(1, SmallNumbers.Within + 1 - a));
+            }
+            case Subtraction:
+            {
+                int a = random.Range(1, SmallNumbers.Within + 1);
+                return (a, random.Range(1, a + 1));
+            }
+            case Multiplication:
+                return (random.Range(SmallNumbers.TableFrom, SmallNumbers.TableTo + 1), random.Range(1, 4));
+            default:
+                return SmallDivisions[random.Range(0, SmallDivisions.Length)];
+        }
     }
 
     protected int LowestSecondOperand => OperatorCode == Division ? Math.Max(minNum, 1) : minNum;

@@ -104,6 +104,7 @@ public static class DragDropLoop
         if (under == null || under.connected || under.itemType != MatchingItem.ItemType.DESTINATION || c.CanConnect(dragged, under)) return;
         WrongReaction.Play(held);
         c.World.Services.Get<PlayAudio>()?.PlayAudioClip(c.clipWrong);
+        c.OnWrongDrop();
     }
 
     /// <summary>True when every active item is connected; an empty screen counts as done.</summary>

@@ -46,6 +46,8 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
 
     public void OnMatchDone() => CorrectAnswer();
 
+    public void OnWrongDrop() => CountWrongTry();
+
     public virtual bool CanConnect(MatchingItem source, MatchingItem destination) => source.id == destination.id;
 
     public void RemoveDestination(GameObject destination) => World.Destroy(destination);

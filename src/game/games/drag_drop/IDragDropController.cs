@@ -27,6 +27,9 @@ public interface IDragDropController
     /// <summary>Whether a held card may connect to a destination: by default only to the one with its own id.</summary>
     bool CanConnect(MatchingItem source, MatchingItem destination) => source.id == destination.id;
 
+    /// <summary>A held card was let go over a destination it does not belong to.</summary>
+    void OnWrongDrop() { }
+
     /// <summary>A pair was made: take the destination away (destroyed in the games, hidden on the board).</summary>
     void RemoveDestination(GameObject destination);
 

@@ -15,6 +15,8 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
     public sealed record SampleQuestion(string symbol, string name, NilaiTempat nilaiTempat, Color32 colorBg = default, AudioClip? audioAlphabet = null);
 
     public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
+    /// <summary>The records of the "Mudah" level: numbers of at most two digits, so only sa and puluh are asked.</summary>
+    public SampleQuestion[] easyQuestions = Array.Empty<SampleQuestion>();
     public GameObject[] goQuestion = Array.Empty<GameObject>();
     public List<string> listOfUsedQuestion = new();
     public LineRenderer[] lineRenderer = Array.Empty<LineRenderer>();
@@ -80,9 +82,15 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
 
     public override void Start()
     {
-        sampleQuestions = Offerable(sampleQuestions, World.Log);
+        bool easy = level == Level.Mudah && easyQuestions.Length > 0;
+        sampleQuestions = Offerable(easy ? easyQuestions : sampleQuestions, World.Log);
         int names = sampleQuestions.Select(q => q.name).Distinct().Count();
-        if (names < goQuestion.Length)
+        if (easy && sampleQuestions.Select(q => q.symbol).Distinct().Count() < goQuestion.Length)
+        {
+            World.Log.Write("place value game needs " + goQuestion.Length + " different numbers but has fewer");
+            return;
+        }
+        if (!easy && names < goQuestion.Length)
         {
             World.Log.Write("place value game needs " + goQuestion.Length + " different cards but has " + names);
             return;
@@ -92,19 +100,41 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 
+    string questionText = "";
+
+    /// <summary>The numbers with the places asked, such as "352 puluh · 46 sa · 781 ratus".</summary>
+    protected override string QuestionText => questionText;
+
+    /// <summary>Two cards naming the same place are the same to a child: either fits a row that asks that place.</summary>
+    public override bool CanConnect(MatchingItem source, MatchingItem destination)
+    {
+        if (source.id == destination.id) return true;
+        return NameOf(source.id) is { } a && a == NameOf(destination.id);
+    }
+
+    string? NameOf(int id) => id >= 0 && id < listOfUsedQuestion.Count ? listOfUsedQuestion[id] : null;
+
     public IEnumerator IEGenerateSampleAnswer()
     {
         var T = timeAnimationOffset;
         foreach (var line in lineRenderer) line.gameObject.SetActive(false);
         foreach (var row in goQuestion) NamedTweens.Restart(row, "hide");
         listOfUsedQuestion = new List<string>();
+        var numbers = new List<string>();
+        var read = new List<string>();
+        int names = sampleQuestions.Select(q => q.name).Distinct().Count();
 
         for (int i = 0; i < goQuestion.Length; i++)
         {
+            // Every row asks a place of its own while places are left; once one repeats, the numbers differ.
+            bool PlaceLeft() => listOfUsedQuestion.Distinct().Count() < names;
             int r = World.Random.Range(0, sampleQuestions.Length);
-            while (listOfUsedQuestion.Contains(sampleQuestions[r].name)) r = World.Random.Range(0, sampleQuestions.Length);
+            while (listOfUsedQuestion.Contains(sampleQuestions[r].name) && (PlaceLeft() || numbers.Contains(sampleQuestions[r].symbol)))
+                r = World.Random.Range(0, sampleQuestions.Length);
             var record = sampleQuestions[r];
             listOfUsedQuestion.Add(record.name);
+            numbers.Add(record.symbol);
+            read.Add(record.symbol + " " + record.name);
 
             var label = CardParts.Of(goQuestion[i])?.label;
             var marked = MarkDigit(record, World.Log);
@@ -120,6 +150,7 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
             yield return new Wait(T);
         }
 
+        questionText = string.Join(" · ", read);
         SortPosition();
 
         yield return IEAppearAll(parentSources, totalSources);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Quiz;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Games.DragDrop;
@@ -48,15 +49,22 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 
+    string questionText = "";
+
+    /// <summary>The three rows with their gaps, such as "7 ? 5 = 12 · 9 - 4 ? 5 · ...".</summary>
+    protected override string QuestionText => questionText;
+
     public IEnumerator IEGenerateSampleAnswer()
     {
         foreach (var row in goQuestion) NamedTweens.Restart(row, "hide");
         var offered = sampleQuestions.Take(goQuestion.Length).Select(q => q.name).ToArray();
+        var read = new List<string>();
         for (int i = 0; i < goQuestion.Length; i++)
         {
             var record = sampleQuestions[i];
-            var row = DrawRow(World.Random, record, offered);
+            var row = DrawRow(World.Random, record, offered, level);
             var texts = Labels(record.symbolType, row);
+            read.Add(string.Join(" ", texts.Select((t, k) => k == (record.symbolType == SymbolType.equal ? 3 : 1) ? "? " + t : t)));
             var labels = i < questionLabels.Length ? questionLabels[i] : Array.Empty<TextLabel>();
             for (int k = 0; k < 4 && k < labels.Length; k++)
             {
@@ -68,6 +76,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             var picture = CardParts.Of(card)?.face;
             if (picture != null) picture.color = record.colorBg;
         }
+        questionText = string.Join(" · ", read);
         SortPosition();
         isLoaded = false;
 
@@ -114,17 +123,18 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
     /// Draws a row's numbers; a row that another offered card would also make true (2 + 2 = 4 also fits "×",
     /// x − 0 = x also fits "+") is drawn again.
     /// </summary>
-    public static Row DrawRow(GameRandom random, SampleQuestion record, IReadOnlyList<string> offered)
+    public static Row DrawRow(GameRandom random, SampleQuestion record, IReadOnlyList<string> offered, Level level = Level.Biasa)
     {
-        var row = DrawNumbers(random, record.symbolType);
+        var row = DrawNumbers(random, record.symbolType, level);
         if (record.symbolType == SymbolType.equal) return row;
         for (int tries = 0; tries < AmbiguousRedraws && offered.Any(t => t != record.name && Holds(row.x, t, row.y, row.r)); tries++)
-            row = DrawNumbers(random, record.symbolType);
+            row = DrawNumbers(random, record.symbolType, level);
         return row;
     }
 
-    public static Row DrawNumbers(GameRandom random, SymbolType type)
+    public static Row DrawNumbers(GameRandom random, SymbolType type, Level level = Level.Biasa)
     {
+        if (level == Level.Mudah) return DrawSmall(random, type);
         switch (type)
         {
             case SymbolType.addition:
@@ -153,6 +163,42 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
                 }
                 return DivisionDraw(random);
         }
+    }
+
+    static Row DrawSmall(GameRandom random, SymbolType type)
+    {
+        switch (type)
+        {
+            case SymbolType.addition:
+            {
+                var (x, y) = SmallNumbers.Addends(random);
+                return new Row(x, y, x + y, Operation.Tambah.Sign);
+            }
+            case SymbolType.subtraction:
+            {
+                int x = random.Range(0, SmallNumbers.Within + 1), y = random.Range(0, SmallNumbers.Within + 1);
+                while (y > x) y = random.Range(0, SmallNumbers.Within + 1);
+                return new Row(x, y, x - y, Operation.Tolak.Sign);
+            }
+            case SymbolType.multiplication:
+                return SmallProduct(random);
+            case SymbolType.division:
+                return SmallQuotient(random);
+            default:
+                return random.Range(0, 2) == 1 ? SmallProduct(random) : SmallQuotient(random);
+        }
+    }
+
+    static Row SmallProduct(GameRandom random)
+    {
+        var (x, y) = SmallNumbers.Factors(random);
+        return new Row(x, y, x * y, Operation.Darab.Sign);
+    }
+
+    static Row SmallQuotient(GameRandom random)
+    {
+        var (x, y) = SmallNumbers.Division(random);
+        return new Row(x, y, x / y, Operation.Bahagi.Sign);
     }
 
     /// <summary>A dividend from 1 to 100 and a divisor that goes into it; after 20 misses the divisor is the dividend.</summary>

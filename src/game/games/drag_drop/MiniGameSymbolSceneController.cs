@@ -21,6 +21,9 @@ public class MiniGameSymbolSceneController : DragDropQuizController
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 
+    /// <summary>The symbols on screen, such as "+ = ÷".</summary>
+    protected override string QuestionText => string.Join(" ", listOfUsedQuestion.Select(r => sampleQuestions[r].symbol));
+
     public IEnumerator IEGenerateSampleAnswer()
     {
         var T = timeAnimationOffset;

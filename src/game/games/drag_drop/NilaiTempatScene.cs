@@ -22,7 +22,17 @@ public static class NilaiTempatScene
         (NilaiTempat.ratus, new[] { 100, 123, 207, 312, 352, 418, 536, 645, 760, 781, 890, 999 }),
     };
 
-    public static readonly SampleQuestion[] Records = Numbers
+    /// <summary>The "Mudah" numbers: one and two digits.</summary>
+    static readonly (NilaiTempat place, int[] numbers)[] EasyNumbers =
+    {
+        (NilaiTempat.sa, new[] { 3, 5, 8, 12, 19, 24, 37, 45, 50, 61, 76, 88 }),
+        (NilaiTempat.puluh, new[] { 10, 14, 26, 31, 43, 52, 67, 70, 84, 99 }),
+    };
+
+    public static readonly SampleQuestion[] Records = RecordsOf(Numbers);
+    public static readonly SampleQuestion[] EasyRecords = RecordsOf(EasyNumbers);
+
+    static SampleQuestion[] RecordsOf((NilaiTempat place, int[] numbers)[] table) => table
         .SelectMany(n => n.numbers.Select(v => new SampleQuestion(v.ToString(System.Globalization.CultureInfo.InvariantCulture), PlaceName(n.place), n.place)))
         .ToArray();
 
@@ -39,6 +49,7 @@ public static class NilaiTempatScene
         var quiz = Controller<MiniGameNilaiTempatSceneController>(w, counter, chicken, props,
             Slots(w, "Destinations", _ => DestinationX), Slots(w, "Sources", _ => SourceX), TimeAnimationOffset);
         quiz.sampleQuestions = Records;
+        quiz.easyQuestions = EasyRecords;
         quiz.goQuestion = rows;
         quiz.lineRenderer = Lines(w);
         quiz.goDestination = PadanSimbolScene.LinedPlaceTemplate();

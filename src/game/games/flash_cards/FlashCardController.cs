@@ -137,12 +137,14 @@ public abstract class FlashCardController : QuizCore
             grid.reserve = totalSetOfAnswer;
         }
         int answerPosition = World.Random.Range(0, totalSetOfAnswer);
+        int reach = WrongCardReach();
         for (int i = 0; i < totalSetOfAnswer; i++)
         {
             if (answerPrefabs == null || parentSetOfAnswer == null) break;
             int c = i == answerPosition
                 ? flashCardIndex
-                : DrawWhere(FlashCardCount, v => v != flashCardIndex && Array.IndexOf(collectionOfAnswerUsed, v) < 0 && MayOfferAsWrong(v));
+                : DrawWhere(FlashCardCount, v => v != flashCardIndex && Array.IndexOf(collectionOfAnswerUsed, v) < 0 && MayOfferAsWrong(v)
+                    && Math.Abs(v - flashCardIndex) <= reach);
             if (c < 0) continue;
             var card = World.Instantiate(answerPrefabs, parentSetOfAnswer);
             card.localRotation = answerPrefabs.localRotation;
@@ -159,6 +161,20 @@ public abstract class FlashCardController : QuizCore
         isLoaded = false;
     }
 
+    /// <summary>
+    /// How far a wrong card's entry may lie from the right one: anywhere at "Biasa"; near it at "Mudah", widened only as
+    /// far as the wrong cards of this question need.
+    /// </summary>
+    int WrongCardReach()
+    {
+        if (level != Level.Mudah) return int.MaxValue;
+        int needed = totalSetOfAnswer - 1, reach = SmallNumbers.NearReach;
+        while (reach < FlashCardCount && Enumerable.Range(0, FlashCardCount)
+                   .Count(v => v != flashCardIndex && MayOfferAsWrong(v) && Math.Abs(v - flashCardIndex) <= reach) < needed)
+            reach++;
+        return reach;
+    }
+
     /// <summary>A press on an answer card: right or wrong, while the question is ready and not yet answered.</summary>
     public void CheckCard(FlashCardAnswer card)
     {
@@ -173,6 +189,7 @@ public abstract class FlashCardController : QuizCore
         }
         World.Log.Write("Salah");
         totalWrongAnswer += 1;
+        CountWrongTry();
         PlayCompliment(WrongClip);
         WrongReaction.Play(card.gameObject);
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Quiz;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Games.FlashCards;
@@ -45,6 +46,7 @@ public class MiniGameCariSaya : FlashCardController
     protected override AudioClip? SpokenNumber(int id) => flashCard[id].audioAlphabet;
     protected override double NextQuestionDelay => 0.5;
     protected override IEnumerator GenerateQuestion() => GenerateCariSayaQuestion();
+    protected override string QuestionText => "cari " + Text(totalPicture);
 
     protected override void CheckSceneCounts()
     {
@@ -65,7 +67,7 @@ public class MiniGameCariSaya : FlashCardController
     public IEnumerator GenerateCariSayaQuestion()
     {
         flashCardIndex = World.Random.Range(0, kinds);
-        totalPicture = World.Random.Range(1, mostPictures + 1);
+        totalPicture = World.Random.Range(1, (level == Level.Mudah ? Math.Min(mostPictures, SmallNumbers.Count) : mostPictures) + 1);
         currentTotalPicture = 0;
         var tint = color.Length > 0 ? color[0] : Color32.White;
         for (int i = 0; i < totalPicture; i++)
@@ -135,6 +137,7 @@ public class MiniGameCariSaya : FlashCardController
         }
         World.Log.Write("Salah");
         totalWrongAnswer += 1;
+        CountWrongTry();
         PlayCompliment(WrongClip);
         WrongReaction.Play(picture.gameObject);
     }

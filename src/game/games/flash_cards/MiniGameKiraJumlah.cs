@@ -1,5 +1,6 @@
 using System.Collections;
 using NomborCeria.Platform;
+using NomborCeria.Quiz;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Games.FlashCards;
@@ -32,6 +33,10 @@ public class MiniGameKiraJumlah : FlashCardController
     protected override Color32 CardColor(int id) => flashCard[id].color;
     protected override IEnumerator GenerateQuestion() => GenerateKiraJumlahQuestion();
 
+    string questionText = "";
+
+    protected override string QuestionText => questionText;
+
     protected override void CheckSceneCounts()
     {
         mostPictures = Math.Min(flashCard.Count, spawnsPos.Length - 1);
@@ -48,8 +53,9 @@ public class MiniGameKiraJumlah : FlashCardController
 
     public IEnumerator GenerateKiraJumlahQuestion()
     {
-        flashCardIndex = World.Random.Range(0, mostPictures);
+        flashCardIndex = World.Random.Range(0, level == Level.Mudah ? Math.Min(mostPictures, SmallNumbers.Count) : mostPictures);
         int n = flashCardIndex + 1;
+        questionText = "kira " + Text(n);
         usedPosIndex = new int[n];
         for (int i = 0; i < n; i++)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using NomborCeria.Platform;
+using NomborCeria.Quiz;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Games.FlashCards;
@@ -37,6 +38,10 @@ public class MiniGameUrutanNombor : FlashCardController
     protected override Color32 CardColor(int id) => flashCard[id].color;
     protected override IEnumerator GenerateQuestion() => GenerateUrutanNomborQuestion();
 
+    /// <summary>The row with its gap, such as "3, 4, ?, 6".</summary>
+    protected override string QuestionText =>
+        string.Join(", ", row.Select(id => id == flashCardIndex ? "?" : Text(flashCard[id].no)));
+
     /// <summary>With only two numbers a row can be read both ways, which bars one more entry from the wrong cards.</summary>
     protected override int WrongCardsAvailable => FlashCardCount - 1 - (totalUrutanNombor < 3 ? 1 : 0);
 
@@ -71,6 +76,7 @@ public class MiniGameUrutanNombor : FlashCardController
     public IEnumerator GenerateUrutanNomborQuestion()
     {
         int L = flashCard.Count, n = totalUrutanNombor;
+        if (level == Level.Mudah) L = Math.Max(n, Math.Min(L, flashCard.Count(f => f.no <= SmallNumbers.OrderTo)));
         int s = World.Random.Range(0, L - n + 1);
         World.Log.Write("starting number = " + Text(s));
         bool descending = s >= n - 1 && World.Random.Range(0, 2) == 1;

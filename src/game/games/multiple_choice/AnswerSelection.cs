@@ -56,6 +56,7 @@ public abstract class AnswerSelection : Component
         if (!IsRight(quiz))
         {
             World.Log.Write("Wrong Answer");
+            quiz.CountWrongTry();
             if (clipWrong.Length > 0) Service<PlayAudio>()?.PlayAudioClip(clipWrong[World.Random.Range(0, clipWrong.Length)]);
             Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, World.Random.Range(10, 14));
             WrongReaction.Play(gameObject);

@@ -42,9 +42,10 @@ public abstract class HasilSceneController : MascotQuizController
     /// <summary>The value of the question's wrong answer object number <paramref name="k"/> (0 or 1, in slot order): never the right answer.</summary>
     public abstract int WrongValue(int rightAnswer, int k);
 
-    /// <summary>Draws the two numbers of a question and its answer for an operation.</summary>
-    public static (int first, int second, int answer) DrawQuestion(GameRandom random, int operation)
+    /// <summary>Draws the two numbers of a question and its answer for an operation, in the ranges of a level.</summary>
+    public static (int first, int second, int answer) DrawQuestion(GameRandom random, int operation, Level level = Level.Biasa)
     {
+        if (level == Level.Mudah) return DrawSmall(random, operation);
         int first = 0, second = 0, result = 0;
         switch (operation)
         {
@@ -74,6 +75,43 @@ public abstract class HasilSceneController : MascotQuizController
         return (first, second, result);
     }
 
+    static (int first, int second, int answer) DrawSmall(GameRandom random, int operation)
+    {
+        switch (operation)
+        {
+            case Addition:
+            {
+                var (a, b) = SmallNumbers.Addends(random);
+                return (a, b, a + b);
+            }
+            case Subtraction:
+            {
+                int a = random.Range(0, SmallNumbers.Within + 1);
+                int b = random.Range(0, a);
+                return (a, b, a - b);
+            }
+            case Multiplication:
+            {
+                var (a, b) = SmallNumbers.Factors(random);
+                return (a, b, a * b);
+            }
+            case Division:
+            {
+                var (a, b) = SmallNumbers.Division(random);
+                return (a, b, a / b);
+            }
+            default:
+                return (0, 0, 0);
+        }
+    }
+
+    /// <summary>The question as a grown-up reads it, such as "7 + 5 = ?".</summary>
+    public static string Readable(int first, int operation, int second, string answer = "?") =>
+        Text(first) + " " + Shell.Operation.Of(operation)?.Sign + " " + Text(second) + " " + Shell.Operation.SamaDengan.Sign + " " + answer;
+
+    string questionText = "";
+
+    protected override string QuestionText => questionText;
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 
@@ -81,8 +119,9 @@ public abstract class HasilSceneController : MascotQuizController
     {
         var T = timeAnimationOffset;
         answer = 0;
-        var (first, second, result) = DrawQuestion(World.Random, Operation);
+        var (first, second, result) = DrawQuestion(World.Random, Operation, level);
         answer = result;
+        questionText = Readable(first, Operation, second);
         var pieces = sum!;
         foreach (var part in parentQuestion!.Children) NamedTweens.Restart(part, "hide");
         yield return new Wait(T);

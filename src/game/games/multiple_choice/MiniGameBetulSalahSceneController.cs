@@ -42,17 +42,23 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
 
     /// <summary>
     /// Draws an equation: the two numbers, the result it shows and whether that result is the true one.
-    /// A false equation shows any number from [0, true result + 50) but the true result.
+    /// A false equation shows any number from [0, true result + 50) but the true result; at "Mudah" one near it.
     /// </summary>
-    public static (int first, int second, int shown, bool isTrue) DrawEquation(GameRandom random, ExpressionType operation)
+    public static (int first, int second, int shown, bool isTrue) DrawEquation(GameRandom random, ExpressionType operation, Level level = Level.Biasa)
     {
-        var (first, second, result) = HasilSceneController.DrawQuestion(random, (int)operation);
+        var (first, second, result) = HasilSceneController.DrawQuestion(random, (int)operation, level);
         if (random.Range(0, 2) == 0) return (first, second, result, true);
-        int shown = random.Range(0, result + 50);
-        while (shown == result) shown = random.Range(0, result + 50);
+        int from = 0, end = result + 50;
+        if (level == Level.Mudah) (from, end) = (Math.Max(0, result - SmallNumbers.NearReach), result + SmallNumbers.NearReach + 1);
+        int shown = random.Range(from, end);
+        while (shown == result) shown = random.Range(from, end);
         return (first, second, shown, false);
     }
 
+
+    string questionText = "";
+
+    protected override string QuestionText => questionText;
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 
@@ -60,7 +66,8 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
     {
         var T = timeAnimationOffset;
         var question = goQuestion!;
-        var (first, second, shown, isTrue) = DrawEquation(World.Random, expressionType);
+        var (first, second, shown, isTrue) = DrawEquation(World.Random, expressionType, level);
+        questionText = HasilSceneController.Readable(first, (int)expressionType, second, Text(shown));
         flagAnswer = isTrue ? Correct : Wrong;
 
         foreach (var part in question.Children)

@@ -37,13 +37,15 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     public override void Awake() => World.Services.Set(this);
 
     /// <summary>Draws a bond for an operation: the top number, the given number and the answer that pairs with it.</summary>
-    public static (int top, int given, int answer) DrawBond(GameRandom random, ExpressionType operation)
+    public static (int top, int given, int answer) DrawBond(GameRandom random, ExpressionType operation, Level level = Level.Biasa)
     {
+        // "Mudah" keeps every bond within ten: the top number of a sum, the given number of a difference.
+        int end = level == Level.Mudah ? SmallNumbers.Within + 1 : 200;
         switch (operation)
         {
             case ExpressionType.addition:
             {
-                int top = random.Range(0, 200);
+                int top = random.Range(0, end);
                 int given = random.Range(0, top);
                 return (top, given, top - given);
             }
@@ -51,29 +53,34 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
             {
                 // The missing number is the given one minus the top one; a given number below the top one is drawn
                 // again, so the child is never asked for a negative number.
-                int top = random.Range(0, 200);
-                int given = random.Range(0, 200);
-                while (given < top) given = random.Range(0, 200);
+                int top = random.Range(0, end);
+                int given = random.Range(0, end);
+                while (given < top) given = random.Range(0, end);
                 return (top, given, given - top);
             }
             case ExpressionType.multiplication:
             {
                 // The given number and the answer are the two factors; the top number is their product.
-                var (given, factor, product) = HasilSceneController.DrawQuestion(random, HasilSceneController.Multiplication);
+                var (given, factor, product) = HasilSceneController.DrawQuestion(random, HasilSceneController.Multiplication, level);
                 return (product, given, factor);
             }
             default:
             {
                 // The answer divides the given number exactly; the top number is the quotient.
-                var (given, divisor, quotient) = HasilSceneController.DrawQuestion(random, HasilSceneController.Division);
+                var (given, divisor, quotient) = HasilSceneController.DrawQuestion(random, HasilSceneController.Division, level);
                 return (quotient, given, divisor);
             }
         }
     }
 
     /// <summary>The two wrong values beside the answer, close to it (<see cref="NearAnswers"/>); a factor or a divisor is never 0.</summary>
-    public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer) =>
-        NearAnswers.Draw(random, rightAnswer, operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0);
+    public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer, Level level = Level.Biasa) =>
+        NearAnswers.Draw(random, rightAnswer, operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0,
+            SmallNumbers.Reach(level, NearAnswers.Reach));
+
+    /// <summary>The bond as a grown-up reads it: "4 + ? = 9", "12 - ? = 5", "3 × ? = 12", "12 ÷ ? = 4".</summary>
+    public static string Readable(ExpressionType operation, int top, int given) =>
+        Text(given) + " " + Operation.Of(operation)?.Sign + " ? " + Operation.SamaDengan.Sign + " " + Text(top);
 
 
     static void SetText(GameObject? item, int value)
@@ -86,6 +93,10 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
 
     static GameObject Anchor(GameObject item) => CardParts.Of(item)?.anchor ?? item;
 
+    string questionText = "";
+
+    protected override string QuestionText => questionText;
+
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 
     public IEnumerator IEGenerateSampleAnswer()
@@ -95,7 +106,8 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         foreach (var line in lineRenderer) line.gameObject.SetActive(false);
         NamedTweens.Restart(question, "hide");
         answer = 0;
-        var (top, given, right) = DrawBond(World.Random, expressionType);
+        var (top, given, right) = DrawBond(World.Random, expressionType, level);
+        questionText = Readable(expressionType, top, given);
         answer = right;
         yield return new Wait(T);
 
@@ -124,7 +136,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
             yield return new Wait(T + 0.3);
         }
 
-        var (wrong1, wrong2) = DrawWrongValues(World.Random, expressionType, answer);
+        var (wrong1, wrong2) = DrawWrongValues(World.Random, expressionType, answer, level);
         for (int k = 0; k < 3; k++)
         {
             var item = World.Instantiate(goSources!, sourceSlots[k]);

@@ -1,3 +1,5 @@
+using NomborCeria.Quiz;
+
 namespace NomborCeria.Games.MultipleChoice;
 
 /// <summary>
@@ -20,7 +22,8 @@ public class MiniGameHasilTambahSceneController : HasilSceneController
     /// <summary>Both wrong values are drawn together with the first; products and quotients are never 0, so neither is a wrong value beside them.</summary>
     public override int WrongValue(int rightAnswer, int k)
     {
-        if (k == 0) wrongPair = NearAnswers.Draw(World.Random, rightAnswer, Operation is Multiplication or Division ? 1 : 0);
+        if (k == 0) wrongPair = NearAnswers.Draw(World.Random, rightAnswer, Operation is Multiplication or Division ? 1 : 0,
+            SmallNumbers.Reach(level, NearAnswers.Reach));
         return k == 0 ? wrongPair.first : wrongPair.second;
     }
 }

@@ -4,7 +4,7 @@ namespace NomborCeria.Games.MultipleChoice;
 
 /// <summary>
 /// The two wrong values offered beside a right answer, drawn close to it so that no choice gives itself away:
-/// each lies within <see cref="Reach"/> of the answer, never equals it or the other, never falls below the lowest
+/// each lies within <see cref="Reach"/> (or the reach asked) of the answer, never equals it or the other, never falls below the lowest
 /// value the question could have. How many of the two lie below the answer is drawn first, evenly from what the
 /// answer allows, so the right value is as often the smallest, the middle and the largest of the three. A pair that
 /// would leave the right value the only one with its number of digits (10 beside 3 and 7) is drawn again.
@@ -15,10 +15,10 @@ public static class NearAnswers
     /// <summary>Draws of a pair that leaves the answer alone in its number of digits, before the last one is kept.</summary>
     public const int Redraws = 20;
 
-    public static (int first, int second) Draw(GameRandom random, int answer, int lowest = 0)
+    public static (int first, int second) Draw(GameRandom random, int answer, int lowest = 0, int reach = Reach)
     {
-        var pair = DrawOnce(random, answer, lowest);
-        for (int i = 0; i < Redraws && AloneInDigits(answer, pair.first, pair.second); i++) pair = DrawOnce(random, answer, lowest);
+        var pair = DrawOnce(random, answer, lowest, reach);
+        for (int i = 0; i < Redraws && AloneInDigits(answer, pair.first, pair.second); i++) pair = DrawOnce(random, answer, lowest, reach);
         return pair;
     }
 
@@ -31,10 +31,10 @@ public static class NearAnswers
 
     static int Digits(int v) => v == int.MinValue ? 11 : Math.Abs(v).ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
 
-    static (int first, int second) DrawOnce(GameRandom random, int answer, int lowest)
+    static (int first, int second) DrawOnce(GameRandom random, int answer, int lowest, int reach)
     {
-        int belowFrom = Math.Max(lowest, answer - Reach), belowCount = Math.Max(0, answer - belowFrom);
-        int aboveFrom = Math.Max(lowest, answer + 1), aboveCount = Math.Max(2, answer + Reach - aboveFrom + 1);
+        int belowFrom = Math.Max(lowest, answer - reach), belowCount = Math.Max(0, answer - belowFrom);
+        int aboveFrom = Math.Max(lowest, answer + 1), aboveCount = Math.Max(2, answer + reach - aboveFrom + 1);
         int under = random.Range(0, Math.Min(2, belowCount) + 1);
         var below = Distinct(random, belowFrom, belowCount, under);
         var above = Distinct(random, aboveFrom, aboveCount, 2 - under);
