@@ -174,6 +174,22 @@ public class GrownUpCornerTests
     }
 
     [Fact]
+    public void With_two_children_a_tap_on_a_childs_picture_shows_that_childs_records()
+    {
+        var clock = new Clock();
+        using var g = WithRecords(clock, r => Seed(r, clock));
+        new Profiles(g.World.Prefs).Add(picture: 2);
+        g.Load("sudut_dewasa");
+        Assert.True(Find(g, "Game_hasil_tambah").IsAlive);
+        g.Host.Tap(Find(g, "Child2"));
+        g.Host.Frame();
+        Assert.DoesNotContain(g.World.AllObjects(), o => o.name == "Game_hasil_tambah" && o.IsAlive);
+        Assert.Equal("1", Text(g, "Played", Find(g, "Game_kira_jumlah")));
+        Assert.Equal((Palette.Sun, Color32.Hex("#fff7e0")),
+            (Find(g, "Child2").GetComponent<Shape>()!.color, Find(g, "Child1").GetComponent<Shape>()!.color));
+    }
+
+    [Fact]
     public void With_no_records_each_part_says_so()
     {
         using var g = WithRecords(new Clock(), _ => { });

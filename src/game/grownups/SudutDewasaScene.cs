@@ -5,7 +5,7 @@ using static NomborCeria.Scenes.SceneKit;
 namespace NomborCeria.Scenes;
 
 /// <summary>
-/// The grown-ups' corner: for the child playing now, the games played and their stars per screen, right answers per
+/// The grown-ups' corner: for each child (the one playing first, the others by their pictures), the games played and their stars per screen, right answers per
 /// skill in each of the last four weeks as bars, the sums missed most often, and an export of every record.
 /// </summary>
 public static class SudutDewasaScene
@@ -22,22 +22,52 @@ public static class SudutDewasaScene
         Backdrop(w);
         BackToHome(w);
         var records = w.Services.Get<GameRecords>();
-        int child = records?.Child ?? 0;
         var store = records?.store;
 
         Label(w, "Title", null, "Sudut Dewasa", 0, 4.3f, 0.8f, 30, Gold);
         var manager = Obj(w, "GrownUpCorner", null, 0, 0);
         var corner = manager.AddComponent<GrownUpCorner>();
 
-        Games(w, store?.Screens(child) ?? Array.Empty<ScreenTally>());
-        Chart(w, store?.SkillWeeks(child, Weeks) ?? Array.Empty<SkillWeek>());
-        MostMissed(w, store?.MostMissed(child, MissedShown) ?? Array.Empty<Missed>());
+        var content = Obj(w, "Content", null, 0, 0);
+        var tabs = new List<Shape>();
+        void Show(int child)
+        {
+            foreach (var old in content.Children.ToArray()) w.Destroy(old);
+            Games(w, content, store?.Screens(child) ?? Array.Empty<ScreenTally>());
+            Chart(w, content, store?.SkillWeeks(child, Weeks) ?? Array.Empty<SkillWeek>());
+            MostMissed(w, content, store?.MostMissed(child, MissedShown) ?? Array.Empty<Missed>());
+            for (int i = 0; i < tabs.Count; i++) tabs[i].color = i == child ? Gold : Cream;
+        }
+        ChildTabs(w, tabs, Show);
+        Show(records?.Child ?? 0);
         Export(w, corner);
     }
 
-    static GameObject Card(World w, string name, string title, float left, float top, float width, float height)
+    /// <summary>With more than one child, each child's picture at the top; a tap shows that child's records.</summary>
+    static void ChildTabs(World w, List<Shape> tabs, Action<int> show)
     {
-        var card = Obj(w, name, null, left + width / 2, top - height / 2);
+        var profiles = new Profiles(w.Prefs);
+        if (profiles.Count < 2) return;
+        for (int child = 0; child < profiles.Count; child++)
+        {
+            int c = child;
+            var go = Obj(w, "Child" + (child + 1), null, 8.3f - (profiles.Count - 1 - child) * 1.05f, 4.3f);
+            var disc = Rect(go, 0.95f, 0.95f, Cream, 30, 0.5f);
+            disc.kind = ShapeKind.Circle;
+            disc.outlineColor = Ink;
+            disc.outlineWidth = 0.05f;
+            tabs.Add(disc);
+            Picture(w, "Face", go, ChildPanel.Pictures[profiles.PictureOf(child)], 0, 0, 0.75f, 0.75f, 31);
+            go.AddComponent<Collider>().radius = 0.5f;
+            var b = go.AddComponent<Button>();
+            SoundKit.ClickSound(w, b);
+            b.onClick = () => show(c);
+        }
+    }
+
+    static GameObject Card(World w, GameObject? parent, string name, string title, float left, float top, float width, float height)
+    {
+        var card = Obj(w, name, parent, left + width / 2, top - height / 2);
         var s = Rect(card, width, height, Cream, 10, 0.06f);
         s.outlineColor = Ink;
         s.outlineWidth = 0.05f;
@@ -53,10 +83,10 @@ public static class SudutDewasaScene
         return l;
     }
 
-    static void Games(World w, IReadOnlyList<ScreenTally> tallies)
+    static void Games(World w, GameObject parent, IReadOnlyList<ScreenTally> tallies)
     {
         const float width = 6.6f, height = 8.45f;
-        var card = Card(w, "CardGames", "Permainan", -8.7f, 3.6f, width, height);
+        var card = Card(w, parent, "CardGames", "Permainan", -8.7f, 3.6f, width, height);
         float left = -width / 2 + 0.3f, top = height / 2 - 1.05f;
         Text(w, card, "HeadPlayed", "Main", 1.0f, top, 0.3f, TextAlign.Right, Muted);
         Text(w, card, "HeadStars", "Bintang", width / 2 - 0.3f, top, 0.3f, TextAlign.Right, Muted);
@@ -90,10 +120,10 @@ public static class SudutDewasaScene
         return s.glyph.Length > 0 ? $"{s.label} {s.glyph}" : s.label;
     }
 
-    static void Chart(World w, IReadOnlyList<SkillWeek> weeks)
+    static void Chart(World w, GameObject parent, IReadOnlyList<SkillWeek> weeks)
     {
         const float width = 10.1f, height = 4.25f;
-        var card = Card(w, "CardSkills", "Jawapan betul, 4 minggu lalu", -1.8f, 3.6f, width, height);
+        var card = Card(w, parent, "CardSkills", "Jawapan betul, 4 minggu lalu", -1.8f, 3.6f, width, height);
         var legend = Obj(w, "Legend", card, width / 2 - 0.3f, height / 2 - 0.42f);
         Text(w, legend, "Text", "kanan: minggu ini", -4 * 0.3f - 0.15f, 0, 0.28f, TextAlign.Right, Muted);
         for (int k = 0; k < Weeks; k++)
@@ -124,10 +154,10 @@ public static class SudutDewasaScene
         }
     }
 
-    static void MostMissed(World w, IReadOnlyList<Missed> missed)
+    static void MostMissed(World w, GameObject parent, IReadOnlyList<Missed> missed)
     {
         const float width = 5.3f, height = 3.95f;
-        var card = Card(w, "CardMissed", "Paling kerap salah", -1.8f, -0.85f, width, height);
+        var card = Card(w, parent, "CardMissed", "Paling kerap salah", -1.8f, -0.85f, width, height);
         float left = -width / 2 + 0.3f, top = height / 2 - 1.0f;
         if (missed.Count == 0)
         {
@@ -145,7 +175,7 @@ public static class SudutDewasaScene
     static void Export(World w, GrownUpCorner corner)
     {
         const float width = 4.5f, height = 3.95f;
-        var card = Card(w, "CardExport", "Simpan rekod", 3.8f, -0.85f, width, height);
+        var card = Card(w, null, "CardExport", "Simpan rekod", 3.8f, -0.85f, width, height);
         Text(w, card, "Hint", "Semua rekod ke fail CSV", -width / 2 + 0.3f, height / 2 - 1.0f, 0.28f, TextAlign.Left, Muted).maxWidth = width - 0.6f;
         var go = Obj(w, "ButtonExport", card, 0, -0.05f);
         var s = Rect(go, 3.4f, 0.95f, Green, 14, 0.5f);

@@ -52,6 +52,17 @@ public sealed class PlayRecords : IDisposable
     public static PlayRecords Open(string dataDir, DebugLog? log, Func<DateTime>? now = null)
     {
         var clock = now ?? (() => DateTime.UtcNow);
+        try { return OpenFile(dataDir, log, clock); }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // a program folder copied without its SQLite library still plays; it only keeps no records
+            log?.Write($"the play records cannot be kept: the database library could not be loaded ({e.GetType().Name})");
+            return new PlayRecords(null, log, clock);
+        }
+    }
+
+    static PlayRecords OpenFile(string dataDir, DebugLog? log, Func<DateTime> clock)
+    {
         string path = Path.Combine(dataDir, FileName);
         for (int attempt = 0; attempt < 2; attempt++)
         {
