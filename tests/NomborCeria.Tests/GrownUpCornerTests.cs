@@ -190,6 +190,27 @@ public class GrownUpCornerTests
     }
 
     [Fact]
+    public void A_child_is_named_on_the_letter_pad_and_the_name_is_kept_and_shown()
+    {
+        var clock = new Clock();
+        using var g = WithRecords(clock, r => Seed(r, clock));
+        g.Load("sudut_dewasa");
+        var label = Find(g, "Label", Find(g, "ButtonName")).GetComponent<TextLabel>()!;
+        Assert.Equal("Beri nama", label.text);
+        g.Host.Tap(Find(g, "ButtonName"));
+        var pad = Find(g, "PanelName");
+        foreach (var key in new[] { "KeyN", "KeyU", "KeyR", "KeySpace", "KeySpace", "KeyA", "KeyI", "KeyX", "KeyPadam" })
+            g.Host.Tap(Find(g, key, pad));
+        g.Host.PressKey('S');
+        g.Host.PressKey('Y');
+        Assert.Equal("Nur Aisy", Find(g, "TextEntry", pad).GetComponent<TextLabel>()!.text);
+        g.Host.Tap(Find(g, "KeyOK", pad));
+        Assert.False(pad.activeInHierarchy);
+        Assert.Equal("Nur Aisy", new Profiles(g.World.Prefs).NameOf(0));
+        Assert.Equal("Nur Aisy", label.text);
+    }
+
+    [Fact]
     public void With_no_records_each_part_says_so()
     {
         using var g = WithRecords(new Clock(), _ => { });

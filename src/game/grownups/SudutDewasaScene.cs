@@ -30,8 +30,23 @@ public static class SudutDewasaScene
 
         var content = Obj(w, "Content", null, 0, 0);
         var tabs = new List<Shape>();
+        int shown = 0;
+        var nameButton = Obj(w, "ButtonName", null, 4.6f, 4.3f);
+        var pill = Rect(nameButton, 2.9f, 0.8f, Cream, 30, 0.5f);
+        pill.outlineColor = Ink;
+        pill.outlineWidth = 0.05f;
+        var nameLabel = Label(w, "Label", nameButton, "", 0, 0.02f, 0.38f, 31, Ink, Color32.Clear);
+        nameLabel.maxWidth = 2.6f;
+        BoxCollider(nameButton, 2.9f, 0.8f);
+        var pad = NamePad.Build(w, (child, _) => Show(child));
+        var nameTap = nameButton.AddComponent<Button>();
+        SoundKit.ClickSound(w, nameTap);
+        nameTap.onClick = () => pad.Open(shown, new Profiles(w.Prefs).NameOf(shown));
         void Show(int child)
         {
+            shown = child;
+            string name = new Profiles(w.Prefs).NameOf(child);
+            nameLabel.text = name.Length > 0 ? name : "Beri nama";
             foreach (var old in content.Children.ToArray()) w.Destroy(old);
             Games(w, content, store?.Screens(child) ?? Array.Empty<ScreenTally>());
             Chart(w, content, store?.SkillWeeks(child, Weeks) ?? Array.Empty<SkillWeek>());
