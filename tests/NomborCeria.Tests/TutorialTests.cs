@@ -1,5 +1,6 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using NomborCeria.Tutorials;
 
 namespace NomborCeria.Tests;
@@ -17,6 +18,8 @@ public class TutorialTests
         var c = Tutor(g);
         c.autoPlay = auto;
         g.Host.Frame();
+        // an automatic pass begins once the screen's instruction has been said
+        Assert.True(g.Host.RunUntil(() => g.Service<VoiceQueue>() is not { IsBusy: true }));
         return c;
     }
 
@@ -31,7 +34,8 @@ public class TutorialTests
     }
 
     static string[] Voices(TestGame g, double since = 0) =>
-        g.Audio.Starts.Where(s => s.time >= since && s.clip.StartsWith("voice/", StringComparison.Ordinal)).Select(s => s.clip).ToArray();
+        g.Audio.Starts.Where(s => s.time >= since && s.clip.StartsWith("voice/", StringComparison.Ordinal) && !s.clip.StartsWith("voice/instr_", StringComparison.Ordinal))
+            .Select(s => s.clip).ToArray();
 
     static int Pops(TestGame g, double since = 0) => g.Audio.Starts.Count(s => s.time >= since && s.clip == Pop);
 

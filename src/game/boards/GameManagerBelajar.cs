@@ -52,7 +52,7 @@ public class GameManagerBelajar : Component
         var record = numbers[currentNo];
         if (textNumber != null) textNumber.text = record.no.ToString();
         if (textNumberName != null) textNumberName.text = record.noName;
-        Service<PlayAudio>()?.PlayAudioClip(record.audioNumber);
+        Service<PlayAudio>()?.PlayInstead(record.audioNumber);
         if (goNumber != null) NamedTweens.Restart(goNumber, "appear");
         if (currentNo == 0) currentItemIndex = World.Random.Range(0, setOfItems.Length);
     }

@@ -30,6 +30,7 @@ public static class PadanGambarScene
         Backdrop(w);
         SoundKit.Add(w, isHome: false);
         BackToHome(w);
+        HelpButton(w, -6.75f, 4.3f);
         var pill = Obj(w, "Title", null, 0, 4.3f);
         var p = Rect(pill, 4.4f, 0.9f, Cream, 40, 0.5f);
         p.outlineColor = Ink;
@@ -92,6 +93,7 @@ public static class PadanGambarScene
         go.AddComponent<Focusable>().draggable = true;
         item.dragAudioClip = w.Assets.Clip(DragClip);
         item.dropAudioClip = w.Assets.Clip(DropClip);
+        if (SpokenWords.ClipFor(name) is { } word) item.spokenWord = w.Assets.Clip(word);
         var follow = go.AddComponent<FollowTarget>();
         follow.followX = follow.followY = true;
         follow.speed = 10f;

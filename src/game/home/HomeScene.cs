@@ -31,6 +31,7 @@ public static class HomeScene
         ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, () => quit.SetActive(true)));
         // the grown-ups' corner, behind the grown-up check; a wrong sum leaves home as it was
         GrownUpKit.Add(w, null, "ButtonGrownUp", 1.3f, 4.3f, 0.8f, 50, null, 340, () => load.GoToScene("sudut_dewasa"), () => { });
+        HelpButton(w, 0.05f, 4.25f, 1.05f);
 
         Section(w, load, screens, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Palette.Green);
         Section(w, load, screens, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Palette.Orange);
@@ -116,6 +117,9 @@ public static class HomeScene
         var sound = SoundKit.Add(w, isHome: true, music, sfx);
         SoundKit.MuteToggle(w, musicIcon, sound.ToggleMusic, SoundLevels.MusicOn(w.Prefs));
         SoundKit.MuteToggle(w, sfxIcon, sound.ToggleSfx, SoundLevels.EffectsOn(w.Prefs));
+        // whether the games say their sums aloud, at the end of the level row
+        var speech = Picture(w, "SpokenSums", board, "icon_speech", 4.3f, -1.9f, 1.1f, 1.1f, 304);
+        SoundKit.MuteToggle(w, speech, () => SpokenSums.Toggle(w.Prefs), SpokenSums.On(w.Prefs));
         root.SetActive(false);
         return root;
     }

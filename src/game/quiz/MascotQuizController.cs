@@ -1,5 +1,6 @@
 using System.Collections;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Quiz;
 
@@ -20,6 +21,25 @@ public abstract class MascotQuizController : QuizController
         AnimateChicken(id);
         yield return new Wait(1);
         AnimateChicken(0);
+    }
+
+    /// <summary>
+    /// The whole sum with its answer, said after the praise that the right tap plays in the same moment; a second
+    /// right tap on the same question does not say it again.
+    /// </summary>
+    protected void SaySumAfterPraise(int first, int operation, int second, int result)
+    {
+        if (sumSpokenFor == totalCurrentQuestion) return;
+        sumSpokenFor = totalCurrentQuestion;
+        StartCoroutine(SayNextMoment(SpokenSums.SumClips(first, operation, second, result).ToArray()));
+    }
+
+    int sumSpokenFor = -1;
+
+    IEnumerator SayNextMoment(string[] clips)
+    {
+        yield return null;
+        SpokenSums.Say(World, clips);
     }
 
     protected override void ReactToRightAnswer()

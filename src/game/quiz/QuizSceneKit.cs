@@ -27,6 +27,7 @@ public static class QuizSceneKit
         ParticleEffects.AddSpawner(w);
         BackToHome(w);
         StarBank(w, 7.3f, 4.3f);
+        HelpButton(w, 5.35f, 4.35f, 1.0f);
         var pill = Obj(w, "QuestionCounter", null, 0, 4.3f);
         var s = Rect(pill, 2.6f, 0.9f, Cream, 40, 0.5f);
         s.outlineColor = Ink;

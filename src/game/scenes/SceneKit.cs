@@ -130,6 +130,21 @@ public static class SceneKit
         return sm;
     }
 
+    /// <summary>
+    /// The help button: a speech bubble with a question mark that says the screen's instruction again; the screen says
+    /// it once on its own shortly after it opens.
+    /// </summary>
+    public static Button HelpButton(World w, float x, float y, float size = 1.1f)
+    {
+        var go = Obj(w, "Help", null, 0, 0);
+        var instruction = go.AddComponent<Instruction>();
+        var name = Instruction.ClipFor(w.ActiveSceneName);
+        if (name != null) instruction.clip = w.Assets.Clip(name);
+        var b = RoundButton(w, "ButtonHelp", go, "btn_help", x, y, size, instruction.SayAgain);
+        ButtonScaling.AddTo(b);
+        return b;
+    }
+
     /// <summary>A back button to home in the top-left corner, with the back key doing the same.</summary>
     public static Button BackToHome(World w)
     {

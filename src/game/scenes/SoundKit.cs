@@ -20,6 +20,7 @@ public static class SoundKit
     {
         var player = Obj(w, "PlayAudio", null, 0, 0);
         player.AddComponent<PlayAudio>();
+        player.AddComponent<VoiceQueue>();
 
         var musicGo = w.AllObjects().FirstOrDefault(o => o.name == "Music" && o.Parent == null && o.IsAlive);
         SoundSource source;

@@ -14,6 +14,8 @@ public static class PrefKeys
     public const string ReviewCounter = "Review Counter";
     public const string TotalReviewCounter = "Total Review Counter";
     public const string CurrentColoringMenu = "Current Coloring Menu";
+    /// <summary>1 while the games say their sums aloud, 0 once turned off.</summary>
+    public const string SpokenSums = "Spoken Sums";
 
     public static readonly IReadOnlyDictionary<string, PrefType> Types = new Dictionary<string, PrefType>
     {
@@ -26,6 +28,7 @@ public static class PrefKeys
         [ReviewCounter] = PrefType.Int,
         [TotalReviewCounter] = PrefType.Int,
         [CurrentColoringMenu] = PrefType.Text,
+        [SpokenSums] = PrefType.Int,
     }.Concat(Profiles.Types()).DistinctBy(kv => kv.Key).ToDictionary();
 
     /// <summary>Whether a stored number is one the game can use; a value it refuses is dropped when the store opens.</summary>
@@ -33,6 +36,7 @@ public static class PrefKeys
     {
         TotalStarCollected => value >= 0,
         MusicVolume or SfxVolume => value is >= 0 and <= 1,
+        SpokenSums => value is 0 or 1,
         _ => true,
     };
 }

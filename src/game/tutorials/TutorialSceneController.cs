@@ -48,6 +48,7 @@ public abstract class TutorialSceneController : Component
     public List<AudioClip?> clipCompliment = new();
 
     Sequence? playback;
+    bool instructionSaid;
 
     /// <summary>The glyph <see cref="SetExpression"/> gives division.</summary>
     protected virtual string DivisionGlyph => Operation.Bahagi.PlainSign;
@@ -230,13 +231,21 @@ public abstract class TutorialSceneController : Component
         if (img != null) img.picture = svgPictureLearning[randPicture];
     }
 
-    protected void Play(AudioClip? clip) => Service<PlayAudio>()?.PlayAudioClip(clip);
+    /// <summary>A term's voice answers the child's press and cuts in on the screen's instruction.</summary>
+    protected void Play(AudioClip? clip) => Service<PlayAudio>()?.PlayReply(clip);
 
     // ---- playback ----
 
     public IEnumerator IEAnimateAutoTutorial()
     {
         OnPlaybackStart();
+        // the first pass begins with the screen's instruction, heard out before the terms
+        if (!instructionSaid)
+        {
+            instructionSaid = true;
+            Service<Instruction>()?.Say();
+            while (Service<VoiceQueue>() is { IsBusy: true }) yield return null;
+        }
         yield return new Wait(0.5);
         for (int i = 0; i < Steps.Count && autoPlay; i++)
         {

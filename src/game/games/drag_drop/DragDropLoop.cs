@@ -74,6 +74,7 @@ public static class DragDropLoop
             c.clickPoint = new Vector3(world.X, world.Y, 5);
             c.offset = c.clickPoint - go.position;
             Play(c.audioSource, item.dragAudioClip);
+            if (item.spokenWord != null) w.Services.Get<PlayAudio>()?.PlayInstead(item.spokenWord);
             return;
         }
         var dragged = c.currentMatchingItem?.GetComponent<MatchingItem>();
@@ -89,7 +90,7 @@ public static class DragDropLoop
         c.RemoveDestination(go);
         Play(c.audioSource, dragged.dropAudioClip);
         int n = Math.Min(c.complimentCount, c.clipCompliment.Length);
-        if (n > 0) c.World.Services.Get<PlayAudio>()?.PlayAudioClip(c.clipCompliment[w.Random.Range(0, n)]);
+        if (n > 0) c.World.Services.Get<PlayAudio>()?.PlayInstead(c.clipCompliment[w.Random.Range(0, n)]);
         c.ReactToConnection(source);
     }
 

@@ -92,6 +92,8 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
         var card = PlaceItem(goSources!, holder, slot)!.gameObject;
         var label = CardParts.Of(card)?.label;
         if (label != null) label.text = text;
+        var item = card.GetComponent<MatchingItem>();
+        if (item != null && SpokenWords.ClipFor(text) is { } word) item.spokenWord = World.Assets.Clip(word);
         var follower = card.GetComponent<FollowTarget>();
         if (follower != null) follower.target = holder.position;
         return card;

@@ -9,6 +9,8 @@ public class MatchingItem : Component
 
     public AudioClip? dragAudioClip;
     public AudioClip? dropAudioClip;
+    /// <summary>The card's word, said when the card is picked up.</summary>
+    public AudioClip? spokenWord;
     public int id;
     public bool connected;
     public ItemType itemType;

@@ -88,7 +88,7 @@ public abstract class FlashCardController : QuizCore
     /// <summary>Plays a clip of <see cref="clipCompliment"/>; an index the scene lacks plays nothing.</summary>
     protected void PlayCompliment(int index)
     {
-        if (index >= 0 && index < clipCompliment.Length) audioScript?.PlayAudioClip(clipCompliment[index]);
+        if (index >= 0 && index < clipCompliment.Length) audioScript?.PlayReply(clipCompliment[index]);
     }
 
     /// <summary>One of the praise clips, never the wrong-press or found-one sound.</summary>
@@ -236,6 +236,6 @@ public abstract class FlashCardController : QuizCore
     public IEnumerator IEPlayAudioNombor(int id)
     {
         yield return new Wait(1);
-        if (id >= 0 && id < FlashCardCount) audioScript?.PlayAudioClip(SpokenNumber(id));
+        if (id >= 0 && id < FlashCardCount) audioScript?.PlayReply(SpokenNumber(id));
     }
 }

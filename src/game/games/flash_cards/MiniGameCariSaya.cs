@@ -172,7 +172,7 @@ public class MiniGameCariSaya : FlashCardController
     public void Complete(int id)
     {
         var spoken = id >= 0 && id < flashCard.Count ? flashCard[id].audioAlphabet : null;
-        audioScript?.PlayAudioClip(spoken);
+        audioScript?.PlayReply(spoken);
         if (currentTotalPicture != totalPicture || id != totalPicture - 1) return;
         currentTotalPicture = 0;
         // The praise waits for the spoken count, so that the two voices do not talk over each other.

@@ -57,7 +57,7 @@ public abstract class AnswerSelection : Component
         {
             World.Log.Write("Wrong Answer");
             quiz.CountWrongTry();
-            if (clipWrong.Length > 0) Service<PlayAudio>()?.PlayAudioClip(clipWrong[World.Random.Range(0, clipWrong.Length)]);
+            if (clipWrong.Length > 0) Service<PlayAudio>()?.PlayInstead(clipWrong[World.Random.Range(0, clipWrong.Length)]);
             Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, World.Random.Range(10, 14));
             WrongReaction.Play(gameObject);
             return;
@@ -65,7 +65,7 @@ public abstract class AnswerSelection : Component
         World.Log.Write("Correct Answer");
         var picture = CardParts.Of(gameObject)?.face;
         quiz.CorrectAnswer(picture?.color ?? Color32.White);
-        if (clipCompliment.Length > 0) Service<PlayAudio>()?.PlayAudioClip(clipCompliment[World.Random.Range(0, clipCompliment.Length)]);
+        if (clipCompliment.Length > 0) Service<PlayAudio>()?.PlayInstead(clipCompliment[World.Random.Range(0, clipCompliment.Length)]);
         Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, World.Random.Range(3, 10));
         var slots = gameObject.Parent?.Parent;
         if (slots == null) return;

@@ -23,6 +23,8 @@ public abstract class HasilSceneController : MascotQuizController
     public int totalSources = 3;
     public GameObject? goSources;
     public int answer;
+    /// <summary>The two numbers of the question on screen, for its spoken sum.</summary>
+    public int first, second;
     public Color32[] colors = { Color32.White };
     public float timeAnimationOffset = 0.4f;
 
@@ -119,8 +121,8 @@ public abstract class HasilSceneController : MascotQuizController
     {
         var T = timeAnimationOffset;
         answer = 0;
-        var (first, second, result) = DrawQuestion(World.Random, Operation, level);
-        answer = result;
+        var (drawnFirst, drawnSecond, result) = DrawQuestion(World.Random, Operation, level);
+        (first, second, answer) = (drawnFirst, drawnSecond, result);
         questionText = Readable(first, Operation, second);
         var pieces = sum!;
         foreach (var part in parentQuestion!.Children) NamedTweens.Restart(part, "hide");
@@ -128,16 +130,20 @@ public abstract class HasilSceneController : MascotQuizController
 
         SetNumber(goQuestion[0], first);
         NamedTweens.Restart(pieces.first, "appear");
+        SpokenSums.SayNumber(World, first);
         yield return new Wait(T);
 
         NamedTweens.Restart(pieces.sign, "appear");
+        SpokenSums.SayOperator(World, (int)Operation);
         yield return new Wait(T);
 
         SetNumber(goQuestion[1], second);
         NamedTweens.Restart(pieces.second, "appear");
+        SpokenSums.SayNumber(World, second);
         yield return new Wait(T);
 
         NamedTweens.Restart(pieces.equals, "appear");
+        SpokenSums.SayEquals(World);
         yield return new Wait(T);
 
         NamedTweens.Restart(pieces.answerPlace, "appear");
@@ -180,5 +186,6 @@ public abstract class HasilSceneController : MascotQuizController
         var label = revealed.GetComponent<TextLabel>();
         if (label != null) label.text = Text(answer);
         NamedTweens.Restart(revealed, "appear");
+        SaySumAfterPraise(first, Operation, second, answer);
     }
 }

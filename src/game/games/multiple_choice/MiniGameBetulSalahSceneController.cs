@@ -26,6 +26,8 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
     public string flagAnswer = "";
     public Color32[] colors = { Color32.White, Color32.White };
     public float timeAnimationOffset = 0.4f;
+    /// <summary>The equation on screen and its true result, for the spoken sum.</summary>
+    public int first, second, trueResult;
     /// <summary>The five terms of the equation, first number to shown result, each with its label; handed over by the screen's builder.</summary>
     public GameObject[] terms = Array.Empty<GameObject>();
     /// <summary>The places of the true (0) and the false (1) answer objects.</summary>
@@ -66,7 +68,9 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
     {
         var T = timeAnimationOffset;
         var question = goQuestion!;
-        var (first, second, shown, isTrue) = DrawEquation(World.Random, expressionType, level);
+        var (drawnFirst, drawnSecond, shown, isTrue) = DrawEquation(World.Random, expressionType, level);
+        (first, second) = (drawnFirst, drawnSecond);
+        trueResult = Result(expressionType, first, second);
         questionText = HasilSceneController.Readable(first, (int)expressionType, second, Text(shown));
         flagAnswer = isTrue ? Correct : Wrong;
 
@@ -84,6 +88,14 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
             var label = part.GetComponent<TextLabel>();
             if (label != null) label.text = texts[i];
             NamedTweens.Restart(part, "appear");
+            switch (i)
+            {
+                case 0: SpokenSums.SayNumber(World, first); break;
+                case 1: SpokenSums.SayOperator(World, (int)expressionType); break;
+                case 2: SpokenSums.SayNumber(World, second); break;
+                case 3: SpokenSums.SayEquals(World); break;
+                default: SpokenSums.SayNumber(World, shown); break;
+            }
             yield return new Wait(T);
         }
 
@@ -106,7 +118,16 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
     /// <summary>The right-answer step; the judgement games repaint nothing, so the colour goes unused.</summary>
     public void CorrectAnswer() => CorrectAnswer(Color32.White);
 
-    protected override void RevealAnswer(Color32 colors) { }
+    public static int Result(ExpressionType operation, int first, int second) => operation switch
+    {
+        ExpressionType.addition => first + second,
+        ExpressionType.subtraction => first - second,
+        ExpressionType.multiplication => first * second,
+        _ => second == 0 ? 0 : first / second,
+    };
+
+    /// <summary>Nothing is repainted; the true equation is said once the child has judged it.</summary>
+    protected override void RevealAnswer(Color32 colors) => SaySumAfterPraise(first, (int)expressionType, second, trueResult);
 
     public void SortPosition() => isLoaded = false;
 }

@@ -29,6 +29,8 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     public Color32[] colors = { Color32.White };
     public float timeAnimationOffset = 0.4f;
     public int randSampleAnserIndex;
+    /// <summary>The top and the given number of the question on screen, for its spoken sum.</summary>
+    public int top, given;
     /// <summary>The places of the two destinations and of the three answer objects; handed over by the screen's builder.</summary>
     public GameObject[] destinationSlots = Array.Empty<GameObject>();
     public GameObject[] sourceSlots = Array.Empty<GameObject>();
@@ -106,13 +108,14 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         foreach (var line in lineRenderer) line.gameObject.SetActive(false);
         NamedTweens.Restart(question, "hide");
         answer = 0;
-        var (top, given, right) = DrawBond(World.Random, expressionType, level);
+        var (drawnTop, drawnGiven, right) = DrawBond(World.Random, expressionType, level);
+        (top, given, answer) = (drawnTop, drawnGiven, right);
         questionText = Readable(expressionType, top, given);
-        answer = right;
         yield return new Wait(T);
 
         SetText(question, top);
         NamedTweens.Restart(question, "appear");
+        SpokenSums.SayNumber(World, top);
         yield return new Wait(T + 0.3);
 
         randSampleAnserIndex = World.Random.Range(0, 2);
@@ -126,6 +129,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
                 SetText(destination, given);
                 var picture = Picture(destination);
                 if (picture != null) picture.color = GivenColour;
+                SpokenSums.SayNumber(World, given);
             }
             var line = lineRenderer[i];
             line.gameObject.SetActive(true);
@@ -183,5 +187,8 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         var picture = Picture(destination);
         if (picture != null) picture.color = colors;
         SetText(destination, answer);
+        // read from the left card to the right, as the sign between them does, and on to the top number
+        var (left, right) = randSampleAnserIndex == 0 ? (given, answer) : (answer, given);
+        SaySumAfterPraise(left, (int)expressionType, right, top);
     }
 }
