@@ -128,6 +128,7 @@ public class StillScreenTests
     [Theory]
     [InlineData("padan_gambar"), InlineData("cari_saya"), InlineData("kira_jumlah")]
     [InlineData("urutan_nombor"), InlineData("padan_simbol"), InlineData("susun_simbol"), InlineData("nilai_tempat")]
+    [InlineData("belajar_nombor"), InlineData("betul_salah_tambah"), InlineData("gandingan_tolak"), InlineData("gandingan_darab")]
     public void ScreensWaitingForTheChild_RedrawOnlyForABlinkOnceStill(string scene)
     {
         using var g = new TestGame();
@@ -164,6 +165,31 @@ public class StillScreenTests
             look = now;
         }
         Assert.True(blinks >= 2, "the mascot keeps blinking now and then");
+    }
+
+    [Fact]
+    public void NumberBoardMascot_DoesItsTricksWhileSomeonePlays_AndRestsOnceStill()
+    {
+        using var g = new TestGame();
+        g.Load("belajar_nombor");
+        var tricks = g.World.FindObjectOfType<NomborCeria.Shell.IdleTricks>()!;
+        bool Played(double seconds, bool wiggle)
+        {
+            bool played = false;
+            double end = g.World.time + seconds;
+            for (int i = 0; g.World.time < end; i++)
+            {
+                if (wiggle) g.Host.MoveTo(i % 2, 0);
+                g.Host.Frame();
+                played |= tricks.Playing;
+            }
+            return played;
+        }
+        // a trick comes 2 s in and every 5 s after
+        Assert.True(Played(6, wiggle: true), "a trick while the pointer moves");
+        Played(3, wiggle: false);
+        Assert.False(Played(5, wiggle: false), "no trick once the screen rests");
+        Assert.True(Played(5, wiggle: true), "the tricks come back with the pointer");
     }
 
     [Fact]

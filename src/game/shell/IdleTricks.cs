@@ -5,7 +5,8 @@ namespace NomborCeria.Shell;
 
 /// <summary>
 /// Little moves a character makes when its Animator gets a trigger: "hop" (a jump), "wiggle" (a rock from side to side),
-/// "stretch" (a squash and stretch) and "cheer" (the "animation" value 2 for a moment, then back to 0).
+/// "stretch" (a squash and stretch) and "cheer" (the "animation" value 2 for a moment, then back to 0). A trigger that
+/// comes while the screen rests (nobody has played for a while) is let go, so a still screen stays still.
 /// </summary>
 public class IdleTricks : Component
 {
@@ -19,6 +20,9 @@ public class IdleTricks : Component
     float restRotation;
     string? playing;
     float t;
+
+    /// <summary>True while a trick plays.</summary>
+    public bool Playing => playing != null;
 
     public override void Start()
     {
@@ -34,6 +38,8 @@ public class IdleTricks : Component
         foreach (var name in All)
         {
             if (!animator.ConsumeTrigger(name)) continue;
+            // like the breathing, the tricks rest while nobody plays
+            if (World.AmbientMotion <= 0 && playing == null) continue;
             playing = name;
             t = 0;
             if (name == Cheer) animator.SetInteger("animation", 2);

@@ -58,7 +58,7 @@ public sealed class World
     public bool QuitRequested { get => quitRequested; private set => quitRequested = value; }
 
     /// <summary>Seconds of stillness after which ambient idle motion (breathing, swaying, bobbing) comes to rest.</summary>
-    public const double AmbientRestAfter = 4;
+    public const double AmbientRestAfter = 2;
 
     /// <summary>The target the keyboard's ring is on, while it shows.</summary>
     public Collider? KeyboardFocused => Keyboard.Focused;

@@ -233,10 +233,11 @@ public sealed class DesktopHost : IDisposable
             nextTick = Math.Max(nextTick + Tick, clock.Elapsed.TotalSeconds - Tick);
             FramePacer.WaitUntil(clock, nextTick, exact: redraw);
             if (!redraw) Raylib.PollInputEvents();
-            // a screen that has sat still for a while gives back its copy of the still layers
+            // a screen that has sat still for a while gives its garbage back, and after a long while its copy of the still
+            // layers too (a blink now and then draws over that copy rather than drawing every layer again)
             if (!redraw && now - lastDrawn > 2)
             {
-                still.Dispose();
+                if (now - lastDrawn > StillCopyKeptSeconds) still.Dispose();
                 if (SystemMemory.GiveBackIfWorthIt()) lastGiveBack = now;
             }
             // a screen played for a long while without a rest gives back its garbage now and then, in a frame with nothing to draw
@@ -249,6 +250,7 @@ public sealed class DesktopHost : IDisposable
         World.Shutdown();
     }
 
+    const double StillCopyKeptSeconds = 30;
     long loadsSeen;
     int settleIn;
     const int SettleFrames = 10;
@@ -304,13 +306,14 @@ public sealed class DesktopHost : IDisposable
         bakingList = drawList;
         bakingSky = sky;
         int baked = looks.Count == drawList.Count
-            ? still.Prepare(looks, from, lookExtra, settledExtra, w, h, FramesDrawn, bakeLayers ??= BakeLayers)
+            ? still.Prepare(looks, from, lookExtra, settledExtra, w, h, FramesDrawn, bakeLayers ??= BakeLayers, boundsOf ??= BoundsOf)
             : 0;
         if (baked > 0)
         {
             still.Show();
-            for (int i = from; i < from + baked; i++) KeepAlive(drawList[i], cam);
-            DrawLayers(drawList, from + baked, drawList.Count - from - baked, sky: false, clear: false);
+            for (int i = from; i < drawList.Count; i++)
+                if (i < from + baked || still.IsLifted(i)) KeepAlive(drawList[i], cam);
+            DrawLayers(drawList, from + baked, drawList.Count - from - baked, sky: false, clear: false, skipLifted: true);
         }
         else DrawLayers(drawList, from, drawList.Count - from, sky, clear: true);
         Raylib.EndDrawing();
@@ -328,7 +331,41 @@ public sealed class DesktopHost : IDisposable
         return Pictures.StandIns == standIns;
     }
 
-    void DrawLayers(List<Renderer> drawList, int first, int count, bool sky, bool clear)
+    Func<int, Box?>? boundsOf;
+
+    /// <summary>Where a layer of the list being drawn lands on screen, with a pixel to spare; null for what cannot be told.</summary>
+    Box? BoundsOf(int index)
+    {
+        var r = bakingList[index];
+        var cam = World.Camera;
+        float ppu = cam.PixelsPerUnit;
+        var go = r.gameObject;
+        var s = go.lossyScale;
+        Vector2 centre, half;
+        switch (r)
+        {
+            case SvgImage img:
+                var offset = new Vector2((0.5f - img.pivot.X) * img.size.X, (0.5f - img.pivot.Y) * img.size.Y);
+                centre = cam.WorldToScreen(go.TransformPoint(offset));
+                half = new Vector2(Math.Abs(img.size.X * s.X), Math.Abs(img.size.Y * s.Y)) * (ppu / 2);
+                // turned, it stays within the circle round its corners
+                if (Math.Abs(go.rotation % 360) > 0.001f) half = new Vector2(half.Length());
+                break;
+            case Shape shape:
+                var p = go.position;
+                centre = cam.WorldToScreen(new Vector2(p.X, p.Y));
+                float ow = shape.outlineColor.a > 0 ? shape.outlineWidth * Math.Abs(s.X) : 0;
+                half = new Vector2(Math.Abs(shape.size.X * s.X) / 2 + ow, Math.Abs(shape.size.Y * s.Y) / 2 + ow) * ppu;
+                break;
+            default:
+                return null;
+        }
+        if (!float.IsFinite(centre.X) || !float.IsFinite(centre.Y) || !float.IsFinite(half.X) || !float.IsFinite(half.Y)) return null;
+        const float spare = 2;
+        return new Box(centre.X - half.X - spare, centre.Y - half.Y - spare, centre.X + half.X + spare, centre.Y + half.Y + spare);
+    }
+
+    void DrawLayers(List<Renderer> drawList, int first, int count, bool sky, bool clear, bool skipLifted = false)
     {
         var cam = World.Camera;
         var vp = cam.Viewport;
@@ -337,6 +374,7 @@ public sealed class DesktopHost : IDisposable
         if (sky) Raylib.DrawRectangle((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h), new Color(135, 206, 235, 255));
         for (int i = first; i < first + count; i++)
         {
+            if (skipLifted && still.IsLifted(i)) continue;
             var r = drawList[i];
             try
             {

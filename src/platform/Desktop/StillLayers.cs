@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace NomborCeria.Platform.Desktop;
@@ -7,7 +8,7 @@ namespace NomborCeria.Platform.Desktop;
 /// off-screen picture, so that a frame in which only a few things move copies it in one cheap pass instead of
 /// drawing every layer again. The software renderer spends most of a frame filling large layers.
 /// </summary>
-internal sealed class StillLayers : IDisposable
+internal sealed partial class StillLayers : IDisposable
 {
     const int MinLayers = 2;
     const int GrowAfterFrames = 30;
@@ -23,6 +24,18 @@ internal sealed class StillLayers : IDisposable
     readonly List<ulong> previous = new();
     readonly List<long> changedAt = new();
     int previousFrom = -1;
+    // layers above the bottom run that are in the picture too: unchanged, and clear of every layer under them that is
+    // drawn after the picture, so drawing them earlier changes no pixel
+    readonly List<(int index, ulong look)> lifted = new();
+    readonly List<int> candidates = new();
+    Func<int, Box?>? boundsOf;
+
+    /// <summary>True when layer <paramref name="index"/> of the draw list comes from the picture although it lies above the bottom run.</summary>
+    public bool IsLifted(int index)
+    {
+        foreach (var (i, _) in lifted) if (i == index) return true;
+        return false;
+    }
 
     /// <summary>
     /// How many layers from <paramref name="from"/> on are to come from the off-screen picture this frame (0: draw
@@ -32,8 +45,11 @@ internal sealed class StillLayers : IDisposable
     /// every picture at the size they asked for. <paramref name="drawLayers"/> draws layers onto a fresh picture or on
     /// top of those already there, and tells whether every picture had the size asked for.
     /// </summary>
-    public int Prepare(List<ulong> looks, int from, ulong extra, ulong settled, int w, int h, long frame, Func<int, int, bool, bool> drawLayers)
+    /// <param name="bounds">A layer's box on screen, or null when it cannot be told (it may cover anything).</param>
+    public int Prepare(List<ulong> looks, int from, ulong extra, ulong settled, int w, int h, long frame, Func<int, int, bool, bool> drawLayers,
+        Func<int, Box?> bounds)
     {
+        boundsOf = bounds;
         int stable = 0;
         if (previousFrom == from)
             while (from + stable < looks.Count && stable < previous.Count && looks[from + stable] == previous[stable]) stable++;
@@ -54,6 +70,13 @@ internal sealed class StillLayers : IDisposable
         bool matches = valid && bakedFrom == from && (bakedExact ? bakedSettled == settled : bakedExtra == extra) && width == w && height == h && from + bakedCount <= looks.Count;
         for (int i = 0; matches && i < bakedCount; i++) matches = looks[from + i] == baked[i];
 
+        if (matches && settledLayers > bakedCount && frame - bakedAt >= GrowAfterFrames && lifted.Count > 0)
+        {
+            // the run grows over lifted layers: draw the picture again rather than draw any of them twice
+            lifted.Clear();
+            Bake(looks, from, settledLayers, extra, settled, w, h, frame, drawLayers);
+            return bakedCount;
+        }
         if (matches && settledLayers > bakedCount && frame - bakedAt >= GrowAfterFrames)
         {
             // the layers already in the picture stay; the newly settled ones are drawn on top of them
@@ -66,7 +89,23 @@ internal sealed class StillLayers : IDisposable
             bakedSettled = settled;
             bakedAt = frame;
         }
-        if (matches) return bakedCount;
+        if (matches)
+        {
+            if (!LiftedStillClear(looks, from))
+            {
+                lifted.Clear();
+                Bake(looks, from, bakedCount, extra, settled, w, h, frame, drawLayers);
+            }
+            else if (frame - bakedAt >= GrowAfterFrames && FindLiftable(looks, from, frame))
+            {
+                foreach (int i in candidates) lifted.Add((i, looks[i]));
+                candidates.Clear();
+                lifted.Sort((a, b) => a.index.CompareTo(b.index));
+                Bake(looks, from, bakedCount, extra, settled, w, h, frame, drawLayers);
+            }
+            return bakedCount;
+        }
+        lifted.Clear();
         if (stable < MinLayers)
         {
             valid = false;
@@ -74,6 +113,39 @@ internal sealed class StillLayers : IDisposable
         }
         Bake(looks, from, stable, extra, settled, w, h, frame, drawLayers);
         return bakedCount;
+    }
+
+    /// <summary>Every lifted layer is unchanged and still clear of the layers under it that are drawn after the picture.</summary>
+    bool LiftedStillClear(List<ulong> looks, int from)
+    {
+        candidates.Clear();
+        foreach (var (i, look) in lifted)
+            if (i >= looks.Count || looks[i] != look || Overlaps(i, from + bakedCount)) return false;
+        return true;
+    }
+
+    /// <summary>Settled layers above the picture that no layer under them drawn after the picture touches; true when there are any.</summary>
+    bool FindLiftable(List<ulong> looks, int from, long frame)
+    {
+        candidates.Clear();
+        for (int i = from + bakedCount; i < looks.Count; i++)
+        {
+            if (IsLifted(i) || frame - changedAt[i - from] < GrowAfterFrames) continue;
+            if (!Overlaps(i, from + bakedCount)) candidates.Add(i);
+        }
+        return candidates.Count > 0;
+    }
+
+    /// <summary>True when layer <paramref name="index"/> may touch a layer from <paramref name="first"/> up to it that is drawn after the picture.</summary>
+    bool Overlaps(int index, int first)
+    {
+        if (boundsOf!(index) is not Box box) return true;
+        for (int j = first; j < index; j++)
+        {
+            if (IsLifted(j) || candidates.Contains(j)) continue;
+            if (boundsOf(j) is not Box other || box.Touches(other)) return true;
+        }
+        return false;
     }
 
     void Bake(List<ulong> looks, int from, int count, ulong extra, ulong settled, int w, int h, long frame, Func<int, int, bool, bool> drawLayers)
@@ -88,6 +160,7 @@ internal sealed class StillLayers : IDisposable
         }
         Raylib.BeginTextureMode(target);
         bakedExact = drawLayers(from, count, true);
+        foreach (var (i, _) in lifted) bakedExact &= drawLayers(i, 1, false);
         Raylib.EndTextureMode();
         baked.Clear();
         for (int i = 0; i < count; i++) baked.Add(looks[from + i]);
@@ -118,18 +191,36 @@ internal sealed class StillLayers : IDisposable
         return Raylib.LoadRenderTexture(w, h);
     }
 
-    /// <summary>Copies the off-screen picture onto the frame, pixel for pixel.</summary>
+    /// <summary>
+    /// Copies the off-screen picture onto the frame, pixel for pixel: a framebuffer blit, which the software renderer
+    /// does at a fraction of the cost of drawing the picture as a full-window quad.
+    /// </summary>
     public void Show()
     {
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), System.Numerics.Vector2.Zero, Color.White);
-        Rlgl.EnableColorBlend();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColourBufferBit = 0x4000;
+
+    [LibraryImport("raylib")]
+    private static partial void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;
         valid = false;
+        lifted.Clear();
     }
+}
+
+/// <summary>A box on screen, in pixels.</summary>
+internal readonly record struct Box(float X0, float Y0, float X1, float Y1)
+{
+    public bool Touches(Box o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
 }
