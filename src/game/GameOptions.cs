@@ -56,29 +56,29 @@ public sealed class GameOptions
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
                     break;
                 case "--seed":
-                {
-                    var v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                    { error = "--seed needs a whole number"; return null; }
-                    o.Seed = seed;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        { error = "--seed needs a whole number"; return null; }
+                        o.Seed = seed;
+                        break;
+                    }
                 case "--quit-after":
-                {
-                    var v = Value();
-                    if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !double.IsFinite(secs) || secs <= 0)
-                    { error = "--quit-after needs a number of seconds"; return null; }
-                    o.QuitAfter = secs;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !double.IsFinite(secs) || secs <= 0)
+                        { error = "--quit-after needs a number of seconds"; return null; }
+                        o.QuitAfter = secs;
+                        break;
+                    }
                 case "--cycle-scenes":
-                {
-                    var v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
-                    { error = "--cycle-scenes needs a number of openings"; return null; }
-                    o.CycleScenes = n;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        { error = "--cycle-scenes needs a number of openings"; return null; }
+                        o.CycleScenes = n;
+                        break;
+                    }
                 default:
                     error = $"unknown option: {a}";
                     return null;

@@ -86,8 +86,10 @@ public class FairChoiceTests
 
     static readonly Dictionary<string, Op> Pairing = new()
     {
-        ["gandingan_tambah"] = Op.addition, ["gandingan_tolak"] = Op.subtraction,
-        ["gandingan_darab"] = Op.multiplication, ["gandingan_bahagi"] = Op.division,
+        ["gandingan_tambah"] = Op.addition,
+        ["gandingan_tolak"] = Op.subtraction,
+        ["gandingan_darab"] = Op.multiplication,
+        ["gandingan_bahagi"] = Op.division,
     };
 
     [Theory]

@@ -1,6 +1,6 @@
 using System.Numerics;
-using NomborCeria.Tutorials;
 using NomborCeria.Platform;
+using NomborCeria.Tutorials;
 
 namespace NomborCeria.Tests;
 

@@ -9,9 +9,9 @@ using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using NomborCeria.Tests.Exerciser;
 using NomborCeria.Tutorials;
+using Arrange = NomborCeria.Games.DragDrop.MiniGameSusunSymbolSceneController;
 using Pairing = NomborCeria.Games.MultipleChoice.MiniGameGandinganNomborSceceController;
 using TrueFalse = NomborCeria.Games.MultipleChoice.MiniGameBetulSalahSceneController;
-using Arrange = NomborCeria.Games.DragDrop.MiniGameSusunSymbolSceneController;
 
 namespace NomborCeria.Tests;
 
@@ -58,12 +58,14 @@ public class LevelDrawTests
             {
                 var q = HasilSceneController.DrawQuestion(r, op, level);
                 return NearAnswers.Draw(r, q.answer, op >= 2 ? 1 : 0, SmallNumbers.Reach(level, NearAnswers.Reach)).ToString();
-            },
+            }
+            ,
             "bond" => r =>
             {
                 var b = Pairing.DrawBond(r, (Pairing.ExpressionType)op, level);
                 return b + "" + Pairing.DrawWrongValues(r, (Pairing.ExpressionType)op, b.answer, level);
-            },
+            }
+            ,
             "equation" => r => TrueFalse.DrawEquation(r, (TrueFalse.ExpressionType)op, level).ToString(),
             _ => r => Arrange.DrawNumbers(r, (Arrange.SymbolType)op, level).ToString(),
         };
@@ -119,43 +121,43 @@ public class LevelDrawTests
                 switch (draw)
                 {
                     case "result":
-                    {
-                        var (a, b, answer) = HasilSceneController.DrawQuestion(r, op, Level.Mudah);
-                        Check(SmallSum(a, signs[op], b, answer), $"{a} {signs[op]} {b} = {answer}");
-                        break;
-                    }
+                        {
+                            var (a, b, answer) = HasilSceneController.DrawQuestion(r, op, Level.Mudah);
+                            Check(SmallSum(a, signs[op], b, answer), $"{a} {signs[op]} {b} = {answer}");
+                            break;
+                        }
                     case "result wrong values":
-                    {
-                        var (_, _, answer) = HasilSceneController.DrawQuestion(r, op, Level.Mudah);
-                        int lowest = op >= 2 ? 1 : 0;
-                        var (w1, w2) = NearAnswers.Draw(r, answer, lowest, SmallNumbers.Reach(Level.Mudah, NearAnswers.Reach));
-                        Check(NearPair(answer, w1, w2, lowest), "result");
-                        break;
-                    }
+                        {
+                            var (_, _, answer) = HasilSceneController.DrawQuestion(r, op, Level.Mudah);
+                            int lowest = op >= 2 ? 1 : 0;
+                            var (w1, w2) = NearAnswers.Draw(r, answer, lowest, SmallNumbers.Reach(Level.Mudah, NearAnswers.Reach));
+                            Check(NearPair(answer, w1, w2, lowest), "result");
+                            break;
+                        }
                     case "pairing":
-                    {
-                        var (top, given, answer) = Pairing.DrawBond(r, (Pairing.ExpressionType)op, Level.Mudah);
-                        // The pairing asks the missing number of "given op ? = top".
-                        Check(SmallSum(given, signs[op], answer, top), $"{given} {signs[op]} {answer} = {top}");
-                        if (op == 0 && answer < 0 || op == 1 && answer < 0) Check("a negative answer", $"{given} {signs[op]} ? = {top}");
-                        break;
-                    }
+                        {
+                            var (top, given, answer) = Pairing.DrawBond(r, (Pairing.ExpressionType)op, Level.Mudah);
+                            // The pairing asks the missing number of "given op ? = top".
+                            Check(SmallSum(given, signs[op], answer, top), $"{given} {signs[op]} {answer} = {top}");
+                            if (op == 0 && answer < 0 || op == 1 && answer < 0) Check("a negative answer", $"{given} {signs[op]} ? = {top}");
+                            break;
+                        }
                     case "pairing wrong values":
-                    {
-                        var (_, _, answer) = Pairing.DrawBond(r, (Pairing.ExpressionType)op, Level.Mudah);
-                        var (w1, w2) = Pairing.DrawWrongValues(r, (Pairing.ExpressionType)op, answer, Level.Mudah);
-                        Check(NearPair(answer, w1, w2, op >= 2 ? 1 : 0), "pairing");
-                        break;
-                    }
+                        {
+                            var (_, _, answer) = Pairing.DrawBond(r, (Pairing.ExpressionType)op, Level.Mudah);
+                            var (w1, w2) = Pairing.DrawWrongValues(r, (Pairing.ExpressionType)op, answer, Level.Mudah);
+                            Check(NearPair(answer, w1, w2, op >= 2 ? 1 : 0), "pairing");
+                            break;
+                        }
                     case "true or false":
-                    {
-                        var (a, b, shown, isTrue) = TrueFalse.DrawEquation(r, (TrueFalse.ExpressionType)op, Level.Mudah);
-                        int truth = op switch { 0 => a + b, 1 => a - b, 2 => a * b, _ => a / b };
-                        Check(SmallSum(a, signs[op], b, truth), $"{a} {signs[op]} {b}");
-                        if (isTrue != (shown == truth)) Check("judged wrongly", $"{a} {signs[op]} {b} = {shown}");
-                        if (shown < 0 || Math.Abs(shown - truth) > SmallNumbers.NearReach) Check("a false result far from the true one", $"{a} {signs[op]} {b} = {shown}");
-                        break;
-                    }
+                        {
+                            var (a, b, shown, isTrue) = TrueFalse.DrawEquation(r, (TrueFalse.ExpressionType)op, Level.Mudah);
+                            int truth = op switch { 0 => a + b, 1 => a - b, 2 => a * b, _ => a / b };
+                            Check(SmallSum(a, signs[op], b, truth), $"{a} {signs[op]} {b}");
+                            if (isTrue != (shown == truth)) Check("judged wrongly", $"{a} {signs[op]} {b} = {shown}");
+                            if (shown < 0 || Math.Abs(shown - truth) > SmallNumbers.NearReach) Check("a false result far from the true one", $"{a} {signs[op]} {b} = {shown}");
+                            break;
+                        }
                     case "arrange":
                         foreach (Arrange.SymbolType type in Enum.GetValues<Arrange.SymbolType>())
                         {
@@ -164,14 +166,14 @@ public class LevelDrawTests
                         }
                         break;
                     case "tutorial":
-                    {
-                        var (a, b) = TutorialSceneController.DrawSmall(r, op);
-                        int answer = op switch { 0 => a + b, 1 => a - b, 2 => a * b, _ => a / b };
-                        if (a < 1 || b < 1) Check("an empty term", $"{a} {signs[op]} {b}");
-                        if (op == 2 && b > 3) Check("more than three boxes", $"{a} × {b}");
-                        Check(op == 3 && a > 12 ? "a dividend above 12" : SmallSum(a, signs[op], b, answer), $"{a} {signs[op]} {b}");
-                        break;
-                    }
+                        {
+                            var (a, b) = TutorialSceneController.DrawSmall(r, op);
+                            int answer = op switch { 0 => a + b, 1 => a - b, 2 => a * b, _ => a / b };
+                            if (a < 1 || b < 1) Check("an empty term", $"{a} {signs[op]} {b}");
+                            if (op == 2 && b > 3) Check("more than three boxes", $"{a} × {b}");
+                            Check(op == 3 && a > 12 ? "a dividend above 12" : SmallSum(a, signs[op], b, answer), $"{a} {signs[op]} {b}");
+                            break;
+                        }
                 }
             }
         Assert.True(faults.Count == 0, string.Join("\n", faults));

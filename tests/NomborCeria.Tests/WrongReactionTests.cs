@@ -20,58 +20,59 @@ public class WrongReactionTests
         switch (scene)
         {
             case "hasil_tambah" or "gandingan_tolak" or "betul_salah_darab":
-            {
-                var quiz = w.FindObjectOfType<QuizController>()!;
-                bool Wrong(AnswerSelection a) => a switch
                 {
-                    HasilAnswer h => h.answer != ((HasilSceneController)quiz).answer,
-                    GandinganNomborAnswerSelection p => p.answer != ((MiniGameGandinganNomborSceceController)quiz).answer,
-                    BetulSalahAnswerSelection b => b.flagAnswer != ((MiniGameBetulSalahSceneController)quiz).flagAnswer,
-                    _ => false,
-                };
-                Assert.True(g.Host.RunUntil(() => !quiz.isLoaded && w.FindObjectsOfType<AnswerSelection>().Any(a => Wrong(a) && a.gameObject.localScale.X > 0.6f)));
-                g.Host.Run(0.4);
-                var item = w.FindObjectsOfType<AnswerSelection>().First(Wrong).gameObject;
-                return (item, () => g.Host.Tap(item));
-            }
+                    var quiz = w.FindObjectOfType<QuizController>()!;
+                    bool Wrong(AnswerSelection a) => a switch
+                    {
+                        HasilAnswer h => h.answer != ((HasilSceneController)quiz).answer,
+                        GandinganNomborAnswerSelection p => p.answer != ((MiniGameGandinganNomborSceceController)quiz).answer,
+                        BetulSalahAnswerSelection b => b.flagAnswer != ((MiniGameBetulSalahSceneController)quiz).flagAnswer,
+                        _ => false,
+                    };
+                    Assert.True(g.Host.RunUntil(() => !quiz.isLoaded && w.FindObjectsOfType<AnswerSelection>().Any(a => Wrong(a) && a.gameObject.localScale.X > 0.6f)));
+                    g.Host.Run(0.4);
+                    var item = w.FindObjectsOfType<AnswerSelection>().First(Wrong).gameObject;
+                    return (item, () => g.Host.Tap(item));
+                }
             case "kira_jumlah" or "urutan_nombor":
-            {
-                var quiz = w.FindObjectOfType<FlashCardController>()!;
-                Assert.True(g.Host.RunUntil(() => quiz.totalCurrentQuestion == 1 && !quiz.isLoaded));
-                g.Host.Run(0.4);
-                var item = w.FindObjectsOfType<FlashCardAnswer>().First(c => c.id != quiz.flashCardIndex).gameObject;
-                return (item, () => g.Host.Tap(item));
-            }
-            case "cari_saya":
-            {
-                var quiz = w.FindObjectOfType<MiniGameCariSaya>()!;
-                Assert.True(g.Host.RunUntil(() => quiz.flagClickable));
-                g.Host.Run(0.4);
-                var item = w.FindObjectsOfType<FlashCardCariSaya>().First(c => c.id != quiz.flashCardIndex).gameObject;
-                return (item, () => g.Host.Tap(item));
-            }
-            default:
-            {
-                // A drag-and-drop screen: a card let go over a destination that is not its own.
-                var drag = (IDragDropController)w.FindObjectsOfType<Component>().First(c => c is IDragDropController);
-                Assert.True(g.Host.RunUntil(() => !drag.matchDone && w.FindObjectsOfType<MatchingItem>().All(m => m.gameObject.localScale.X > 0.99f)));
-                g.Host.Run(0.3);
-                var items = w.FindObjectsOfType<MatchingItem>().ToList();
-                var (card, other) = items.Where(s => s.itemType == MatchingItem.ItemType.SOURCE)
-                    .SelectMany(s => items.Where(d => d.itemType == MatchingItem.ItemType.DESTINATION && !drag.CanConnect(s, d)).Select(d => (s, d)))
-                    .First();
-                return (card.gameObject, () =>
                 {
-                    var from = Xy(card.gameObject);
-                    var to = Xy(other.gameObject);
-                    // One jump, so that the way there crosses no destination the card would fit.
-                    g.Host.Press(from);
-                    g.Host.Drag(from + new Vector2(0.2f, 0));
-                    g.Host.Drag(to);
-                    g.Host.Drag(to);
-                    g.Host.Release();
-                });
-            }
+                    var quiz = w.FindObjectOfType<FlashCardController>()!;
+                    Assert.True(g.Host.RunUntil(() => quiz.totalCurrentQuestion == 1 && !quiz.isLoaded));
+                    g.Host.Run(0.4);
+                    var item = w.FindObjectsOfType<FlashCardAnswer>().First(c => c.id != quiz.flashCardIndex).gameObject;
+                    return (item, () => g.Host.Tap(item));
+                }
+            case "cari_saya":
+                {
+                    var quiz = w.FindObjectOfType<MiniGameCariSaya>()!;
+                    Assert.True(g.Host.RunUntil(() => quiz.flagClickable));
+                    g.Host.Run(0.4);
+                    var item = w.FindObjectsOfType<FlashCardCariSaya>().First(c => c.id != quiz.flashCardIndex).gameObject;
+                    return (item, () => g.Host.Tap(item));
+                }
+            default:
+                {
+                    // A drag-and-drop screen: a card let go over a destination that is not its own.
+                    var drag = (IDragDropController)w.FindObjectsOfType<Component>().First(c => c is IDragDropController);
+                    Assert.True(g.Host.RunUntil(() => !drag.matchDone && w.FindObjectsOfType<MatchingItem>().All(m => m.gameObject.localScale.X > 0.99f)));
+                    g.Host.Run(0.3);
+                    var items = w.FindObjectsOfType<MatchingItem>().ToList();
+                    var (card, other) = items.Where(s => s.itemType == MatchingItem.ItemType.SOURCE)
+                        .SelectMany(s => items.Where(d => d.itemType == MatchingItem.ItemType.DESTINATION && !drag.CanConnect(s, d)).Select(d => (s, d)))
+                        .First();
+                    return (card.gameObject, () =>
+                    {
+                        var from = Xy(card.gameObject);
+                        var to = Xy(other.gameObject);
+                        // One jump, so that the way there crosses no destination the card would fit.
+                        g.Host.Press(from);
+                        g.Host.Drag(from + new Vector2(0.2f, 0));
+                        g.Host.Drag(to);
+                        g.Host.Drag(to);
+                        g.Host.Release();
+                    }
+                    );
+                }
         }
     }
 

@@ -105,13 +105,7 @@ public static class PadanGambarScene
     /// <summary>The hidden panel that tells the board is complete and offers to play again or go home.</summary>
     static GameObject CompletePanel(World w)
     {
-        var root = Obj(w, "PanelComplete", null, 0, 0, -5);
-        root.AddComponent<NamedTweens>().Add(TweenDef.MoveBy("move in", new Vector3(0, 10, 0), Vector3.Zero, 0.7));
-        var dim = Obj(w, "Dim", root, 0, 0);
-        Rect(dim, 2 * Camera.HalfWidth + 0.2f, 30f, Ink.WithAlpha(140), 300, 0);
-        BoxCollider(dim, 2 * Camera.HalfWidth + 0.2f, 30f);
-        var board = Picture(w, "Board", root, "panel", 0, -0.2f, 10f, 7f, 301);
-        BoxCollider(board, 10f, 7f);
+        var (root, board) = QuizSceneKit.EndPanel(w, "PanelComplete");
         Label(w, "Title", board, "Hebat!", 0, 2.85f, 0.75f, 305);
         Picture(w, "Mascot", board, "mascot_logo", 0, 0.55f, 2.6f, 2.6f, 303);
         Label(w, "Message", board, "Semua gambar sudah sepadan!", 0, -0.95f, 0.5f, 305, Palette.Orange);

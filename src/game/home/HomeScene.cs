@@ -8,7 +8,10 @@ namespace NomborCeria.Scenes;
 /// <summary>The home menu: star total, quit, settings, and a big picture button for every screen there is.</summary>
 public static class HomeScene
 {
-    public static void Build(World w)
+    public static void Build(World w) => Build(w, Screens.All);
+
+    /// <summary>Home with a menu entry for every screen of <paramref name="screens"/> that has a builder.</summary>
+    public static void Build(World w, IEnumerable<ScreenInfo> screens)
     {
         Backdrop(w);
         var manager = Obj(w, "HomeManager", null, 0, 0);
@@ -30,8 +33,8 @@ public static class HomeScene
         GrownUpKit.Add(w, null, "ButtonGrownUp", 1.3f, 4.3f, 0.8f, 50, null, 340, () => load.GoToScene("sudut_dewasa"), () => { });
         HelpButton(w, 0.05f, 4.25f, 1.05f);
 
-        Section(w, load, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Palette.Green);
-        Section(w, load, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Palette.Orange);
+        Section(w, load, screens, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Palette.Green);
+        Section(w, load, screens, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Palette.Orange);
     }
 
     /// <summary>
@@ -121,7 +124,12 @@ public static class HomeScene
         return root;
     }
 
-    static void Section(World w, LoadScene load, MenuSection section, string title, float centreX, int columns, float cellW, float cellH, Color32 colour)
+    /// <summary>
+    /// A menu panel: its screens in list order, row by row, on a grid of <paramref name="columns"/> by three cells.
+    /// When they are more than the grid holds, the bottom row turns into the arrows and dots of a pager and the
+    /// screens go on pages of two rows.
+    /// </summary>
+    static void Section(World w, LoadScene load, IEnumerable<ScreenInfo> screens, MenuSection section, string title, float centreX, int columns, float cellW, float cellH, Color32 colour)
     {
         const int rows = 3;
         float width = columns * cellW + 0.4f, height = rows * cellH + 1.25f;
@@ -136,19 +144,61 @@ public static class HomeScene
         tabShape.outlineWidth = 0.05f;
         Label(w, "Title", tab, title, 0, 0, 0.55f, 13);
 
+        var entries = screens.Where(s => s.section == section && s.build != null).ToArray();
+        int perPage = entries.Length <= columns * rows ? columns * rows : columns * (rows - 1);
+        int pageCount = Math.Max(1, (entries.Length + perPage - 1) / perPage);
         float left = -columns * cellW / 2 + cellW / 2;
         float firstRow = height / 2 - 0.85f - cellH / 2;
-        foreach (var s in Screens.All.Where(s => s.section == section && s.build != null))
+        var pages = new GameObject[pageCount];
+        for (int p = 0; p < pageCount; p++) pages[p] = Obj(w, "Page" + (p + 1), panel, 0, 0);
+        for (int i = 0; i < entries.Length; i++)
         {
-            var x = left + s.column * cellW;
-            var y = firstRow - s.row * cellH;
-            Entry(w, panel, load, s, x, y, cellW - 0.2f, cellH - 0.2f);
+            int cell = i % perPage;
+            var x = left + cell % columns * cellW;
+            var y = firstRow - cell / columns * cellH;
+            Entry(w, pages[i / perPage], load, entries[i], x, y, cellW - 0.2f, cellH - 0.2f);
         }
+        if (pageCount > 1) Pager(w, panel, pages, columns * cellW, firstRow - (rows - 1) * cellH, cellH, colour);
     }
 
-    static void Entry(World w, GameObject panel, LoadScene load, ScreenInfo s, float x, float y, float width, float height)
+    /// <summary>Big arrows at both ends of the bottom row and a dot for every page between them.</summary>
+    static void Pager(World w, GameObject panel, GameObject[] pages, float rowWidth, float y, float cellH, Color32 colour)
     {
-        var go = Obj(w, "Menu_" + s.scene, panel, x, y);
+        var go = Obj(w, "Pager", panel, 0, y);
+        var pager = go.AddComponent<MenuPager>();
+        pager.pages = pages;
+        float arrow = Math.Min(1.4f, cellH - 0.5f);
+        float arrowX = rowWidth / 2 - arrow / 2 - 0.1f;
+        var previous = RoundButton(w, "ButtonPrevious", go, "btn_next", -arrowX, 0, arrow, pager.Previous, 25);
+        previous.gameObject.GetComponent<SvgImage>()!.flipX = true;
+        ButtonScaling.AddTo(previous);
+        var next = RoundButton(w, "ButtonNext", go, "btn_next", arrowX, 0, arrow, pager.Next, 25);
+        ButtonScaling.AddTo(next);
+        pager.buttonPrevious = previous.gameObject;
+        pager.buttonNext = next.gameObject;
+
+        float room = 2 * arrowX - arrow - 0.3f;
+        float step = Math.Min(0.45f, room / pages.Length);
+        pager.dots = new Shape[pages.Length];
+        for (int p = 0; p < pages.Length; p++)
+        {
+            var dot = Obj(w, "Dot" + (p + 1), go, (p - (pages.Length - 1) / 2f) * step, -0.04f);
+            var d = dot.AddComponent<Shape>();
+            d.kind = ShapeKind.Circle;
+            d.size = new Vector2(step * 0.6f);
+            d.outlineColor = Ink;
+            d.outlineWidth = 0.04f;
+            d.sortingOrder = 25;
+            pager.dots[p] = d;
+        }
+        pager.dotOn = colour;
+        pager.dotOff = Color32.White;
+        pager.Show(0);
+    }
+
+    static void Entry(World w, GameObject page, LoadScene load, ScreenInfo s, float x, float y, float width, float height)
+    {
+        var go = Obj(w, "Menu_" + s.scene, page, x, y);
         Picture(go, "card", width, height, 20, s.color);
         BoxCollider(go, width, height);
         var b = go.AddComponent<Button>();

@@ -93,16 +93,23 @@ public static class QuizSceneKit
         return (chicken, props.ToArray());
     }
 
-    /// <summary>The hidden game-over panel with its three stars; returns the panel and the stars in reveal order.</summary>
-    public static (GameObject panel, GameObject[] stars) GameOverPanel(World w)
+    /// <summary>A panel that slides in from above over a dimmed screen, with the wooden board a game ends on.</summary>
+    public static (GameObject root, GameObject board) EndPanel(World w, string name)
     {
-        var root = Obj(w, "PanelGameOver", null, 0, 0, -5);
+        var root = Obj(w, name, null, 0, 0, -5);
         root.AddComponent<NamedTweens>().Add(TweenDef.MoveBy("move in", new Vector3(0, 10, 0), Vector3.Zero, 0.7));
         var dim = Obj(w, "Dim", root, 0, 0);
         Rect(dim, 2 * Camera.HalfWidth + 0.2f, 30f, Ink.WithAlpha(140), 300, 0);
         BoxCollider(dim, 2 * Camera.HalfWidth + 0.2f, 30f);
         var board = Picture(w, "Board", root, "panel", 0, -0.2f, 10f, 7f, 301);
         BoxCollider(board, 10f, 7f);
+        return (root, board);
+    }
+
+    /// <summary>The hidden game-over panel with its three stars; returns the panel and the stars in reveal order.</summary>
+    public static (GameObject panel, GameObject[] stars) GameOverPanel(World w)
+    {
+        var (root, board) = EndPanel(w, "PanelGameOver");
         Label(w, "Title", board, "Syabas!", 0, 2.55f, 0.75f, 305);
         var stars = new GameObject[3];
         for (int i = 0; i < 3; i++)

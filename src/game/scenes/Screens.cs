@@ -6,40 +6,43 @@ namespace NomborCeria.Scenes;
 public enum MenuSection { None, Belajar, Bermain }
 
 /// <summary>One screen of the game: its scene name (its place in this list is its build number) and its menu entry.</summary>
-public sealed record ScreenInfo(string scene, MenuSection section, string label, string icon, string glyph, Color32 color, int column, int row, Action<World>? build);
+public sealed record ScreenInfo(string scene, MenuSection section, string label, string icon, string glyph, Color32 color, Action<World>? build);
 
 public static class Screens
 {
-    /// <summary>Every screen, in build-number order. A screen still to come has no builder and no menu entry.</summary>
+    /// <summary>
+    /// Every screen, in build-number order. Home shows each section's screens in this order, row by row; a screen
+    /// still to come has no builder and no menu entry.
+    /// </summary>
     public static readonly ScreenInfo[] All =
     {
-        new("preloader", MenuSection.None, "", "", "", default, 0, 0, PreloaderScene.Build),
-        new("home", MenuSection.None, "", "", "", default, 0, 0, HomeScene.Build),
-        new("belajar_tambah", MenuSection.Belajar, "Tambah", "icon_tutorial", Operation.Tambah.Sign, Operation.Tambah.Colour, 0, 0, BelajarScene.BuildTambah),
-        new("belajar_tolak", MenuSection.Belajar, "Tolak", "icon_tutorial", Operation.Tolak.Sign, Operation.Tolak.Colour, 1, 0, BelajarScene.BuildTolak),
-        new("belajar_darab", MenuSection.Belajar, "Darab", "icon_tutorial", Operation.Darab.Sign, Operation.Darab.Colour, 0, 1, BelajarScene.BuildDarab),
-        new("belajar_bahagi", MenuSection.Belajar, "Bahagi", "icon_tutorial", Operation.Bahagi.Sign, Operation.Bahagi.Colour, 1, 1, BelajarScene.BuildBahagi),
-        new("belajar_nombor", MenuSection.Belajar, "Nombor", "icon_number_board", "", Palette.Green, 0, 2, BelajarNomborScene.Build),
-        new("padan_gambar", MenuSection.Belajar, "Padan", "icon_match_pictures", "", Palette.Coral, 1, 2, PadanGambarScene.Build),
-        new("hasil_tambah", MenuSection.Bermain, "Hasil", "icon_result", Operation.Tambah.Sign, Operation.Tambah.Colour, 0, 0, HasilScene.BuildTambah),
-        new("hasil_tolak", MenuSection.Bermain, "Hasil", "icon_result", Operation.Tolak.Sign, Operation.Tolak.Colour, 1, 0, HasilScene.BuildTolak),
-        new("hasil_darab", MenuSection.Bermain, "Hasil", "icon_result", Operation.Darab.Sign, Operation.Darab.Colour, 2, 0, HasilScene.BuildDarab),
-        new("hasil_bahagi", MenuSection.Bermain, "Hasil", "icon_result", Operation.Bahagi.Sign, Operation.Bahagi.Colour, 3, 0, HasilScene.BuildBahagi),
-        new("gandingan_tambah", MenuSection.Bermain, "Ganding", "icon_pairing", Operation.Tambah.Sign, Operation.Tambah.Colour, 0, 1, GandinganScene.BuildTambah),
-        new("gandingan_tolak", MenuSection.Bermain, "Ganding", "icon_pairing", Operation.Tolak.Sign, Operation.Tolak.Colour, 1, 1, GandinganScene.BuildTolak),
-        new("gandingan_darab", MenuSection.Bermain, "Ganding", "icon_pairing", Operation.Darab.Sign, Operation.Darab.Colour, 2, 1, GandinganScene.BuildDarab),
-        new("gandingan_bahagi", MenuSection.Bermain, "Ganding", "icon_pairing", Operation.Bahagi.Sign, Operation.Bahagi.Colour, 3, 1, GandinganScene.BuildBahagi),
-        new("betul_salah_tambah", MenuSection.Bermain, "Betul?", "icon_true_false", Operation.Tambah.Sign, Operation.Tambah.Colour, 0, 2, BetulSalahScene.BuildTambah),
-        new("betul_salah_tolak", MenuSection.Bermain, "Betul?", "icon_true_false", Operation.Tolak.Sign, Operation.Tolak.Colour, 1, 2, BetulSalahScene.BuildTolak),
-        new("betul_salah_darab", MenuSection.Bermain, "Betul?", "icon_true_false", Operation.Darab.Sign, Operation.Darab.Colour, 2, 2, BetulSalahScene.BuildDarab),
-        new("betul_salah_bahagi", MenuSection.Bermain, "Betul?", "icon_true_false", Operation.Bahagi.Sign, Operation.Bahagi.Colour, 3, 2, BetulSalahScene.BuildBahagi),
-        new("cari_saya", MenuSection.Bermain, "Cari Saya", "icon_find_me", "", Palette.Sun, 4, 0, CariSayaScene.Build),
-        new("kira_jumlah", MenuSection.Bermain, "Kira", "icon_count", "", Palette.Leaf, 5, 0, KiraJumlahScene.Build),
-        new("urutan_nombor", MenuSection.Bermain, "Urutan", "icon_order", "", Palette.Sky, 4, 1, UrutanNomborScene.Build),
-        new("padan_simbol", MenuSection.Bermain, "Simbol", "icon_symbol_match", "", Palette.Coral, 5, 1, PadanSimbolScene.Build),
-        new("susun_simbol", MenuSection.Bermain, "Susun", "icon_arrange", "", Palette.Purple, 4, 2, SusunSimbolScene.Build),
-        new("nilai_tempat", MenuSection.Bermain, "Nilai", "icon_place_value", "", Palette.Pink, 5, 2, NilaiTempatScene.Build),
-        new("sudut_dewasa", MenuSection.None, "", "", "", default, 0, 0, SudutDewasaScene.Build),
+        new("preloader", MenuSection.None, "", "", "", default, PreloaderScene.Build),
+        new("home", MenuSection.None, "", "", "", default, HomeScene.Build),
+        new("belajar_tambah", MenuSection.Belajar, "Tambah", "icon_tutorial", Operation.Tambah.Sign, Operation.Tambah.Colour, BelajarScene.BuildTambah),
+        new("belajar_tolak", MenuSection.Belajar, "Tolak", "icon_tutorial", Operation.Tolak.Sign, Operation.Tolak.Colour, BelajarScene.BuildTolak),
+        new("belajar_darab", MenuSection.Belajar, "Darab", "icon_tutorial", Operation.Darab.Sign, Operation.Darab.Colour, BelajarScene.BuildDarab),
+        new("belajar_bahagi", MenuSection.Belajar, "Bahagi", "icon_tutorial", Operation.Bahagi.Sign, Operation.Bahagi.Colour, BelajarScene.BuildBahagi),
+        new("belajar_nombor", MenuSection.Belajar, "Nombor", "icon_number_board", "", Palette.Green, BelajarNomborScene.Build),
+        new("padan_gambar", MenuSection.Belajar, "Padan", "icon_match_pictures", "", Palette.Coral, PadanGambarScene.Build),
+        new("hasil_tambah", MenuSection.Bermain, "Hasil", "icon_result", Operation.Tambah.Sign, Operation.Tambah.Colour, HasilScene.BuildTambah),
+        new("hasil_tolak", MenuSection.Bermain, "Hasil", "icon_result", Operation.Tolak.Sign, Operation.Tolak.Colour, HasilScene.BuildTolak),
+        new("hasil_darab", MenuSection.Bermain, "Hasil", "icon_result", Operation.Darab.Sign, Operation.Darab.Colour, HasilScene.BuildDarab),
+        new("hasil_bahagi", MenuSection.Bermain, "Hasil", "icon_result", Operation.Bahagi.Sign, Operation.Bahagi.Colour, HasilScene.BuildBahagi),
+        new("cari_saya", MenuSection.Bermain, "Cari Saya", "icon_find_me", "", Palette.Sun, CariSayaScene.Build),
+        new("kira_jumlah", MenuSection.Bermain, "Kira", "icon_count", "", Palette.Leaf, KiraJumlahScene.Build),
+        new("gandingan_tambah", MenuSection.Bermain, "Ganding", "icon_pairing", Operation.Tambah.Sign, Operation.Tambah.Colour, GandinganScene.BuildTambah),
+        new("gandingan_tolak", MenuSection.Bermain, "Ganding", "icon_pairing", Operation.Tolak.Sign, Operation.Tolak.Colour, GandinganScene.BuildTolak),
+        new("gandingan_darab", MenuSection.Bermain, "Ganding", "icon_pairing", Operation.Darab.Sign, Operation.Darab.Colour, GandinganScene.BuildDarab),
+        new("gandingan_bahagi", MenuSection.Bermain, "Ganding", "icon_pairing", Operation.Bahagi.Sign, Operation.Bahagi.Colour, GandinganScene.BuildBahagi),
+        new("urutan_nombor", MenuSection.Bermain, "Urutan", "icon_order", "", Palette.Sky, UrutanNomborScene.Build),
+        new("padan_simbol", MenuSection.Bermain, "Simbol", "icon_symbol_match", "", Palette.Coral, PadanSimbolScene.Build),
+        new("betul_salah_tambah", MenuSection.Bermain, "Betul?", "icon_true_false", Operation.Tambah.Sign, Operation.Tambah.Colour, BetulSalahScene.BuildTambah),
+        new("betul_salah_tolak", MenuSection.Bermain, "Betul?", "icon_true_false", Operation.Tolak.Sign, Operation.Tolak.Colour, BetulSalahScene.BuildTolak),
+        new("betul_salah_darab", MenuSection.Bermain, "Betul?", "icon_true_false", Operation.Darab.Sign, Operation.Darab.Colour, BetulSalahScene.BuildDarab),
+        new("betul_salah_bahagi", MenuSection.Bermain, "Betul?", "icon_true_false", Operation.Bahagi.Sign, Operation.Bahagi.Colour, BetulSalahScene.BuildBahagi),
+        new("susun_simbol", MenuSection.Bermain, "Susun", "icon_arrange", "", Palette.Purple, SusunSimbolScene.Build),
+        new("nilai_tempat", MenuSection.Bermain, "Nilai", "icon_place_value", "", Palette.Pink, NilaiTempatScene.Build),
+        new("sudut_dewasa", MenuSection.None, "", "", "", default, SudutDewasaScene.Build),
     };
 
     public static void RegisterAll(SceneRegistry registry)

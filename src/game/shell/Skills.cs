@@ -20,10 +20,20 @@ public static class Skills
 
     static readonly Dictionary<string, string> byScreen = new()
     {
-        ["hasil_tambah"] = Tambah, ["hasil_tolak"] = Tolak, ["hasil_darab"] = Darab, ["hasil_bahagi"] = Bahagi,
-        ["gandingan_tambah"] = Tambah, ["gandingan_tolak"] = Tolak, ["gandingan_darab"] = Darab, ["gandingan_bahagi"] = Bahagi,
-        ["betul_salah_tambah"] = Tambah, ["betul_salah_tolak"] = Tolak, ["betul_salah_darab"] = Darab, ["betul_salah_bahagi"] = Bahagi,
-        ["cari_saya"] = Counting, ["kira_jumlah"] = Counting,
+        ["hasil_tambah"] = Tambah,
+        ["hasil_tolak"] = Tolak,
+        ["hasil_darab"] = Darab,
+        ["hasil_bahagi"] = Bahagi,
+        ["gandingan_tambah"] = Tambah,
+        ["gandingan_tolak"] = Tolak,
+        ["gandingan_darab"] = Darab,
+        ["gandingan_bahagi"] = Bahagi,
+        ["betul_salah_tambah"] = Tambah,
+        ["betul_salah_tolak"] = Tolak,
+        ["betul_salah_darab"] = Darab,
+        ["betul_salah_bahagi"] = Bahagi,
+        ["cari_saya"] = Counting,
+        ["kira_jumlah"] = Counting,
         ["urutan_nombor"] = Order,
         ["nilai_tempat"] = PlaceValue,
     };

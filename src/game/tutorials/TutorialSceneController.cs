@@ -109,15 +109,15 @@ public abstract class TutorialSceneController : Component
         switch (operatorCode)
         {
             case Addition:
-            {
-                int a = random.Range(1, SmallNumbers.Within);
-                return (a, random.Range(1, SmallNumbers.Within + 1 - a));
-            }
+                {
+                    int a = random.Range(1, SmallNumbers.Within);
+                    return (a, random.Range(1, SmallNumbers.Within + 1 - a));
+                }
             case Subtraction:
-            {
-                int a = random.Range(1, SmallNumbers.Within + 1);
-                return (a, random.Range(1, a + 1));
-            }
+                {
+                    int a = random.Range(1, SmallNumbers.Within + 1);
+                    return (a, random.Range(1, a + 1));
+                }
             case Multiplication:
                 return (random.Range(SmallNumbers.TableFrom, SmallNumbers.TableTo + 1), random.Range(1, 4));
             default:

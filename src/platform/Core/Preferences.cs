@@ -218,29 +218,29 @@ public sealed class Preferences
         switch (type)
         {
             case PrefType.Int:
-            {
-                if (v.ValueKind != JsonValueKind.Number) return "not an integer";
-                long l;
-                if (!v.TryGetInt64(out l))
                 {
-                    if (!v.TryGetDouble(out var d) || !double.IsFinite(d) || d != Math.Floor(d)) return "not an integer";
-                    if (d < int.MinValue || d > int.MaxValue) return "out of range";
-                    l = (long)d;
+                    if (v.ValueKind != JsonValueKind.Number) return "not an integer";
+                    long l;
+                    if (!v.TryGetInt64(out l))
+                    {
+                        if (!v.TryGetDouble(out var d) || !double.IsFinite(d) || d != Math.Floor(d)) return "not an integer";
+                        if (d < int.MinValue || d > int.MaxValue) return "out of range";
+                        l = (long)d;
+                    }
+                    if (l < int.MinValue || l > int.MaxValue) return "out of range";
+                    if (accepts != null && !accepts(key, l)) return "out of range";
+                    Remove(key);
+                    ints[key] = (int)l;
+                    return null;
                 }
-                if (l < int.MinValue || l > int.MaxValue) return "out of range";
-                if (accepts != null && !accepts(key, l)) return "out of range";
-                Remove(key);
-                ints[key] = (int)l;
-                return null;
-            }
             case PrefType.Float:
-            {
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var f) || !double.IsFinite(f) || Math.Abs(f) > float.MaxValue) return "not a number";
-                if (accepts != null && !accepts(key, f)) return "out of range";
-                Remove(key);
-                floats[key] = f;
-                return null;
-            }
+                {
+                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var f) || !double.IsFinite(f) || Math.Abs(f) > float.MaxValue) return "not a number";
+                    if (accepts != null && !accepts(key, f)) return "out of range";
+                    Remove(key);
+                    floats[key] = f;
+                    return null;
+                }
             default:
                 if (v.ValueKind != JsonValueKind.String) return "not a text";
                 string text;

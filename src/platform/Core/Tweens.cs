@@ -20,27 +20,27 @@ public static class Easing
             case Ease.InOutQuad: return t < 0.5f ? 2 * t * t : 1 - MathF.Pow(-2 * t + 2, 2) / 2;
             case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1) / 2;
             case Ease.OutBack:
-            {
-                const float c1 = 1.70158f, c3 = c1 + 1;
-                return 1 + c3 * MathF.Pow(t - 1, 3) + c1 * MathF.Pow(t - 1, 2);
-            }
+                {
+                    const float c1 = 1.70158f, c3 = c1 + 1;
+                    return 1 + c3 * MathF.Pow(t - 1, 3) + c1 * MathF.Pow(t - 1, 2);
+                }
             case Ease.InBack:
-            {
-                const float c1 = 1.70158f, c3 = c1 + 1;
-                return c3 * t * t * t - c1 * t * t;
-            }
+                {
+                    const float c1 = 1.70158f, c3 = c1 + 1;
+                    return c3 * t * t * t - c1 * t * t;
+                }
             case Ease.OutElastic:
                 if (t == 0 || t == 1) return t;
                 return MathF.Pow(2, -10 * t) * MathF.Sin((t * 10 - 0.75f) * (2 * MathF.PI / 3)) + 1;
             case Ease.OutBounce:
-            {
-                const float n1 = 7.5625f, d1 = 2.75f;
-                if (t < 1 / d1) return n1 * t * t;
-                if (t < 2 / d1) { t -= 1.5f / d1; return n1 * t * t + 0.75f; }
-                if (t < 2.5f / d1) { t -= 2.25f / d1; return n1 * t * t + 0.9375f; }
-                t -= 2.625f / d1;
-                return n1 * t * t + 0.984375f;
-            }
+                {
+                    const float n1 = 7.5625f, d1 = 2.75f;
+                    if (t < 1 / d1) return n1 * t * t;
+                    if (t < 2 / d1) { t -= 1.5f / d1; return n1 * t * t + 0.75f; }
+                    if (t < 2.5f / d1) { t -= 2.25f / d1; return n1 * t * t + 0.9375f; }
+                    t -= 2.625f / d1;
+                    return n1 * t * t + 0.984375f;
+                }
             default: return t;
         }
     }
@@ -101,11 +101,11 @@ public sealed class Tween
             case TweenKind.Move: target.position = v; break;
             case TweenKind.MoveLocal: target.localPosition = v; break;
             case TweenKind.MoveX:
-            {
-                var p = target.position;
-                target.position = new Vector3(v.X, p.Y, p.Z);
-                break;
-            }
+                {
+                    var p = target.position;
+                    target.position = new Vector3(v.X, p.Y, p.Z);
+                    break;
+                }
             case TweenKind.Scale: target.localScale = new Vector3(v.X, v.X, v.X); break;
             case TweenKind.Rotate: target.localRotation = v.X; break;
             case TweenKind.Value: onValue?.Invoke(v.X); break;

@@ -67,7 +67,8 @@ public sealed partial class ExitWatchdog
             watching = new Thread(() =>
             {
                 while (!Check(clock.Elapsed.TotalSeconds) && !Over) Thread.Sleep(100);
-            }) { IsBackground = true, Name = "exit watchdog" };
+            })
+            { IsBackground = true, Name = "exit watchdog" };
         }
         watching.Start();
     }

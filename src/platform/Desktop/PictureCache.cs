@@ -80,7 +80,8 @@ public sealed class PictureCache : IDisposable
             }
             // what starting up left behind goes back now rather than when the first screen next sits still
             SystemMemory.GiveBack();
-        }) { IsBackground = true, Name = "pictures check", Priority = ThreadPriority.BelowNormal };
+        })
+        { IsBackground = true, Name = "pictures check", Priority = ThreadPriority.BelowNormal };
         reader.Start();
     }
 

@@ -216,7 +216,8 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
             foreach (var v in voices.ToArray()) Stop(v);
             waves.Clear();
             Raylib.CloseAudioDevice();
-        }) { IsBackground = true, Name = "sound device close" };
+        })
+        { IsBackground = true, Name = "sound device close" };
         closing.Start();
         if (!closing.Join(CloseWait)) log.Diag($"the sound device did not close within {CloseWait.TotalSeconds:0.#} seconds; left it behind");
     }

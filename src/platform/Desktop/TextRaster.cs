@@ -155,8 +155,12 @@ public sealed class TextRaster : IDisposable
             using var fill = new SKPaint { Color = Sk(s.fill), IsAntialias = true, Style = SKPaintStyle.Fill };
             using var stroke = new SKPaint
             {
-                Color = Sk(s.outline), IsAntialias = true, Style = SKPaintStyle.Stroke,
-                StrokeWidth = 2 * o, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+                Color = Sk(s.outline),
+                IsAntialias = true,
+                Style = SKPaintStyle.Stroke,
+                StrokeWidth = 2 * o,
+                StrokeJoin = SKStrokeJoin.Round,
+                StrokeCap = SKStrokeCap.Round,
             };
             var bars = new List<(float x0, float x1)>();
             if (anyUnder)
@@ -206,30 +210,30 @@ public sealed class TextRaster : IDisposable
                 break;
             case "x":
             case "\u00d7":
-            {
-                float d = arm * 0.78f;
-                lines.Add((new(-d, -d), new(d, d)));
-                lines.Add((new(-d, d), new(d, -d)));
-                break;
-            }
+                {
+                    float d = arm * 0.78f;
+                    lines.Add((new(-d, -d), new(d, d)));
+                    lines.Add((new(-d, d), new(d, -d)));
+                    break;
+                }
             case "/":
                 lines.Add((new(-0.27f * a, half - t / 2), new(0.27f * a, -half + t / 2)));
                 break;
             case "\u00f7":
-            {
-                lines.Add((new(-arm, 0), new(arm, 0)));
-                float d = t / 2 + gap + 2 * o + r;
-                dots.Add(new(0, -d));
-                dots.Add(new(0, d));
-                break;
-            }
+                {
+                    lines.Add((new(-arm, 0), new(arm, 0)));
+                    float d = t / 2 + gap + 2 * o + r;
+                    dots.Add(new(0, -d));
+                    dots.Add(new(0, d));
+                    break;
+                }
             case "=":
-            {
-                float e = t / 2 + o + gap / 2;
-                lines.Add((new(-arm, -e), new(arm, -e)));
-                lines.Add((new(-arm, e), new(arm, e)));
-                break;
-            }
+                {
+                    float e = t / 2 + o + gap / 2;
+                    lines.Add((new(-arm, -e), new(arm, -e)));
+                    lines.Add((new(-arm, e), new(arm, e)));
+                    break;
+                }
             default:
                 lines.Add((new(-arm, 0), new(arm, 0)));
                 break;

@@ -220,27 +220,27 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
         switch (shape)
         {
             case EmitShape.Cone:
-            {
-                float a = baseAngle + emitterSpin * elapsed;
-                if (arms > 1) a += emitted % arms * 360f / arms;
-                float half = coneAngle / 2;
-                a += slot >= 0 ? -half + coneAngle * (slot + 0.5f / Math.Max(1, burst)) : r.Range(-half, half);
-                dir = Dir(a);
-                if (radius > 0)
                 {
-                    var side = new Vector2(-MathF.Sin(baseAngle * MathF.PI / 180f), MathF.Cos(baseAngle * MathF.PI / 180f));
-                    offset = side * r.Range(-radius, radius);
+                    float a = baseAngle + emitterSpin * elapsed;
+                    if (arms > 1) a += emitted % arms * 360f / arms;
+                    float half = coneAngle / 2;
+                    a += slot >= 0 ? -half + coneAngle * (slot + 0.5f / Math.Max(1, burst)) : r.Range(-half, half);
+                    dir = Dir(a);
+                    if (radius > 0)
+                    {
+                        var side = new Vector2(-MathF.Sin(baseAngle * MathF.PI / 180f), MathF.Cos(baseAngle * MathF.PI / 180f));
+                        offset = side * r.Range(-radius, radius);
+                    }
+                    break;
                 }
-                break;
-            }
             case EmitShape.Circle:
-            {
-                float a = slot >= 0 ? baseAngle + slot * 360f : r.Range(0f, 360f);
-                dir = Dir(a);
-                float d = fromEdge ? radius : radius * MathF.Sqrt(r.Range(0f, 1f));
-                offset = dir * d;
-                break;
-            }
+                {
+                    float a = slot >= 0 ? baseAngle + slot * 360f : r.Range(0f, 360f);
+                    dir = Dir(a);
+                    float d = fromEdge ? radius : radius * MathF.Sqrt(r.Range(0f, 1f));
+                    offset = dir * d;
+                    break;
+                }
             default:
                 dir = Dir(slot >= 0 ? baseAngle + slot * 360f : r.Range(0f, 360f));
                 break;
@@ -279,28 +279,28 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
         // one picture after another: every change of picture costs the software renderer a draw call of its own
         int kinds = Math.Max(1, pictures.Length);
         for (int k = 0; k < kinds; k++)
-        for (int i = 0; i < count; i++)
-        {
-            ref var p = ref live[i];
-            if (kinds > 1 && Math.Min(p.pic, kinds - 1) != k) continue;
-            float t = p.age / p.life;
-            float size = p.size * (sizeStart + (sizeEnd - sizeStart) * t);
-            if (popIn > 0 && t < popIn) size *= Easing.Apply(Ease.OutBack, t / popIn);
-            if (size <= 0.001f) continue;
+            for (int i = 0; i < count; i++)
+            {
+                ref var p = ref live[i];
+                if (kinds > 1 && Math.Min(p.pic, kinds - 1) != k) continue;
+                float t = p.age / p.life;
+                float size = p.size * (sizeStart + (sizeEnd - sizeStart) * t);
+                if (popIn > 0 && t < popIn) size *= Easing.Apply(Ease.OutBack, t / popIn);
+                if (size <= 0.001f) continue;
 
-            var c = tintToEnd ? Color32.Lerp(p.color, endColor, t) : p.color;
-            float alpha = 1f;
-            if (t > fadeStart && fadeStart < 1f) alpha = 1f + (endAlpha - 1f) * ((t - fadeStart) / (1f - fadeStart));
-            if (twinkle > 0) alpha *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * twinkle * p.jitter * p.age + p.phase);
-            alpha *= color.a / 255f;
-            byte a = (byte)Math.Clamp(MathF.Round(c.a * alpha), 0, 255);
-            if (a == 0) continue;
-            var tint = new Color32((byte)(c.r * color.r / 255), (byte)(c.g * color.g / 255), (byte)(c.b * color.b / 255), a);
+                var c = tintToEnd ? Color32.Lerp(p.color, endColor, t) : p.color;
+                float alpha = 1f;
+                if (t > fadeStart && fadeStart < 1f) alpha = 1f + (endAlpha - 1f) * ((t - fadeStart) / (1f - fadeStart));
+                if (twinkle > 0) alpha *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * twinkle * p.jitter * p.age + p.phase);
+                alpha *= color.a / 255f;
+                byte a = (byte)Math.Clamp(MathF.Round(c.a * alpha), 0, 255);
+                if (a == 0) continue;
+                var tint = new Color32((byte)(c.r * color.r / 255), (byte)(c.g * color.g / 255), (byte)(c.b * color.b / 255), a);
 
-            float w = size;
-            if (flip > 0) w *= Math.Max(0.15f, MathF.Abs(MathF.Cos(MathF.Tau * flip * p.jitter * p.age + p.phase)));
-            string pic = pictures.Length > 0 ? pictures[Math.Min(p.pic, pictures.Length - 1)] : picture;
-            ctx.Picture(pic, p.pos + shift, new Vector2(w, size), p.rot, tint);
-        }
+                float w = size;
+                if (flip > 0) w *= Math.Max(0.15f, MathF.Abs(MathF.Cos(MathF.Tau * flip * p.jitter * p.age + p.phase)));
+                string pic = pictures.Length > 0 ? pictures[Math.Min(p.pic, pictures.Length - 1)] : picture;
+                ctx.Picture(pic, p.pos + shift, new Vector2(w, size), p.rot, tint);
+            }
     }
 }

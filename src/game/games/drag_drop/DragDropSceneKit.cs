@@ -2,8 +2,8 @@ using System.Numerics;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
 using NomborCeria.Shell;
-using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Scenes.SceneKit;
 
 namespace NomborCeria.Scenes;
 

@@ -38,25 +38,25 @@ public class FollowTarget : Component
         switch (followMethod)
         {
             case FollowMethod.LERP:
-            {
-                float k = Math.Clamp(speed * dt, 0f, 1f);
-                return currentValue + (targetValue - currentValue) * k;
-            }
+                {
+                    float k = Math.Clamp(speed * dt, 0f, 1f);
+                    return currentValue + (targetValue - currentValue) * k;
+                }
             case FollowMethod.SMOOTH_DAMP:
                 return SmoothDamp(currentValue, targetValue, ref smoothDampVelocity, speed, dt);
             case FollowMethod.SMOOTH_STEP:
-            {
-                float k = Math.Clamp(speed * ds, 0f, 1f);
-                k = 3 * k * k - 2 * k * k * k;
-                return currentValue + (targetValue - currentValue) * k;
-            }
+                {
+                    float k = Math.Clamp(speed * ds, 0f, 1f);
+                    k = 3 * k * k - 2 * k * k * k;
+                    return currentValue + (targetValue - currentValue) * k;
+                }
             default:
-            {
-                float maxDelta = Math.Max(0f, speed * ds);
-                float d = targetValue - currentValue;
-                if (MathF.Abs(d) <= maxDelta) return targetValue;
-                return currentValue + MathF.Sign(d) * maxDelta;
-            }
+                {
+                    float maxDelta = Math.Max(0f, speed * ds);
+                    float d = targetValue - currentValue;
+                    if (MathF.Abs(d) <= maxDelta) return targetValue;
+                    return currentValue + MathF.Sign(d) * maxDelta;
+                }
         }
     }
 

@@ -138,21 +138,21 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
         switch (type)
         {
             case SymbolType.addition:
-            {
-                int x = random.Range(0, 100), y = random.Range(0, 100);
-                return new Row(x, y, x + y, Operation.Tambah.Sign);
-            }
+                {
+                    int x = random.Range(0, 100), y = random.Range(0, 100);
+                    return new Row(x, y, x + y, Operation.Tambah.Sign);
+                }
             case SymbolType.subtraction:
-            {
-                int x = random.Range(0, 100), y = random.Range(0, 100);
-                while (y > x) y = random.Range(0, 100);
-                return new Row(x, y, x - y, Operation.Tolak.Sign);
-            }
+                {
+                    int x = random.Range(0, 100), y = random.Range(0, 100);
+                    while (y > x) y = random.Range(0, 100);
+                    return new Row(x, y, x - y, Operation.Tolak.Sign);
+                }
             case SymbolType.multiplication:
-            {
-                int x = random.Range(1, 11), y = random.Range(1, 11);
-                return new Row(x, y, x * y, Operation.Darab.Sign);
-            }
+                {
+                    int x = random.Range(1, 11), y = random.Range(1, 11);
+                    return new Row(x, y, x * y, Operation.Darab.Sign);
+                }
             case SymbolType.division:
                 return DivisionDraw(random);
             default:
@@ -170,16 +170,16 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
         switch (type)
         {
             case SymbolType.addition:
-            {
-                var (x, y) = SmallNumbers.Addends(random);
-                return new Row(x, y, x + y, Operation.Tambah.Sign);
-            }
+                {
+                    var (x, y) = SmallNumbers.Addends(random);
+                    return new Row(x, y, x + y, Operation.Tambah.Sign);
+                }
             case SymbolType.subtraction:
-            {
-                int x = random.Range(0, SmallNumbers.Within + 1), y = random.Range(0, SmallNumbers.Within + 1);
-                while (y > x) y = random.Range(0, SmallNumbers.Within + 1);
-                return new Row(x, y, x - y, Operation.Tolak.Sign);
-            }
+                {
+                    int x = random.Range(0, SmallNumbers.Within + 1), y = random.Range(0, SmallNumbers.Within + 1);
+                    while (y > x) y = random.Range(0, SmallNumbers.Within + 1);
+                    return new Row(x, y, x - y, Operation.Tolak.Sign);
+                }
             case SymbolType.multiplication:
                 return SmallProduct(random);
             case SymbolType.division:

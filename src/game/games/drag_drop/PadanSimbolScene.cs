@@ -1,9 +1,9 @@
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
 using NomborCeria.Shell;
-using static NomborCeria.Scenes.SceneKit;
-using static NomborCeria.Scenes.QuizSceneKit;
 using static NomborCeria.Scenes.DragDropSceneKit;
+using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Scenes.SceneKit;
 
 namespace NomborCeria.Scenes;
 

@@ -1,10 +1,10 @@
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
 using NomborCeria.Shell;
-using static NomborCeria.Scenes.SceneKit;
-using static NomborCeria.Scenes.QuizSceneKit;
-using static NomborCeria.Scenes.DragDropSceneKit;
 using static NomborCeria.Games.DragDrop.MiniGameSusunSymbolSceneController;
+using static NomborCeria.Scenes.DragDropSceneKit;
+using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Scenes.SceneKit;
 
 namespace NomborCeria.Scenes;
 

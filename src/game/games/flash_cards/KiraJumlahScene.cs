@@ -1,9 +1,9 @@
 using System.Numerics;
 using NomborCeria.Games.FlashCards;
 using NomborCeria.Platform;
-using static NomborCeria.Scenes.SceneKit;
-using static NomborCeria.Scenes.QuizSceneKit;
 using static NomborCeria.Scenes.FlashCardSceneKit;
+using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Scenes.SceneKit;
 
 namespace NomborCeria.Scenes;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using NomborCeria.Games.FlashCards;
 using NomborCeria.Platform;
 using NomborCeria.Shell;
-using static NomborCeria.Scenes.SceneKit;
-using static NomborCeria.Scenes.QuizSceneKit;
 using static NomborCeria.Scenes.FlashCardSceneKit;
+using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Scenes.SceneKit;
 
 namespace NomborCeria.Scenes;
 

@@ -82,26 +82,26 @@ public abstract class HasilSceneController : MascotQuizController
         switch (operation)
         {
             case Addition:
-            {
-                var (a, b) = SmallNumbers.Addends(random);
-                return (a, b, a + b);
-            }
+                {
+                    var (a, b) = SmallNumbers.Addends(random);
+                    return (a, b, a + b);
+                }
             case Subtraction:
-            {
-                int a = random.Range(0, SmallNumbers.Within + 1);
-                int b = random.Range(0, a);
-                return (a, b, a - b);
-            }
+                {
+                    int a = random.Range(0, SmallNumbers.Within + 1);
+                    int b = random.Range(0, a);
+                    return (a, b, a - b);
+                }
             case Multiplication:
-            {
-                var (a, b) = SmallNumbers.Factors(random);
-                return (a, b, a * b);
-            }
+                {
+                    var (a, b) = SmallNumbers.Factors(random);
+                    return (a, b, a * b);
+                }
             case Division:
-            {
-                var (a, b) = SmallNumbers.Division(random);
-                return (a, b, a / b);
-            }
+                {
+                    var (a, b) = SmallNumbers.Division(random);
+                    return (a, b, a / b);
+                }
             default:
                 return (0, 0, 0);
         }

@@ -46,32 +46,32 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         switch (operation)
         {
             case ExpressionType.addition:
-            {
-                int top = random.Range(0, end);
-                int given = random.Range(0, top);
-                return (top, given, top - given);
-            }
+                {
+                    int top = random.Range(0, end);
+                    int given = random.Range(0, top);
+                    return (top, given, top - given);
+                }
             case ExpressionType.subtraction:
-            {
-                // The missing number is the given one minus the top one; a given number below the top one is drawn
-                // again, so the child is never asked for a negative number.
-                int top = random.Range(0, end);
-                int given = random.Range(0, end);
-                while (given < top) given = random.Range(0, end);
-                return (top, given, given - top);
-            }
+                {
+                    // The missing number is the given one minus the top one; a given number below the top one is drawn
+                    // again, so the child is never asked for a negative number.
+                    int top = random.Range(0, end);
+                    int given = random.Range(0, end);
+                    while (given < top) given = random.Range(0, end);
+                    return (top, given, given - top);
+                }
             case ExpressionType.multiplication:
-            {
-                // The given number and the answer are the two factors; the top number is their product.
-                var (given, factor, product) = HasilSceneController.DrawQuestion(random, HasilSceneController.Multiplication, level);
-                return (product, given, factor);
-            }
+                {
+                    // The given number and the answer are the two factors; the top number is their product.
+                    var (given, factor, product) = HasilSceneController.DrawQuestion(random, HasilSceneController.Multiplication, level);
+                    return (product, given, factor);
+                }
             default:
-            {
-                // The answer divides the given number exactly; the top number is the quotient.
-                var (given, divisor, quotient) = HasilSceneController.DrawQuestion(random, HasilSceneController.Division, level);
-                return (quotient, given, divisor);
-            }
+                {
+                    // The answer divides the given number exactly; the top number is the quotient.
+                    var (given, divisor, quotient) = HasilSceneController.DrawQuestion(random, HasilSceneController.Division, level);
+                    return (quotient, given, divisor);
+                }
         }
     }
 
