@@ -255,7 +255,8 @@ public class StillScreenLineTests
         // garbage made every frame grows the heap between collections, and a busy screen never rests long enough to give it back
         using var game = new TestGame();
         game.Load(scene);
-        game.Host.Run(4);
+        // past the instruction and the spoken sum, which end some eight seconds in
+        game.Host.Run(10);
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Host.Frames(120);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
