@@ -10,17 +10,9 @@ mkdir -p "$out"
 skip() { echo "sound check skipped: $*"; exit 0; }
 . tools/lib/realwindow.sh
 nc_need pulseaudio:pulseaudio parec:pulseaudio-utils sox:sox Xvfb:xvfb || skip "could not install what it needs"
-export XDG_RUNTIME_DIR="$out/run"
-mkdir -p "$XDG_RUNTIME_DIR"; chmod 700 "$XDG_RUNTIME_DIR"
-export PULSE_RUNTIME_PATH="$XDG_RUNTIME_DIR/pulse"
-pulseaudio --daemonize=yes --exit-idle-time=-1 --system=false --disallow-exit -n \
-  --load="module-null-sink sink_name=nc_sink" --load="module-native-protocol-unix" >/dev/null 2>&1 \
-  || skip "pulseaudio would not start here"
-cleanup() { pulseaudio --kill >/dev/null 2>&1 || true; nc_xvfb_stop; true; }
+cleanup() { nc_pulse_stop; nc_xvfb_stop; true; }
 trap cleanup EXIT
-for _ in $(seq 30); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
-pactl info >/dev/null 2>&1 || skip "pulseaudio did not answer"
-pactl set-default-sink nc_sink >/dev/null 2>&1 || true
+nc_pulse_start "$out" || skip "$NC_PULSE_WHY"
 
 nc_build "$out/bin" || { echo "build failed"; exit 1; }
 nc_xvfb_start || { echo "no virtual display"; exit 1; }

@@ -43,3 +43,21 @@ nc_xvfb_stop() { [ -n "${NC_XVFB_PID:-}" ] && kill "$NC_XVFB_PID" 2>/dev/null; N
 
 # nc_build DIR: the game's Release build into DIR.
 nc_build() { dotnet build src/game -c Release -o "$1" -v q -nologo >/dev/null; }
+
+# nc_pulse_start DIR [SINK]: a PulseAudio server of the script's own (its files under DIR/run) whose default output
+# is a null sink SINK (default nc_sink), for parec to record from SINK.monitor. On failure it returns 1 and leaves the
+# reason in NC_PULSE_WHY. nc_pulse_stop ends it (harmless when none runs).
+nc_pulse_start() {
+  local sink=${2:-nc_sink}
+  export XDG_RUNTIME_DIR="$1/run"
+  mkdir -p "$XDG_RUNTIME_DIR"; chmod 700 "$XDG_RUNTIME_DIR"
+  export PULSE_RUNTIME_PATH="$XDG_RUNTIME_DIR/pulse"
+  pulseaudio --daemonize=yes --exit-idle-time=-1 --system=false --disallow-exit -n \
+    --load="module-null-sink sink_name=$sink" --load="module-native-protocol-unix" >/dev/null 2>&1 \
+    || { NC_PULSE_WHY="pulseaudio would not start here"; return 1; }
+  for _ in $(seq 30); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+  pactl info >/dev/null 2>&1 || { NC_PULSE_WHY="pulseaudio did not answer"; return 1; }
+  pactl set-default-sink "$sink" >/dev/null 2>&1 || true
+}
+
+nc_pulse_stop() { pulseaudio --kill >/dev/null 2>&1 || true; }
