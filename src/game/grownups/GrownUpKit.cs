@@ -8,7 +8,7 @@ namespace NomborCeria.Scenes;
 /// <summary>The grown-up check's pieces: a lock button with its ring and hint, and the sum on a number pad.</summary>
 public static class GrownUpKit
 {
-    static readonly Color32 Gold = Color32.Hex("#ffd23f"), Green = Color32.Hex("#57cc99"), Blue = Color32.Hex("#4cc9f0"), Pink = Color32.Hex("#ff6b6b");
+    static readonly Color32 Gold = Palette.Sun, Green = Palette.Green, Blue = Palette.Sky, Pink = Palette.Coral;
     const float Key = 1.3f, KeyHigh = 1.05f, KeyGap = 0.2f;
 
     /// <summary>

@@ -13,7 +13,7 @@ public static class SudutDewasaScene
     public const int Weeks = 4;
     public const int MissedShown = 6;
     public const float BarHeight = 2.1f;
-    static readonly Color32 Gold = Color32.Hex("#ffd23f"), Green = Color32.Hex("#57cc99"), Muted = Ink.WithAlpha(150);
+    static readonly Color32 Gold = Palette.Sun, Green = Palette.Green, Muted = Ink.WithAlpha(150);
     // oldest week lightest, this week the strongest
     static readonly Color32[] WeekColours = { Color32.Hex("#cdb4f0"), Color32.Hex("#a98ae6"), Color32.Hex("#8458d8"), Color32.Hex("#5a2fb0") };
 

@@ -7,7 +7,6 @@ public static class Keys
 {
     public const int Space = 32;
     public const int Digit0 = 48;
-    public const int Escape = 256;
     public const int Enter = 257;
     public const int Tab = 258;
     public const int Right = 262;
@@ -38,9 +37,6 @@ public sealed class Focusable : Component
     public string? digits;
     /// <summary>A label whose text, when it is a whole number, is the digits that choose this target.</summary>
     public TextLabel? digitsFrom;
-    /// <summary>Not offered while false (an answered question's other choices, say).</summary>
-    public bool available = true;
-
     public string? Digits
     {
         get
@@ -342,10 +338,10 @@ internal sealed class KeyboardFocus
         var f = col.gameObject.GetComponent<Focusable>();
         if (carrying)
         {
-            if (f is not { dropPlace: true, available: true }) return false;
+            if (f is not { dropPlace: true }) return false;
             return InView(col);
         }
-        bool wanted = f != null ? f.available && !f.dropPlace : col.gameObject.GetComponent<Button>() is { interactable: true, isActiveAndEnabled: true };
+        bool wanted = f != null ? !f.dropPlace : col.gameObject.GetComponent<Button>() is { interactable: true, isActiveAndEnabled: true };
         if (!wanted || !InView(col)) return false;
         // nothing covers its centre: a panel over the screen keeps the keyboard to itself
         var top = world.Pointer.Pick(col.Bounds.centre);
