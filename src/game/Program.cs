@@ -21,6 +21,7 @@ if (options.Help)
     return 0;
 }
 
+var timing = new TimingReport(options.ReportTiming, started);
 string dataDir = options.DataDir ?? GameOptions.DefaultDataDir();
 try { Directory.CreateDirectory(dataDir); }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -45,13 +46,17 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     Environment.Exit(3);
 };
 
+timing.Mark("display");
 var log = new DebugLog(Path.Combine(dataDir, "debug.log"), keep: false);
-using var records = PlayRecords.Open(dataDir, log);
+// the database opens behind the window; the first record kept waits for it
+using var records = PlayRecords.OpenInBackground(dataDir, log);
+// the sound device opens while the first screen is built, and is open before the window starts
+var audio = new RaylibAudio(log, openBehind: true);
 var world = Boot.CreateWorld(new WorldOptions
 {
     Log = log,
     Preferences = Preferences.Open(dataDir, log, PrefKeys.Types, PrefKeys.Accepts),
-    Audio = DesktopHost.OpenAudio(log),
+    Audio = audio,
     Seed = options.Seed,
 }, records, dataDir);
 // A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost;
@@ -67,7 +72,7 @@ void Stop(PosixSignalContext context)
     watchdog.Asked();
 }
 
-var timing = new TimingReport(options.ReportTiming, started);
+timing.Mark("world");
 var host = new DesktopHost(world, new DesktopOptions
 {
     HeldDisplay = heldDisplay,
@@ -79,11 +84,13 @@ var host = new DesktopHost(world, new DesktopOptions
     {
         PreloaderScene.Progress = () => h.Pictures.Progress;
         Boot.StartOn(world, options.Scene);
+        audio.WaitOpen();
     },
     AfterFirstFrame = timing.FirstFrame,
     AfterEachFrame = (_, work, drawn) => timing.Frame(world, work, drawn),
     AfterCompleteFrame = timing.CompleteFrame,
 });
+timing.Mark("window");
 host.Pictures.CheckAll();
 
 BenchProbes.Attach(world, host, options, timing);

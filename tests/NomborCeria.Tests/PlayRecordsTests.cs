@@ -68,10 +68,12 @@ public class PlayRecordsTests
     }
 
     [Theory]
-    [InlineData("garbage bytes")]
-    [InlineData("a directory")]
-    [InlineData("half a database")]
-    public void A_damaged_database_is_set_aside_and_new_records_begin(string damage)
+    [InlineData("garbage bytes", false)]
+    [InlineData("a directory", false)]
+    [InlineData("half a database", false)]
+    [InlineData("garbage bytes", true)]
+    [InlineData("half a database", true)]
+    public void A_damaged_database_is_set_aside_and_new_records_begin(string damage, bool inBackground)
     {
         var dir = NewDir();
         var path = Path.Combine(dir, PlayRecords.FileName);
@@ -88,7 +90,7 @@ public class PlayRecordsTests
                 break;
         }
         var log = new DebugLog(null, echo: false);
-        using var r = PlayRecords.Open(dir, log);
+        using var r = inBackground ? PlayRecords.OpenInBackground(dir, log) : PlayRecords.Open(dir, log);
         long game = r.BeginGame(0, "kira_jumlah", "Biasa");
         r.FinishGame(game, 3);
         Assert.Equal(1, Assert.Single(r.Screens(0)).Played);

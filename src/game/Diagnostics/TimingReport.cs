@@ -21,6 +21,12 @@ sealed class TimingReport
 
     public bool On => on;
 
+    /// <summary>A point on the way to the first frame, in milliseconds since the start.</summary>
+    public void Mark(string what)
+    {
+        if (on) Console.Error.WriteLine($"mark-ms {what} {started.Elapsed.TotalMilliseconds:F0}");
+    }
+
     public void FirstFrame()
     {
         if (on) Console.Error.WriteLine($"first-frame-ms {started.Elapsed.TotalMilliseconds:F0}");

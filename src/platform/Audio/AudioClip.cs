@@ -5,14 +5,17 @@ public sealed class AudioClip
 {
     public readonly string name;
     public readonly string path;
-    public readonly float length;
+    readonly Lazy<float> measured;
 
-    internal AudioClip(string name, string path, float length)
+    internal AudioClip(string name, string path, Func<float> length)
     {
         this.name = name;
         this.path = path;
-        this.length = length;
+        measured = new Lazy<float>(length);
     }
+
+    /// <summary>The length in seconds, read from the file's headers the first time it is wanted.</summary>
+    public float length => measured.Value;
 
     public override string ToString() => name;
 }

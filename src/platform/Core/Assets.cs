@@ -34,15 +34,16 @@ public sealed class Assets
         {
             if (clips.TryGetValue(name, out var c)) return c;
             string path = SoundPath(name);
-            float length = 0;
-            if (File.Exists(path))
-            {
-                try { length = OggInfo.LengthSeconds(File.ReadAllBytes(path)); }
-                catch (IOException) { }
-            }
-            else MissingOnce("sound", name);
-            return clips[name] = new AudioClip(name, path, length);
+            if (!File.Exists(path)) MissingOnce("sound", name);
+            // a screen names all its sounds as it is built; each file is read when its sound is first played
+            return clips[name] = new AudioClip(name, path, () => LengthOf(path));
         }
+    }
+
+    static float LengthOf(string path)
+    {
+        try { return File.Exists(path) ? OggInfo.LengthSeconds(File.ReadAllBytes(path)) : 0; }
+        catch (IOException) { return 0; }
     }
 
     /// <summary>

@@ -27,16 +27,38 @@ public sealed class PlayRecords : IDisposable
     public const string FileName = "progress.db";
     const int Version = 1;
 
-    readonly SqliteConnection? db;
+    SqliteConnection? connection;
+    Task<SqliteConnection?>? opening;
     readonly DebugLog? log;
     readonly Func<DateTime> now;
     bool failing;
 
     PlayRecords(SqliteConnection? db, DebugLog? log, Func<DateTime> now)
     {
-        this.db = db;
+        connection = db;
         this.log = log;
         this.now = now;
+    }
+
+    PlayRecords(Task<SqliteConnection?> opening, DebugLog? log, Func<DateTime> now)
+    {
+        this.opening = opening;
+        this.log = log;
+        this.now = now;
+    }
+
+    /// <summary>The database, once it is open: the first use waits for an opening still under way.</summary>
+    SqliteConnection? db
+    {
+        get
+        {
+            if (opening != null)
+            {
+                connection = opening.GetAwaiter().GetResult();
+                opening = null;
+            }
+            return connection;
+        }
     }
 
     /// <summary>Keeps nothing on disk: for tests and for a data folder that cannot hold a database.</summary>
@@ -57,8 +79,18 @@ public sealed class PlayRecords : IDisposable
         {
             // a program folder copied without its SQLite library still plays; it only keeps no records
             log?.Write($"the play records cannot be kept: the database library could not be loaded ({e.GetType().Name})");
-            return new PlayRecords(null, log, clock);
+            return new PlayRecords((SqliteConnection?)null, log, clock);
         }
+    }
+
+    /// <summary>
+    /// <see cref="Open"/> on another thread, so that starting up does not wait for the database: the first record
+    /// kept or read waits for it instead.
+    /// </summary>
+    public static PlayRecords OpenInBackground(string dataDir, DebugLog? log, Func<DateTime>? now = null)
+    {
+        var clock = now ?? (() => DateTime.UtcNow);
+        return new PlayRecords(Task.Run(() => Open(dataDir, log, clock).connection), log, clock);
     }
 
     static PlayRecords OpenFile(string dataDir, DebugLog? log, Func<DateTime> clock)

@@ -22,8 +22,18 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
     readonly List<Voice> voices = new();
     readonly Dictionary<string, Task<Checked>> loops = new(StringComparer.Ordinal);
     readonly HashSet<string> refused = new(StringComparer.Ordinal);
-    bool closed;
-    public bool Available { get; }
+    bool closed, available;
+    readonly Task? opening;
+
+    /// <summary>Whether there is a sound device; waits for a device still being opened.</summary>
+    public bool Available
+    {
+        get
+        {
+            WaitOpen();
+            return available;
+        }
+    }
 
     sealed class Voice
     {
@@ -43,20 +53,33 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
 
     sealed class Refused(string problem) : Exception(problem);
 
-    public RaylibAudio(DebugLog log)
+    /// <param name="openBehind">
+    /// Open the device on another thread; <see cref="WaitOpen"/> before the window opens, since the sound server's
+    /// library talks to the display too.
+    /// </param>
+    public RaylibAudio(DebugLog log, bool openBehind = false)
     {
         this.log = log;
+        if (openBehind) opening = Task.Run(Open);
+        else Open();
+    }
+
+    /// <summary>Waits until the device is open, or known to be missing.</summary>
+    public void WaitOpen() => opening?.GetAwaiter().GetResult();
+
+    void Open()
+    {
         // Without a sound device the sound library and ALSA would print dozens of lines of their own; ours says it.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         QuietAlsa();
         try
         {
             Raylib.InitAudioDevice();
-            Available = Raylib.IsAudioDeviceReady();
+            available = Raylib.IsAudioDeviceReady();
         }
-        catch (Exception) { Available = false; }
+        catch (Exception) { available = false; }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Available) log.Diag("no sound device; the game runs silently");
+        if (!available) log.Diag("no sound device; the game runs silently");
     }
 
     /// <summary>Gives ALSA an error handler that drops its messages (it prints them to standard error by default).</summary>
