@@ -272,6 +272,33 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
         return colors[pic + pics * r.Range(0, choices)];
     }
 
+    /// <summary>
+    /// The world box every live particle lies in, with room for its largest size turned any way (false when none is
+    /// alive).
+    /// </summary>
+    public bool Bounds(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        if (count == 0) return false;
+        // the pop-in overshoots its size a little; a turned square reaches half its diagonal
+        float grow = Math.Max(Math.Max(sizeStart, sizeEnd), 0) * (popIn > 0 ? 1.2f : 1f) * 0.75f;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref live[i];
+            float r = Math.Abs(p.size) * grow;
+            min = Vector2.Min(min, p.pos - new Vector2(r));
+            max = Vector2.Max(max, p.pos + new Vector2(r));
+        }
+        if (!worldSpace)
+        {
+            var o = gameObject.position;
+            min += new Vector2(o.X, o.Y);
+            max += new Vector2(o.X, o.Y);
+        }
+        return true;
+    }
+
     public void Draw(DrawContext ctx)
     {
         var o = gameObject.position;
