@@ -279,6 +279,12 @@ public sealed class DesktopHost : IDisposable
         for (int i = drawList.Count - 1; i >= 0; i--)
             if (CoversView(drawList[i], cam)) { from = i; break; }
         bool sky = from == 0 && !(drawList.Count > 0 && CoversView(drawList[0], cam));
+        // a label's look does not hold where the view sits in the window: a moved view leaves every box it was drawn in
+        if (vp != labelsView)
+        {
+            labelBoxes.Clear();
+            labelsView = vp;
+        }
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         bakingList = drawList;
@@ -451,6 +457,7 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Where each label was last drawn, with the look it had then.</summary>
     readonly Dictionary<TextLabel, (ulong look, Box box)> labelBoxes = new();
+    (float x, float y, float w, float h) labelsView;
 
     /// <summary>The box of a label raster drawn at <paramref name="anchor"/>, turned about it, with a pixel to spare.</summary>
     static Box LabelBox(Vector2 anchor, Vector2 at, int w, int h, float rot)
