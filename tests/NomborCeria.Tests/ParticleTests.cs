@@ -188,4 +188,55 @@ public class ParticleTests
         Assert.Equal(8, copy.ParticleCount);
         Assert.Equal(8, ps.ParticleCount);
     }
+
+    /// <summary>Fails unless every corner of every particle drawn now lies inside the system's box.</summary>
+    static void AssertBoxHoldsEveryQuad(ParticleSystem ps, string what)
+    {
+        bool any = ps.Bounds(out var min, out var max);
+        for (int i = 0; i < ps.ParticleCount; i++)
+        {
+            if (!ps.Quad(i, out _, out var centre, out var size, out float rot, out _)) continue;
+            Assert.True(any, what);
+            float r = rot * MathF.PI / 180f;
+            var x = new Vector2(MathF.Cos(r), MathF.Sin(r)) * size.X / 2;
+            var y = new Vector2(-MathF.Sin(r), MathF.Cos(r)) * size.Y / 2;
+            foreach (var corner in new[] { centre + x + y, centre + x - y, centre - x + y, centre - x - y })
+                Assert.True(corner.X >= min.X && corner.Y >= min.Y && corner.X <= max.X && corner.Y <= max.Y,
+                    $"{what}: particle {i} reaches {corner}, outside {min}..{max}");
+        }
+    }
+
+    [Fact]
+    public void EveryEffectsBox_HoldsEveryParticleItDraws_AllItsLife()
+    {
+        var (templates, _) = ParticleEffects.CreateLibrary();
+        for (int e = 0; e < templates.Length; e++)
+        {
+            var w = new World(new WorldOptions { Seed = 3 });
+            var h = new HeadlessHost(w);
+            var copy = w.Instantiate(templates[e]);
+            copy.position = new Vector3(2.5f, -1f, 0);
+            copy.localRotation = 30;
+            var systems = copy.DescendantsAndSelf().Select(g => g.GetComponent<ParticleSystem>()).OfType<ParticleSystem>().ToArray();
+            // the effect's followers are drawn where the object is now
+            foreach (var ps in systems) ps.worldSpace = e % 2 == 0 ? ps.worldSpace : !ps.worldSpace;
+            for (int f = 0; f < 180; f++)
+            {
+                h.Frame();
+                if (f % 7 == 3) copy.position += new Vector3(0.3f, 0.1f, 0);
+                foreach (var ps in systems) AssertBoxHoldsEveryQuad(ps, $"{templates[e].name} frame {f}");
+            }
+        }
+    }
+
+    [Fact]
+    public void BoxOfASystemWithNothingAlive_IsNone()
+    {
+        var (_, h, ps) = Lone(p => { p.burst = 4; p.lifetime = 0.2f; p.duration = 0.1f; });
+        Assert.False(ps.Bounds(out _, out _));
+        h.Frame();
+        Assert.True(ps.Bounds(out _, out _));
+        h.Run(1);
+        Assert.False(ps.Bounds(out _, out _));
+    }
 }

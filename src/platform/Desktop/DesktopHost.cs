@@ -189,6 +189,7 @@ public sealed class DesktopHost : IDisposable
                 loadsSeen = World.ScenesLoaded;
                 Pictures.NewScreen();
                 labels?.NewScreen();
+                labelBoxes.Clear();
                 // screens opened in quick succession share one collection rather than putting it off for ever
                 if (settleIn == 0) settleIn = SettleFrames;
             }
@@ -278,6 +279,12 @@ public sealed class DesktopHost : IDisposable
         for (int i = drawList.Count - 1; i >= 0; i--)
             if (CoversView(drawList[i], cam)) { from = i; break; }
         bool sky = from == 0 && !(drawList.Count > 0 && CoversView(drawList[0], cam));
+        // a label's look does not hold where the view sits in the window: a moved view leaves every box it was drawn in
+        if (vp != labelsView)
+        {
+            labelBoxes.Clear();
+            labelsView = vp;
+        }
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         bakingList = drawList;
@@ -334,6 +341,19 @@ public sealed class DesktopHost : IDisposable
                 float ow = shape.outlineColor.a > 0 ? shape.outlineWidth * Math.Abs(s.X) : 0;
                 half = new Vector2(Math.Abs(shape.size.X * s.X) / 2 + ow, Math.Abs(shape.size.Y * s.Y) / 2 + ow) * ppu;
                 break;
+            case TextLabel { text: null or "" }:
+                return Box.Nothing;
+            case ParticleSystem particles:
+                if (!particles.Bounds(out var min, out var max)) return Box.Nothing;
+                // the world's y runs up, the screen's down
+                var a = cam.WorldToScreen(min);
+                var b = cam.WorldToScreen(max);
+                centre = (a + b) / 2;
+                half = Vector2.Abs(b - a) / 2;
+                break;
+            // a label's box is known once it has been drawn with the look it has now
+            case TextLabel label when index < looks.Count && labelBoxes.TryGetValue(label, out var drawn) && drawn.look == looks[index]:
+                return drawn.box;
             default:
                 return null;
         }
@@ -358,7 +378,7 @@ public sealed class DesktopHost : IDisposable
                 switch (r)
                 {
                     case SvgImage img: DrawImage(img, cam); break;
-                    case TextLabel label: DrawLabel(label, cam); break;
+                    case TextLabel label: DrawLabel(label, cam, i); break;
                     case Shape shape: shapes.Draw(shape, cam); break;
                     case IDrawsItself self: self.Draw(new DrawContext(this, cam)); break;
                 }
@@ -435,7 +455,22 @@ public sealed class DesktopHost : IDisposable
     public Vector2 MeasureText(string markup, float sizePx) =>
         (FontReady(wait: true) ? text : null)?.Measure(markup, sizePx) ?? Raylib.MeasureTextEx(font, TextLabel.PlainText(markup), sizePx, sizePx * 0.1f);
 
-    void DrawLabel(TextLabel label, Camera cam)
+    /// <summary>Where each label was last drawn, with the look it had then.</summary>
+    readonly Dictionary<TextLabel, (ulong look, Box box)> labelBoxes = new();
+    (float x, float y, float w, float h) labelsView;
+
+    /// <summary>The box of a label raster drawn at <paramref name="anchor"/>, turned about it, with a pixel to spare.</summary>
+    static Box LabelBox(Vector2 anchor, Vector2 at, int w, int h, float rot)
+    {
+        const float spare = 2;
+        if (rot == 0)
+            return new Box(anchor.X - at.X - spare, anchor.Y - at.Y - spare, anchor.X - at.X + w + spare, anchor.Y - at.Y + h + spare);
+        float dx = Math.Max(at.X, w - at.X), dy = Math.Max(at.Y, h - at.Y);
+        float r = MathF.Sqrt(dx * dx + dy * dy) + spare;
+        return new Box(anchor.X - r, anchor.Y - r, anchor.X + r, anchor.Y + r);
+    }
+
+    void DrawLabel(TextLabel label, Camera cam, int index = -1)
     {
         var go = label.gameObject;
         if (string.IsNullOrEmpty(label.text) || !FontReady()) return;
@@ -460,6 +495,7 @@ public sealed class DesktopHost : IDisposable
         // The raster is made at the nearest whole pixel size and shown one to one; unturned labels sit on whole pixels.
         if (rot == 0) anchor = new Vector2(MathF.Round(anchor.X - at.X) + at.X, MathF.Round(anchor.Y - at.Y) + at.Y);
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, h), new Rectangle(anchor.X, anchor.Y, w, h), at, rot, Color.White);
+        if (index >= 0 && index < looks.Count) labelBoxes[label] = (looks[index], LabelBox(anchor, at, w, h, rot));
     }
 
     /// <summary>The fallback when the font file is missing: raylib's own small font, outlined by offset copies.</summary>

@@ -111,6 +111,13 @@ internal sealed partial class StillLayers : IDisposable
             valid = false;
             return 0;
         }
+        // the picture is drawn again anyway: settled layers above the new run that nothing moving touches go in with it
+        bakedCount = stable;
+        if (FindLiftable(looks, from, frame))
+        {
+            foreach (int i in candidates) lifted.Add((i, looks[i]));
+            candidates.Clear();
+        }
         Bake(looks, from, stable, extra, settled, w, h, frame, drawLayers);
         return bakedCount;
     }
@@ -222,5 +229,9 @@ internal sealed partial class StillLayers : IDisposable
 /// <summary>A box on screen, in pixels.</summary>
 internal readonly record struct Box(float X0, float Y0, float X1, float Y1)
 {
-    public bool Touches(Box o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+    /// <summary>The box of a layer that draws nothing: it touches no other.</summary>
+    public static readonly Box Nothing = new(0, 0, 0, 0);
+
+    public bool Touches(Box o) => X0 < X1 && Y0 < Y1 && o.X0 < o.X1 && o.Y0 < o.Y1
+        && X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
 }

@@ -272,35 +272,73 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
         return colors[pic + pics * r.Range(0, choices)];
     }
 
+    /// <summary>
+    /// The world box every live particle lies in, with room for its largest size turned any way (false when none is
+    /// alive).
+    /// </summary>
+    public bool Bounds(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        if (count == 0) return false;
+        // the pop-in overshoots its size a little; a turned square reaches half its diagonal
+        float grow = Math.Max(Math.Max(sizeStart, sizeEnd), 0) * (popIn > 0 ? 1.2f : 1f) * 0.75f;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref live[i];
+            float r = Math.Abs(p.size) * grow;
+            min = Vector2.Min(min, p.pos - new Vector2(r));
+            max = Vector2.Max(max, p.pos + new Vector2(r));
+        }
+        if (!worldSpace)
+        {
+            var o = gameObject.position;
+            min += new Vector2(o.X, o.Y);
+            max += new Vector2(o.X, o.Y);
+        }
+        return true;
+    }
+
     public void Draw(DrawContext ctx)
     {
-        var o = gameObject.position;
-        var shift = worldSpace ? Vector2.Zero : new Vector2(o.X, o.Y);
         // one picture after another: every change of picture costs the software renderer a draw call of its own
         int kinds = Math.Max(1, pictures.Length);
         for (int k = 0; k < kinds; k++)
             for (int i = 0; i < count; i++)
             {
-                ref var p = ref live[i];
-                if (kinds > 1 && Math.Min(p.pic, kinds - 1) != k) continue;
-                float t = p.age / p.life;
-                float size = p.size * (sizeStart + (sizeEnd - sizeStart) * t);
-                if (popIn > 0 && t < popIn) size *= Easing.Apply(Ease.OutBack, t / popIn);
-                if (size <= 0.001f) continue;
-
-                var c = tintToEnd ? Color32.Lerp(p.color, endColor, t) : p.color;
-                float alpha = 1f;
-                if (t > fadeStart && fadeStart < 1f) alpha = 1f + (endAlpha - 1f) * ((t - fadeStart) / (1f - fadeStart));
-                if (twinkle > 0) alpha *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * twinkle * p.jitter * p.age + p.phase);
-                alpha *= color.a / 255f;
-                byte a = (byte)Math.Clamp(MathF.Round(c.a * alpha), 0, 255);
-                if (a == 0) continue;
-                var tint = new Color32((byte)(c.r * color.r / 255), (byte)(c.g * color.g / 255), (byte)(c.b * color.b / 255), a);
-
-                float w = size;
-                if (flip > 0) w *= Math.Max(0.15f, MathF.Abs(MathF.Cos(MathF.Tau * flip * p.jitter * p.age + p.phase)));
-                string pic = pictures.Length > 0 ? pictures[Math.Min(p.pic, pictures.Length - 1)] : picture;
-                ctx.Picture(pic, p.pos + shift, new Vector2(w, size), p.rot, tint);
+                if (kinds > 1 && Math.Min(live[i].pic, kinds - 1) != k) continue;
+                if (Quad(i, out var pic, out var centre, out var size, out float rot, out var tint))
+                    ctx.Picture(pic, centre, size, rot, tint);
             }
+    }
+
+    /// <summary>How particle <paramref name="i"/> is drawn now: its picture, centre, size, turn and tint; false when it shows nothing.</summary>
+    public bool Quad(int i, out string pic, out Vector2 centre, out Vector2 size, out float rotation, out Color32 tint)
+    {
+        ref var p = ref live[i];
+        pic = pictures.Length > 0 ? pictures[Math.Min(p.pic, pictures.Length - 1)] : picture;
+        var o = gameObject.position;
+        centre = p.pos + (worldSpace ? Vector2.Zero : new Vector2(o.X, o.Y));
+        rotation = p.rot;
+        size = default;
+        tint = default;
+        float t = p.age / p.life;
+        float h = p.size * (sizeStart + (sizeEnd - sizeStart) * t);
+        if (popIn > 0 && t < popIn) h *= Easing.Apply(Ease.OutBack, t / popIn);
+        if (h <= 0.001f) return false;
+
+        var c = tintToEnd ? Color32.Lerp(p.color, endColor, t) : p.color;
+        float alpha = 1f;
+        if (t > fadeStart && fadeStart < 1f) alpha = 1f + (endAlpha - 1f) * ((t - fadeStart) / (1f - fadeStart));
+        if (twinkle > 0) alpha *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * twinkle * p.jitter * p.age + p.phase);
+        alpha *= color.a / 255f;
+        byte a = (byte)Math.Clamp(MathF.Round(c.a * alpha), 0, 255);
+        if (a == 0) return false;
+        tint = new Color32((byte)(c.r * color.r / 255), (byte)(c.g * color.g / 255), (byte)(c.b * color.b / 255), a);
+
+        float w = h;
+        if (flip > 0) w *= Math.Max(0.15f, MathF.Abs(MathF.Cos(MathF.Tau * flip * p.jitter * p.age + p.phase)));
+        size = new Vector2(w, h);
+        return true;
     }
 }
