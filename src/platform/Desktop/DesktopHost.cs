@@ -49,17 +49,25 @@ public sealed class DesktopHost : IDisposable
         Pictures = new PictureCache(world.Assets);
         // the font opens on its own thread while the window starts; a first screen built here can measure with it
         LoadFont();
+        // a fullscreen window opens at the screen's size, so that its pictures are rastered once, at the size shown
+        int width = options.Width, height = options.Height;
+        bool sizeKnown = !options.Fullscreen;
+        if (options.Fullscreen && Display.ScreenSize(options.HeldDisplay) is var (sw, sh))
+        {
+            (width, height) = (sw, sh);
+            sizeKnown = true;
+        }
         if (options.BeforeWindow != null)
         {
             options.BeforeWindow(this);
-            if (!options.Fullscreen) Prefetch(new Vector2(options.Width, options.Height));
+            if (sizeKnown) Prefetch(new Vector2(width, height));
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // The window library crashes when it finds no display or the server turns it away, so a client of ours gets in first.
         using (options.HeldDisplay ?? Display.Hold() ?? throw new NoWindowException())
         {
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            Raylib.InitWindow(width, height, options.Title);
             if (!Raylib.IsWindowReady()) throw new NoWindowException();
         }
         SetIcon(options.IconPath);

@@ -30,8 +30,14 @@ public static partial class Display
         }
     }
 
+    /// <summary>
+    /// The size of the screen behind a connection from <see cref="Hold"/>, so that a fullscreen window can open at the
+    /// size it is shown at; null when it cannot be told.
+    /// </summary>
+    public static (int width, int height)? ScreenSize(IDisposable? held) => (held as XConnection)?.ScreenSize();
+
     /// <summary>A connection through XCB to the display DISPLAY names.</summary>
-    sealed unsafe partial class XConnection(nint connection) : IDisposable
+    sealed unsafe partial class XConnection(nint connection, int screen = 0) : IDisposable
     {
         nint connection = connection;
 
@@ -40,16 +46,17 @@ public static partial class Display
             try
             {
                 nint c;
+                int screen = 0;
                 // the library prints the server's refusal to standard error; the program's own line says it once
                 using (Quiet())
-                    c = xcb_connect(null, null);
+                    c = xcb_connect(null, &screen);
                 // a refused or failed connection is an object of its own that still wants its disconnect
                 if (xcb_connection_has_error(c) != 0 || !HasGlx(c))
                 {
                     xcb_disconnect(c);
                     return null;
                 }
-                return new XConnection(c);
+                return new XConnection(c, screen);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
         }
@@ -65,6 +72,21 @@ public static partial class Display
             bool present = reply[8] != 0;
             NativeMemory.Free(reply);
             return present;
+        }
+
+        public (int, int)? ScreenSize()
+        {
+            if (connection == 0) return null;
+            try
+            {
+                var roots = xcb_setup_roots_iterator(xcb_get_setup(connection));
+                for (int i = 0; i < screen && roots.rem > 0; i++) xcb_screen_next(&roots);
+                if (roots.data == null || roots.rem <= 0) return null;
+                // the screen's width and height in pixels follow its root, colormap, two pixels and input masks
+                int w = *(ushort*)(roots.data + 20), h = *(ushort*)(roots.data + 22);
+                return w > 0 && h > 0 ? (w, h) : null;
+            }
+            catch (EntryPointNotFoundException) { return null; }
         }
 
         public void Dispose()
@@ -127,6 +149,23 @@ public static partial class Display
 
         [LibraryImport("libxcb.so.1")]
         private static partial void xcb_disconnect(nint c);
+
+        [StructLayout(LayoutKind.Sequential)]
+        struct ScreenIterator
+        {
+            public byte* data;
+            public int rem;
+            public int index;
+        }
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial nint xcb_get_setup(nint c);
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial ScreenIterator xcb_setup_roots_iterator(nint setup);
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial void xcb_screen_next(ScreenIterator* i);
     }
 
     /// <summary>
