@@ -23,6 +23,92 @@ static partial class FramePacer
         while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(20);
     }
 
+    /// <summary>The window library's connections to the display, watched by <see cref="WaitForInput"/>.</summary>
+    static PollFd[] watched = [];
+    static readonly Dictionary<int, int> readyAtOnce = new();
+    const int ReadyAtOnceLimit = 3;
+
+    /// <summary>The sockets open now, as descriptor and target; empty where the process's descriptors cannot be listed.</summary>
+    public static HashSet<(int, string)> Sockets()
+    {
+        var found = new HashSet<(int, string)>();
+        if (!OperatingSystem.IsLinux()) return found;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles("/proc/self/fd"))
+            {
+                string? target = new FileInfo(path).LinkTarget;
+                if (target != null && target.StartsWith("socket:", StringComparison.Ordinal) && int.TryParse(Path.GetFileName(path), out int fd))
+                    found.Add((fd, target));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return found;
+    }
+
+    /// <summary>Watches the sockets opened since <paramref name="before"/> was listed: the window's connection to the display.</summary>
+    public static void WatchSocketsOpenedSince(HashSet<(int, string)> before)
+    {
+        var now = Sockets();
+        now.ExceptWith(before);
+        watched = now.Select(s => new PollFd { fd = s.Item1, events = PollIn }).ToArray();
+        readyAtOnce.Clear();
+    }
+
+    /// <summary>
+    /// Sleeps until <paramref name="deadline"/> or until the display has something for the window (a press, a key, the
+    /// pointer), whichever comes first; false, at once, where that cannot be watched. A socket with something waiting
+    /// every time the wait begins is one the window library does not read, and is left alone after a few such waits.
+    /// </summary>
+    public static unsafe bool WaitForInput(Stopwatch clock, double deadline)
+    {
+        if (watched.Length == 0 || fineSleepMissing) return false;
+        bool first = true;
+        while (true)
+        {
+            double left = deadline - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return true;
+            var span = first ? default : new TimeSpec { seconds = (long)left, nanoseconds = (long)(left % 1 * 1e9) };
+            int n;
+            try
+            {
+                fixed (PollFd* fds = watched) n = ppoll(fds, (nuint)watched.Length, in span, IntPtr.Zero);
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                watched = [];
+                return false;
+            }
+            if (n < 0) { if (first) { first = false; continue; } return true; }
+            if (n == 0) { if (first) { first = false; foreach (var w in watched) readyAtOnce.Remove(w.fd); continue; } return true; }
+            if (!first) return true;
+            // ready before the wait began: count it against the socket, and give up watching one that never drains
+            var keep = new List<PollFd>();
+            foreach (var w in watched)
+            {
+                bool ready = w.revents != 0;
+                int times = ready ? readyAtOnce.GetValueOrDefault(w.fd) + 1 : 0;
+                readyAtOnce[w.fd] = times;
+                if ((w.revents & (PollErr | PollHup | PollNval)) == 0 && times < ReadyAtOnceLimit) keep.Add(w with { revents = 0 });
+            }
+            watched = keep.ToArray();
+            return true;
+        }
+    }
+
+    const short PollIn = 1, PollErr = 8, PollHup = 16, PollNval = 32;
+
+    [StructLayout(LayoutKind.Sequential)]
+    record struct PollFd
+    {
+        public int fd;
+        public short events;
+        public short revents;
+    }
+
+    [LibraryImport("libc")]
+    private static unsafe partial int ppoll(PollFd* fds, nuint count, in TimeSpec timeout, IntPtr signalMask);
+
     static void Sleep(double seconds)
     {
         if (!fineSleepMissing)

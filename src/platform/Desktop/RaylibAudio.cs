@@ -24,6 +24,8 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
     readonly HashSet<string> refused = new(StringComparer.Ordinal);
     bool closed;
     public bool Available { get; }
+    /// <summary>True while anything plays (music streams need feeding every frame).</summary>
+    internal bool Busy => voices.Count > 0;
 
     sealed class Voice
     {
