@@ -162,8 +162,9 @@ public sealed class TweenEngine
         foreach (var t in tweens)
         {
             if (t.IsDone || t.paused) continue;
-            if (t.begun) return 0;
-            next = Math.Min(next, t.delay - t.elapsed);
+            double wait = t.delay - t.elapsed;
+            if (wait <= World.TimeEpsilon) return 0;
+            next = Math.Min(next, wait);
         }
         return Math.Max(0, next);
     }
