@@ -236,9 +236,11 @@ public sealed class DesktopHost : IDisposable
             }
             options.AfterEachFrame?.Invoke(interval, clock.Elapsed.TotalSeconds - now, redraw);
             nextTick = Math.Max(nextTick + Tick, clock.Elapsed.TotalSeconds - Tick);
-            double quiet = redraw || now - lastDrawn < BusyAfterDrawn || Pictures.Working || World.Audio is RaylibAudio { Busy: true }
+            double quiet = redraw || now - lastDrawn < BusyAfterDrawn || Pictures.Working || World.Audio is RaylibAudio { Speaking: true }
                 ? 0 : World.QuietFor(MostQuiet);
-            if (quiet >= 2 * Tick && FramePacer.WaitForInput(clock, now + quiet)) nextTick = clock.Elapsed.TotalSeconds;
+            // music keeps its stream fed while the world rests
+            var feed = World.Audio is RaylibAudio { Streaming: true } ? feedSound ??= World.Audio.Update : null;
+            if (quiet >= 2 * Tick && FramePacer.WaitForInput(clock, now + quiet, feed, Tick)) nextTick = clock.Elapsed.TotalSeconds;
             else FramePacer.WaitUntil(clock, nextTick, exact: redraw);
             if (!redraw) Raylib.PollInputEvents();
             // a screen that has sat still for a while gives its garbage back, and after a long while its copy of the still
@@ -262,7 +264,8 @@ public sealed class DesktopHost : IDisposable
     // a still screen steps five times slower: what a per-frame call starts on its own shows that much later, and no
     // step is longer than the longest step the world takes (a tenth of a second)
     const double MostQuiet = 5 / 60.0;
-    const double BusyAfterDrawn = 0.5;
+    const double BusyAfterDrawn = 0.25;
+    Action? feedSound;
     long loadsSeen;
     int settleIn;
     const int SettleFrames = 10;

@@ -57,18 +57,20 @@ static partial class FramePacer
 
     /// <summary>
     /// Sleeps until <paramref name="deadline"/> or until the display has something for the window (a press, a key, the
-    /// pointer), whichever comes first; false, at once, where that cannot be watched. A socket with something waiting
-    /// every time the wait begins is one the window library does not read, and is left alone after a few such waits.
+    /// pointer), whichever comes first, calling <paramref name="every"/> each <paramref name="everySeconds"/> meanwhile;
+    /// false, at once, where the display cannot be watched. A socket with something waiting every time the wait begins
+    /// is one the window library does not read, and is left alone after a few such waits.
     /// </summary>
-    public static unsafe bool WaitForInput(Stopwatch clock, double deadline)
+    public static unsafe bool WaitForInput(Stopwatch clock, double deadline, Action? every = null, double everySeconds = 1 / 60.0)
     {
-        if (watched.Length == 0 || fineSleepMissing) return false;
+        if (watched.Length == 0) return false;
         bool first = true;
-        while (true)
+        for (int failures = 0; failures < 3;)
         {
             double left = deadline - clock.Elapsed.TotalSeconds;
             if (left <= 0) return true;
-            var span = first ? default : new TimeSpec { seconds = (long)left, nanoseconds = (long)(left % 1 * 1e9) };
+            double slice = every == null ? left : Math.Min(left, everySeconds);
+            var span = first ? default : new TimeSpec { seconds = (long)slice, nanoseconds = (long)(slice % 1 * 1e9) };
             int n;
             try
             {
@@ -79,21 +81,27 @@ static partial class FramePacer
                 watched = [];
                 return false;
             }
-            if (n < 0) { if (first) { first = false; continue; } return true; }
-            if (n == 0) { if (first) { first = false; foreach (var w in watched) readyAtOnce.Remove(w.fd); continue; } return true; }
+            if (n < 0) { failures++; continue; }
+            if (n == 0)
+            {
+                if (first) foreach (var w in watched) readyAtOnce.Remove(w.fd);
+                else every?.Invoke();
+                first = false;
+                continue;
+            }
             if (!first) return true;
             // ready before the wait began: count it against the socket, and give up watching one that never drains
             var keep = new List<PollFd>();
             foreach (var w in watched)
             {
-                bool ready = w.revents != 0;
-                int times = ready ? readyAtOnce.GetValueOrDefault(w.fd) + 1 : 0;
+                int times = w.revents != 0 ? readyAtOnce.GetValueOrDefault(w.fd) + 1 : 0;
                 readyAtOnce[w.fd] = times;
                 if ((w.revents & (PollErr | PollHup | PollNval)) == 0 && times < ReadyAtOnceLimit) keep.Add(w with { revents = 0 });
             }
             watched = keep.ToArray();
             return true;
         }
+        return true;
     }
 
     const short PollIn = 1, PollErr = 8, PollHup = 16, PollNval = 32;

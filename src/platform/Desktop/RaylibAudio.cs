@@ -24,8 +24,10 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
     readonly HashSet<string> refused = new(StringComparer.Ordinal);
     bool closed;
     public bool Available { get; }
-    /// <summary>True while anything plays (music streams need feeding every frame).</summary>
-    internal bool Busy => voices.Count > 0;
+    /// <summary>True while a sound other than a loop plays: what comes after it waits for its end.</summary>
+    internal bool Speaking => voices.Exists(v => !v.isMusic);
+    /// <summary>True while a loop plays: its stream wants feeding every frame.</summary>
+    internal bool Streaming => voices.Exists(v => v.isMusic);
 
     sealed class Voice
     {
