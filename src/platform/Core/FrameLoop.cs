@@ -50,6 +50,14 @@ internal sealed class FrameLoop
 
     internal void ResetStillness() => StillSeconds = 0;
 
+    internal double QuietFor(double most)
+    {
+        if (AmbientMotion > 0 || world.Input.PointerHeld || world.Loader.Pending) return 0;
+        double quiet = Math.Min(most, world.Tweens.NextChangeIn());
+        quiet = Math.Min(quiet, world.Sequences.NextDueIn());
+        return Math.Min(quiet, world.Graph.NextDestroyIn());
+    }
+
     void TrackStillness(double dt, Vector2 pointerBefore)
     {
         var ip = world.Input;

@@ -94,6 +94,14 @@ internal sealed class SceneGraph
         if (input.pressed != null && input.pressed.gameObject.destroyed) input.pressed = null;
     }
 
+    /// <summary>Seconds until the next delayed destroy falls due.</summary>
+    internal double NextDestroyIn()
+    {
+        double next = double.PositiveInfinity;
+        foreach (var (at, _) in delayedDestroys) next = Math.Min(next, at - world.time);
+        return Math.Max(0, next);
+    }
+
     /// <summary>The end of a frame: due delayed destroys are queued, then every queued object goes.</summary>
     internal void DestroyDue()
     {

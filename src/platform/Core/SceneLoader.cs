@@ -30,6 +30,8 @@ internal sealed class SceneLoader
     }
 
     /// <summary>The end of a frame: the scene asked for, if any, is built now.</summary>
+    internal bool Pending => pendingSet;
+
     internal void LoadPending()
     {
         if (!pendingSet) return;

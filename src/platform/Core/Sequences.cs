@@ -92,6 +92,15 @@ public sealed class SequenceRunner
             if (s.owner.gameObject == obj) s.Stop();
     }
 
+    /// <summary>Seconds until the next timed sequence is due to go on (0: on the next frame).</summary>
+    internal double NextDueIn()
+    {
+        double next = double.PositiveInfinity;
+        foreach (var s in running)
+            if (!s.IsDone) next = Math.Min(next, s.resumeAt - world.time);
+        return Math.Max(0, next);
+    }
+
     readonly List<Sequence> due = new();
 
     internal void RunDue()

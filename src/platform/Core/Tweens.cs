@@ -155,6 +155,20 @@ public sealed class TweenEngine
     public void Cancel(GameObject go, string id) { foreach (var t in tweens) if (t.target == go && t.id == id) t.IsDone = true; }
     public bool IsTweening(GameObject go) => tweens.Any(t => !t.IsDone && t.target == go);
 
+    /// <summary>Seconds until a tween next changes anything: 0 while one runs, the nearest delayed start otherwise.</summary>
+    internal double NextChangeIn()
+    {
+        double next = double.PositiveInfinity;
+        foreach (var t in tweens)
+        {
+            if (t.IsDone || t.paused) continue;
+            double wait = t.delay - t.elapsed;
+            if (wait <= World.TimeEpsilon) return 0;
+            next = Math.Min(next, wait);
+        }
+        return Math.Max(0, next);
+    }
+
     internal void CancelTree(GameObject root)
     {
         foreach (var t in tweens)

@@ -169,6 +169,14 @@ public sealed class World
 
     // ---- frame loop ----
 
+    /// <summary>
+    /// How long the world may go without a step while nobody touches anything, at most <paramref name="most"/>: 0 while
+    /// anything moves (a tween, ambient motion, a held pointer) or a new screen waits, otherwise the time to the next
+    /// due timed sequence or delayed destroy. Per-frame calls that count time themselves see such a gap as one long
+    /// frame.
+    /// </summary>
+    public double QuietFor(double most) => Loop.QuietFor(most);
+
     /// <summary>One frame: input, per-frame calls, due sequences, tweens, contacts, destroys and loads.</summary>
     public void Step(double dt, InputFrame input) => Loop.Step(dt, input);
 

@@ -67,8 +67,10 @@ public sealed class DesktopHost : IDisposable
         // The window library crashes when it finds no display or the server turns it away, so a client of ours gets in first.
         using (options.HeldDisplay ?? Display.Hold() ?? throw new NoWindowException())
         {
+            var sockets = FramePacer.Sockets();
             Raylib.InitWindow(width, height, options.Title);
             if (!Raylib.IsWindowReady()) throw new NoWindowException();
+            FramePacer.WatchSocketsOpenedSince(sockets);
         }
         SetIcon(options.IconPath);
         Raylib.SetWindowMinSize(320, 180);
@@ -170,15 +172,17 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes or the game quits.</summary>
     /// <remarks>
     /// The world steps sixty times a second, but a frame is drawn only when it would look different from the one on
-    /// screen; in between the loop sleeps, so a still screen costs next to nothing.
+    /// screen; in between the loop sleeps, so a still screen costs next to nothing. Once nothing has been drawn for a
+    /// moment and nothing is due, it steps only a few times a second and wakes at once on any input.
     /// </remarks>
     public void Run()
     {
         const double Tick = 1.0 / 60.0;
-        const double RefreshEvery = 10;
+        // only a window uncovered where nothing keeps its picture (X without a compositor) needs this
+        const double RefreshEvery = 30;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var drawList = new List<Renderer>();
-        bool first = true, complete = false, focused = Raylib.IsWindowFocused();
+        bool first = true, complete = false, focused = Raylib.IsWindowFocused(), minimized = false;
         ulong shown = 0;
         double last = 0, nextTick = 0, lastDrawn = 0;
         loadsSeen = World.ScenesLoaded;
@@ -214,10 +218,11 @@ public sealed class DesktopHost : IDisposable
             lookExtra = Pictures.Version * 0x9E3779B97F4A7C15UL ^ (fontPending ? 0xA5A5UL : 0);
             settledExtra = Pictures.Replacements * 0x9E3779B97F4A7C15UL ^ (fontPending ? 0xA5A5UL : 0);
             ulong look = DrawSignature.Of(drawList, World.Camera, World.frameCount, looks) ^ lookExtra;
-            bool nowFocused = Raylib.IsWindowFocused();
-            bool redraw = first || look != shown || nowFocused != focused || Raylib.IsWindowResized() || now - lastDrawn >= RefreshEvery
-                || Pictures.Passing > 0;
+            bool nowFocused = Raylib.IsWindowFocused(), nowMinimized = Raylib.IsWindowMinimized();
+            bool redraw = first || look != shown || nowFocused != focused || nowMinimized != minimized || Raylib.IsWindowResized()
+                || now - lastDrawn >= RefreshEvery || Pictures.Passing > 0;
             focused = nowFocused;
+            minimized = nowMinimized;
             if (redraw)
             {
                 // the very first frame waits a moment for the pictures already on their way, so that it shows them
@@ -240,7 +245,12 @@ public sealed class DesktopHost : IDisposable
             }
             options.AfterEachFrame?.Invoke(interval, clock.Elapsed.TotalSeconds - now, redraw);
             nextTick = Math.Max(nextTick + Tick, clock.Elapsed.TotalSeconds - Tick);
-            FramePacer.WaitUntil(clock, nextTick, exact: redraw);
+            double quiet = redraw || now - lastDrawn < BusyAfterDrawn || Pictures.Working || World.Audio is RaylibAudio { Speaking: true }
+                ? 0 : World.QuietFor(MostQuiet);
+            // music keeps its stream fed while the world rests
+            var feed = World.Audio is RaylibAudio { Streaming: true } ? feedSound ??= World.Audio.Update : null;
+            if (quiet >= 2 * Tick && FramePacer.WaitForInput(clock, now + quiet, feed, Tick)) nextTick = clock.Elapsed.TotalSeconds;
+            else FramePacer.WaitUntil(clock, nextTick, exact: redraw);
             if (!redraw) Raylib.PollInputEvents();
             // a screen that has sat still for a while gives its garbage back, and after a long while its copy of the still
             // layers too (a blink now and then draws over that copy rather than drawing every layer again)
@@ -260,6 +270,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     const double StillCopyKeptSeconds = 30;
+    // a still screen steps five times slower: what a per-frame call starts on its own shows that much later, and no
+    // step is longer than the longest step the world takes (a tenth of a second)
+    const double MostQuiet = 5 / 60.0;
+    const double BusyAfterDrawn = 0.25;
+    Action? feedSound;
     long loadsSeen;
     int settleIn;
     const int SettleFrames = 10;

@@ -204,6 +204,9 @@ public sealed class PictureCache : IDisposable
         }
     }
 
+    /// <summary>True while rasters asked for are still being made or wait to be uploaded.</summary>
+    public bool Working => Volatile.Read(ref wanted) > 0 || !done.IsEmpty;
+
     /// <summary>Counts every change to the textures on hand, so a host knows when a frame may look different.</summary>
     public ulong Version { get; private set; }
 

@@ -34,6 +34,10 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
             return available;
         }
     }
+    /// <summary>True while a sound other than a loop plays: what comes after it waits for its end.</summary>
+    internal bool Speaking => voices.Exists(v => !v.isMusic);
+    /// <summary>True while a loop plays: its stream wants feeding every frame.</summary>
+    internal bool Streaming => voices.Exists(v => v.isMusic);
 
     sealed class Voice
     {
