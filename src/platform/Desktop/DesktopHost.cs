@@ -78,6 +78,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
         font = Raylib.GetFontDefault();
+        subBuffers = SubBufferCopy.Open();
     }
 
     void SetIcon(string? path)
@@ -219,15 +220,16 @@ public sealed class DesktopHost : IDisposable
             settledExtra = Pictures.Replacements * 0x9E3779B97F4A7C15UL ^ (fontPending ? 0xA5A5UL : 0);
             ulong look = DrawSignature.Of(drawList, World.Camera, World.frameCount, looks) ^ lookExtra;
             bool nowFocused = Raylib.IsWindowFocused(), nowMinimized = Raylib.IsWindowMinimized();
-            bool redraw = first || look != shown || nowFocused != focused || nowMinimized != minimized || Raylib.IsWindowResized()
-                || now - lastDrawn >= RefreshEvery || Pictures.Passing > 0;
+            bool wholeWindow = first || nowFocused != focused || nowMinimized != minimized || Raylib.IsWindowResized()
+                || now - lastDrawn >= RefreshEvery;
+            bool redraw = wholeWindow || look != shown || Pictures.Passing > 0;
             focused = nowFocused;
             minimized = nowMinimized;
             if (redraw)
             {
                 // the very first frame waits a moment for the pictures already on their way, so that it shows them
                 if (first && Pictures.WaitForWanted(150)) Pictures.Upload(int.MaxValue);
-                Draw(drawList);
+                Draw(drawList, wholeWindow);
                 shown = look;
                 lastDrawn = now;
                 FramesDrawn++;
@@ -291,7 +293,15 @@ public sealed class DesktopHost : IDisposable
     readonly List<ulong> looks = new();
     ulong lookExtra, settledExtra;
 
-    void Draw(List<Renderer> drawList)
+    // where the window can show parts of a never-swapped back buffer, a frame in which little moves draws only those parts
+    readonly SubBufferCopy? subBuffers;
+    readonly DirtyRegion dirty = new();
+    readonly List<ulong> shownLooks = new();
+    readonly List<Box?> shownBoxes = new();
+    readonly List<Box?> boxesNow = new();
+    (int from, int baked, long bakes, int w, int h, ulong extra, (float, float, float, float) view) shownStill = (-1, 0, 0, 0, 0, 0, default);
+
+    void Draw(List<Renderer> drawList, bool wholeWindow)
     {
         var cam = World.Camera;
         var vp = cam.Viewport;
@@ -315,15 +325,69 @@ public sealed class DesktopHost : IDisposable
         int baked = looks.Count == drawList.Count
             ? still.Prepare(looks, from, lookExtra, settledExtra, w, h, FramesDrawn, bakeLayers ??= BakeLayers, boundsOf ??= BoundsOf)
             : 0;
-        if (baked > 0)
+        var stillNow = (from, baked, still.Bakes, w, h, lookExtra, vp);
+        bool partial = subBuffers != null && baked > 0 && !wholeWindow && stillNow == shownStill && shownLooks.Count == drawList.Count
+            && DirtyParts(drawList.Count, from + baked, vp);
+        if (partial)
         {
-            still.Show();
-            for (int i = from; i < drawList.Count; i++)
-                if (i < from + baked || still.IsLifted(i)) KeepAlive(drawList[i], cam);
-            DrawLayers(drawList, from + baked, drawList.Count - from - baked, sky: false, clear: false, skipLifted: true);
+            // the back buffer still holds the last frame: put the still picture back under what changed, and draw the
+            // layers above it there only
+            still.Show(dirty.Rects);
+            for (int i = from; i < from + baked; i++) KeepAlive(drawList[i], cam);
+            for (int i = from + baked; i < drawList.Count; i++)
+            {
+                if (still.IsLifted(i)) { KeepAlive(drawList[i], cam); continue; }
+                bool drawn = false;
+                foreach (var r in dirty.Rects)
+                    if (boxesNow[i - from - baked] is not Box b || b.Touches(new Box(r.X, r.Y, r.X1, r.Y1))) { drawn = true; break; }
+                if (!drawn) KeepAlive(drawList[i], cam);
+            }
+            foreach (var r in dirty.Rects)
+                DrawLayers(drawList, from + baked, drawList.Count - from - baked, sky: false, clear: false, skipLifted: true, clip: r);
+            Rlgl.DrawRenderBatchActive();
+            foreach (var r in dirty.Rects) subBuffers!.Show(r, h);
+            Raylib.PollInputEvents();
         }
-        else DrawLayers(drawList, from, drawList.Count - from, sky, clear: true);
-        Raylib.EndDrawing();
+        else
+        {
+            if (baked > 0)
+            {
+                still.Show();
+                for (int i = from; i < drawList.Count; i++)
+                    if (i < from + baked || still.IsLifted(i)) KeepAlive(drawList[i], cam);
+                DrawLayers(drawList, from + baked, drawList.Count - from - baked, sky: false, clear: false, skipLifted: true);
+            }
+            else DrawLayers(drawList, from, drawList.Count - from, sky, clear: true);
+            Raylib.EndDrawing();
+        }
+        if (subBuffers == null) return;
+        // what the window shows now, for the next frame to tell what changed
+        shownStill = stillNow;
+        shownLooks.Clear();
+        shownLooks.AddRange(looks);
+        shownBoxes.Clear();
+        for (int i = 0; i < drawList.Count; i++) shownBoxes.Add(baked > 0 && i >= from + baked ? BoundsOf(i) : null);
+    }
+
+    /// <summary>
+    /// Gathers where the layers above the still picture changed since the frame on screen, where they were and where
+    /// they are now; false when that is the whole window (or cannot be told).
+    /// </summary>
+    bool DirtyParts(int count, int first, (float x, float y, float w, float h) vp)
+    {
+        int x0 = Math.Max(0, (int)vp.x), y0 = Math.Max(0, (int)vp.y);
+        dirty.Reset(new PixelRect(x0, y0, (int)Math.Ceiling(vp.x + vp.w) - x0, (int)Math.Ceiling(vp.y + vp.h) - y0));
+        boxesNow.Clear();
+        for (int i = first; i < count; i++)
+        {
+            var box = BoundsOf(i);
+            boxesNow.Add(box);
+            if (still.IsLifted(i) || looks[i] == shownLooks[i]) continue;
+            dirty.Add(shownBoxes[i]);
+            dirty.Add(box);
+            if (dirty.Whole) return false;
+        }
+        return !dirty.Whole;
     }
 
     List<Renderer> bakingList = new();
@@ -385,16 +449,25 @@ public sealed class DesktopHost : IDisposable
         return new Box(centre.X - half.X - spare, centre.Y - half.Y - spare, centre.X + half.X + spare, centre.Y + half.Y + spare);
     }
 
-    void DrawLayers(List<Renderer> drawList, int first, int count, bool sky, bool clear, bool skipLifted = false)
+    void DrawLayers(List<Renderer> drawList, int first, int count, bool sky, bool clear, bool skipLifted = false, PixelRect? clip = null)
     {
         var cam = World.Camera;
         var vp = cam.Viewport;
         if (clear) Raylib.ClearBackground(ToRl(options.LetterboxColor));
-        Raylib.BeginScissorMode((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h));
+        if (clip is PixelRect c)
+        {
+            // a rectangle of the view only: layers known to lie clear of it are left out
+            int x0 = Math.Max(c.X, (int)vp.x), y0 = Math.Max(c.Y, (int)vp.y);
+            int x1 = Math.Min(c.X1, (int)vp.x + (int)Math.Ceiling(vp.w)), y1 = Math.Min(c.Y1, (int)vp.y + (int)Math.Ceiling(vp.h));
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        else Raylib.BeginScissorMode((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h));
         if (sky) Raylib.DrawRectangle((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h), new Color(135, 206, 235, 255));
+        var clipBox = clip is PixelRect k ? new Box(k.X, k.Y, k.X1, k.Y1) : default;
         for (int i = first; i < first + count; i++)
         {
             if (skipLifted && still.IsLifted(i)) continue;
+            if (clip != null && boxesNow[i - first] is Box b && !b.Touches(clipBox)) continue;
             var r = drawList[i];
             try
             {
