@@ -299,6 +299,8 @@ public sealed class DesktopHost : IDisposable
     readonly List<ulong> shownLooks = new();
     readonly List<Box?> shownBoxes = new();
     readonly List<Box?> boxesNow = new();
+    int partsInARow;
+    const int WholeFrameEvery = 60;
     (int from, int baked, long bakes, int w, int h, ulong extra, (float, float, float, float) view) shownStill = (-1, 0, 0, 0, 0, 0, default);
 
     void Draw(List<Renderer> drawList, bool wholeWindow)
@@ -326,7 +328,8 @@ public sealed class DesktopHost : IDisposable
             ? still.Prepare(looks, from, lookExtra, settledExtra, w, h, FramesDrawn, bakeLayers ??= BakeLayers, boundsOf ??= BoundsOf)
             : 0;
         var stillNow = (from, baked, still.Bakes, w, h, lookExtra, vp);
-        bool partial = subBuffers != null && baked > 0 && !wholeWindow && stillNow == shownStill && shownLooks.Count == drawList.Count
+        // nothing tells us when part of the window is uncovered, so frames in parts give way to a whole one now and then
+        bool partial = subBuffers != null && baked > 0 && !wholeWindow && ++partsInARow < WholeFrameEvery && stillNow == shownStill && shownLooks.Count == drawList.Count
             && DirtyParts(drawList.Count, from + baked, vp);
         if (partial)
         {
@@ -361,6 +364,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
         }
         if (subBuffers == null) return;
+        if (!partial) partsInARow = 0;
         // what the window shows now, for the next frame to tell what changed
         shownStill = stillNow;
         shownLooks.Clear();
@@ -380,7 +384,7 @@ public sealed class DesktopHost : IDisposable
         boxesNow.Clear();
         for (int i = first; i < count; i++)
         {
-            var box = BoundsOf(i);
+            var box = BoundsOf(i, ahead: true);
             boxesNow.Add(box);
             if (still.IsLifted(i) || looks[i] == shownLooks[i]) continue;
             dirty.Add(shownBoxes[i]);
@@ -405,7 +409,10 @@ public sealed class DesktopHost : IDisposable
     Func<int, Box?>? boundsOf;
 
     /// <summary>Where a layer of the list being drawn lands on screen, with a pixel to spare; null for what cannot be told.</summary>
-    Box? BoundsOf(int index)
+    Box? BoundsOf(int index) => BoundsOf(index, ahead: false);
+
+    /// <param name="ahead">A label not yet drawn with the look it has now is placed ahead of drawing it.</param>
+    Box? BoundsOf(int index, bool ahead)
     {
         var r = bakingList[index];
         var cam = World.Camera;
@@ -441,6 +448,8 @@ public sealed class DesktopHost : IDisposable
             // a label's box is known once it has been drawn with the look it has now
             case TextLabel label when index < looks.Count && labelBoxes.TryGetValue(label, out var drawn) && drawn.look == looks[index]:
                 return drawn.box;
+            case TextLabel label when ahead:
+                return LabelBoxAhead(label, cam);
             default:
                 return null;
         }
@@ -570,28 +579,53 @@ public sealed class DesktopHost : IDisposable
     {
         var go = label.gameObject;
         if (string.IsNullOrEmpty(label.text) || !FontReady()) return;
-        var s = go.lossyScale;
+        float sizePx = LabelSize(label, cam);
+        if (sizePx < 1) return;
+        if (labels == null)
+        {
+            var p = go.position;
+            DrawBuiltInLabel(label, cam.WorldToScreen(new Vector2(p.X, p.Y)), sizePx, -go.rotation);
+            return;
+        }
+        var (tex, w, h, at, anchor, rot) = PlaceLabel(label, cam, sizePx);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, h), new Rectangle(anchor.X, anchor.Y, w, h), at, rot, Color.White);
+        if (index >= 0 && index < looks.Count) labelBoxes[label] = (looks[index], LabelBox(anchor, at, w, h, rot));
+    }
+
+    float LabelSize(TextLabel label, Camera cam)
+    {
+        var s = label.gameObject.lossyScale;
         float sizePx = label.fontSize * Math.Abs(s.Y) * cam.PixelsPerUnit;
         if (label.maxWidth > 0)
         {
             float limit = label.maxWidth * Math.Abs(s.X) * cam.PixelsPerUnit, wide = MeasureText(label.text, sizePx).X;
             if (wide > limit) sizePx *= limit / wide;
         }
-        if (sizePx < 1) return;
+        return sizePx;
+    }
+
+    /// <summary>A label's raster and where it lands.</summary>
+    (Texture2D tex, int w, int h, Vector2 at, Vector2 anchor, float rot) PlaceLabel(TextLabel label, Camera cam, float sizePx)
+    {
+        var go = label.gameObject;
         var p = go.position;
         var anchor = cam.WorldToScreen(new Vector2(p.X, p.Y));
-        if (labels == null)
-        {
-            DrawBuiltInLabel(label, anchor, sizePx, -go.rotation);
-            return;
-        }
         var style = new TextStyle(label.text, Math.Max(1, (int)MathF.Round(sizePx)), label.color, label.outlineColor, label.outlineWidth, label.align);
-        var (tex, w, h, at) = labels.Get(style);
+        var (tex, w, h, at) = labels!.Get(style);
         float rot = -go.rotation;
         // The raster is made at the nearest whole pixel size and shown one to one; unturned labels sit on whole pixels.
         if (rot == 0) anchor = new Vector2(MathF.Round(anchor.X - at.X) + at.X, MathF.Round(anchor.Y - at.Y) + at.Y);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, h), new Rectangle(anchor.X, anchor.Y, w, h), at, rot, Color.White);
-        if (index >= 0 && index < looks.Count) labelBoxes[label] = (looks[index], LabelBox(anchor, at, w, h, rot));
+        return (tex, w, h, at, anchor, rot);
+    }
+
+    /// <summary>The box a label will be drawn in this frame, before it is drawn; null when that cannot be told.</summary>
+    Box? LabelBoxAhead(TextLabel label, Camera cam)
+    {
+        if (opening != null || labels == null) return null;
+        float sizePx = LabelSize(label, cam);
+        if (sizePx < 1) return Box.Nothing;
+        var (_, w, h, at, anchor, rot) = PlaceLabel(label, cam, sizePx);
+        return LabelBox(anchor, at, w, h, rot);
     }
 
     /// <summary>The fallback when the font file is missing: raylib's own small font, outlined by offset copies.</summary>
