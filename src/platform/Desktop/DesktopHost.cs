@@ -78,6 +78,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
         font = Raylib.GetFontDefault();
+        subBuffers = SubBufferCopy.Open();
     }
 
     void SetIcon(string? path)
@@ -219,15 +220,16 @@ public sealed class DesktopHost : IDisposable
             settledExtra = Pictures.Replacements * 0x9E3779B97F4A7C15UL ^ (fontPending ? 0xA5A5UL : 0);
             ulong look = DrawSignature.Of(drawList, World.Camera, World.frameCount, looks) ^ lookExtra;
             bool nowFocused = Raylib.IsWindowFocused(), nowMinimized = Raylib.IsWindowMinimized();
-            bool redraw = first || look != shown || nowFocused != focused || nowMinimized != minimized || Raylib.IsWindowResized()
-                || now - lastDrawn >= RefreshEvery || Pictures.Passing > 0;
+            bool wholeWindow = first || nowFocused != focused || nowMinimized != minimized || Raylib.IsWindowResized()
+                || now - lastDrawn >= RefreshEvery;
+            bool redraw = wholeWindow || look != shown || Pictures.Passing > 0;
             focused = nowFocused;
             minimized = nowMinimized;
             if (redraw)
             {
                 // the very first frame waits a moment for the pictures already on their way, so that it shows them
                 if (first && Pictures.WaitForWanted(150)) Pictures.Upload(int.MaxValue);
-                Draw(drawList);
+                Draw(drawList, wholeWindow);
                 shown = look;
                 lastDrawn = now;
                 FramesDrawn++;
@@ -291,7 +293,17 @@ public sealed class DesktopHost : IDisposable
     readonly List<ulong> looks = new();
     ulong lookExtra, settledExtra;
 
-    void Draw(List<Renderer> drawList)
+    // where the window can show parts of a never-swapped back buffer, a frame in which little moves draws only those parts
+    readonly SubBufferCopy? subBuffers;
+    readonly DirtyRegion dirty = new();
+    readonly List<ulong> shownLooks = new();
+    readonly List<Box?> shownBoxes = new();
+    readonly List<Box?> boxesNow = new();
+    int partsInARow;
+    const int WholeFrameEvery = 60;
+    (int from, int baked, long bakes, int w, int h, ulong extra, (float, float, float, float) view) shownStill = (-1, 0, 0, 0, 0, 0, default);
+
+    void Draw(List<Renderer> drawList, bool wholeWindow)
     {
         var cam = World.Camera;
         var vp = cam.Viewport;
@@ -315,15 +327,71 @@ public sealed class DesktopHost : IDisposable
         int baked = looks.Count == drawList.Count
             ? still.Prepare(looks, from, lookExtra, settledExtra, w, h, FramesDrawn, bakeLayers ??= BakeLayers, boundsOf ??= BoundsOf)
             : 0;
-        if (baked > 0)
+        var stillNow = (from, baked, still.Bakes, w, h, lookExtra, vp);
+        // nothing tells us when part of the window is uncovered, so frames in parts give way to a whole one now and then
+        bool partial = subBuffers != null && baked > 0 && !wholeWindow && ++partsInARow < WholeFrameEvery && stillNow == shownStill && shownLooks.Count == drawList.Count
+            && DirtyParts(drawList.Count, from + baked, vp);
+        if (partial)
         {
-            still.Show();
-            for (int i = from; i < drawList.Count; i++)
-                if (i < from + baked || still.IsLifted(i)) KeepAlive(drawList[i], cam);
-            DrawLayers(drawList, from + baked, drawList.Count - from - baked, sky: false, clear: false, skipLifted: true);
+            // the back buffer still holds the last frame: put the still picture back under what changed, and draw the
+            // layers above it there only
+            still.Show(dirty.Rects);
+            for (int i = from; i < from + baked; i++) KeepAlive(drawList[i], cam);
+            for (int i = from + baked; i < drawList.Count; i++)
+            {
+                if (still.IsLifted(i)) { KeepAlive(drawList[i], cam); continue; }
+                bool drawn = false;
+                foreach (var r in dirty.Rects)
+                    if (boxesNow[i - from - baked] is not Box b || b.Touches(new Box(r.X, r.Y, r.X1, r.Y1))) { drawn = true; break; }
+                if (!drawn) KeepAlive(drawList[i], cam);
+            }
+            foreach (var r in dirty.Rects)
+                DrawLayers(drawList, from + baked, drawList.Count - from - baked, sky: false, clear: false, skipLifted: true, clip: r);
+            Rlgl.DrawRenderBatchActive();
+            foreach (var r in dirty.Rects) subBuffers!.Show(r, h);
+            Raylib.PollInputEvents();
         }
-        else DrawLayers(drawList, from, drawList.Count - from, sky, clear: true);
-        Raylib.EndDrawing();
+        else
+        {
+            if (baked > 0)
+            {
+                still.Show();
+                for (int i = from; i < drawList.Count; i++)
+                    if (i < from + baked || still.IsLifted(i)) KeepAlive(drawList[i], cam);
+                DrawLayers(drawList, from + baked, drawList.Count - from - baked, sky: false, clear: false, skipLifted: true);
+            }
+            else DrawLayers(drawList, from, drawList.Count - from, sky, clear: true);
+            Raylib.EndDrawing();
+        }
+        if (subBuffers == null) return;
+        if (!partial) partsInARow = 0;
+        // what the window shows now, for the next frame to tell what changed
+        shownStill = stillNow;
+        shownLooks.Clear();
+        shownLooks.AddRange(looks);
+        shownBoxes.Clear();
+        for (int i = 0; i < drawList.Count; i++) shownBoxes.Add(baked > 0 && i >= from + baked ? BoundsOf(i) : null);
+    }
+
+    /// <summary>
+    /// Gathers where the layers above the still picture changed since the frame on screen, where they were and where
+    /// they are now; false when that is the whole window (or cannot be told).
+    /// </summary>
+    bool DirtyParts(int count, int first, (float x, float y, float w, float h) vp)
+    {
+        int x0 = Math.Max(0, (int)vp.x), y0 = Math.Max(0, (int)vp.y);
+        dirty.Reset(new PixelRect(x0, y0, (int)Math.Ceiling(vp.x + vp.w) - x0, (int)Math.Ceiling(vp.y + vp.h) - y0));
+        boxesNow.Clear();
+        for (int i = first; i < count; i++)
+        {
+            var box = BoundsOf(i, ahead: true);
+            boxesNow.Add(box);
+            if (still.IsLifted(i) || looks[i] == shownLooks[i]) continue;
+            dirty.Add(shownBoxes[i]);
+            dirty.Add(box);
+            if (dirty.Whole) return false;
+        }
+        return !dirty.Whole;
     }
 
     List<Renderer> bakingList = new();
@@ -341,7 +409,10 @@ public sealed class DesktopHost : IDisposable
     Func<int, Box?>? boundsOf;
 
     /// <summary>Where a layer of the list being drawn lands on screen, with a pixel to spare; null for what cannot be told.</summary>
-    Box? BoundsOf(int index)
+    Box? BoundsOf(int index) => BoundsOf(index, ahead: false);
+
+    /// <param name="ahead">A label not yet drawn with the look it has now is placed ahead of drawing it.</param>
+    Box? BoundsOf(int index, bool ahead)
     {
         var r = bakingList[index];
         var cam = World.Camera;
@@ -377,6 +448,8 @@ public sealed class DesktopHost : IDisposable
             // a label's box is known once it has been drawn with the look it has now
             case TextLabel label when index < looks.Count && labelBoxes.TryGetValue(label, out var drawn) && drawn.look == looks[index]:
                 return drawn.box;
+            case TextLabel label when ahead:
+                return LabelBoxAhead(label, cam);
             default:
                 return null;
         }
@@ -385,16 +458,25 @@ public sealed class DesktopHost : IDisposable
         return new Box(centre.X - half.X - spare, centre.Y - half.Y - spare, centre.X + half.X + spare, centre.Y + half.Y + spare);
     }
 
-    void DrawLayers(List<Renderer> drawList, int first, int count, bool sky, bool clear, bool skipLifted = false)
+    void DrawLayers(List<Renderer> drawList, int first, int count, bool sky, bool clear, bool skipLifted = false, PixelRect? clip = null)
     {
         var cam = World.Camera;
         var vp = cam.Viewport;
         if (clear) Raylib.ClearBackground(ToRl(options.LetterboxColor));
-        Raylib.BeginScissorMode((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h));
+        if (clip is PixelRect c)
+        {
+            // a rectangle of the view only: layers known to lie clear of it are left out
+            int x0 = Math.Max(c.X, (int)vp.x), y0 = Math.Max(c.Y, (int)vp.y);
+            int x1 = Math.Min(c.X1, (int)vp.x + (int)Math.Ceiling(vp.w)), y1 = Math.Min(c.Y1, (int)vp.y + (int)Math.Ceiling(vp.h));
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        else Raylib.BeginScissorMode((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h));
         if (sky) Raylib.DrawRectangle((int)vp.x, (int)vp.y, (int)Math.Ceiling(vp.w), (int)Math.Ceiling(vp.h), new Color(135, 206, 235, 255));
+        var clipBox = clip is PixelRect k ? new Box(k.X, k.Y, k.X1, k.Y1) : default;
         for (int i = first; i < first + count; i++)
         {
             if (skipLifted && still.IsLifted(i)) continue;
+            if (clip != null && boxesNow[i - first] is Box b && !b.Touches(clipBox)) continue;
             var r = drawList[i];
             try
             {
@@ -497,28 +579,53 @@ public sealed class DesktopHost : IDisposable
     {
         var go = label.gameObject;
         if (string.IsNullOrEmpty(label.text) || !FontReady()) return;
-        var s = go.lossyScale;
+        float sizePx = LabelSize(label, cam);
+        if (sizePx < 1) return;
+        if (labels == null)
+        {
+            var p = go.position;
+            DrawBuiltInLabel(label, cam.WorldToScreen(new Vector2(p.X, p.Y)), sizePx, -go.rotation);
+            return;
+        }
+        var (tex, w, h, at, anchor, rot) = PlaceLabel(label, cam, sizePx);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, h), new Rectangle(anchor.X, anchor.Y, w, h), at, rot, Color.White);
+        if (index >= 0 && index < looks.Count) labelBoxes[label] = (looks[index], LabelBox(anchor, at, w, h, rot));
+    }
+
+    float LabelSize(TextLabel label, Camera cam)
+    {
+        var s = label.gameObject.lossyScale;
         float sizePx = label.fontSize * Math.Abs(s.Y) * cam.PixelsPerUnit;
         if (label.maxWidth > 0)
         {
             float limit = label.maxWidth * Math.Abs(s.X) * cam.PixelsPerUnit, wide = MeasureText(label.text, sizePx).X;
             if (wide > limit) sizePx *= limit / wide;
         }
-        if (sizePx < 1) return;
+        return sizePx;
+    }
+
+    /// <summary>A label's raster and where it lands.</summary>
+    (Texture2D tex, int w, int h, Vector2 at, Vector2 anchor, float rot) PlaceLabel(TextLabel label, Camera cam, float sizePx)
+    {
+        var go = label.gameObject;
         var p = go.position;
         var anchor = cam.WorldToScreen(new Vector2(p.X, p.Y));
-        if (labels == null)
-        {
-            DrawBuiltInLabel(label, anchor, sizePx, -go.rotation);
-            return;
-        }
         var style = new TextStyle(label.text, Math.Max(1, (int)MathF.Round(sizePx)), label.color, label.outlineColor, label.outlineWidth, label.align);
-        var (tex, w, h, at) = labels.Get(style);
+        var (tex, w, h, at) = labels!.Get(style);
         float rot = -go.rotation;
         // The raster is made at the nearest whole pixel size and shown one to one; unturned labels sit on whole pixels.
         if (rot == 0) anchor = new Vector2(MathF.Round(anchor.X - at.X) + at.X, MathF.Round(anchor.Y - at.Y) + at.Y);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, h), new Rectangle(anchor.X, anchor.Y, w, h), at, rot, Color.White);
-        if (index >= 0 && index < looks.Count) labelBoxes[label] = (looks[index], LabelBox(anchor, at, w, h, rot));
+        return (tex, w, h, at, anchor, rot);
+    }
+
+    /// <summary>The box a label will be drawn in this frame, before it is drawn; null when that cannot be told.</summary>
+    Box? LabelBoxAhead(TextLabel label, Camera cam)
+    {
+        if (opening != null || labels == null) return null;
+        float sizePx = LabelSize(label, cam);
+        if (sizePx < 1) return Box.Nothing;
+        var (_, w, h, at, anchor, rot) = PlaceLabel(label, cam, sizePx);
+        return LabelBox(anchor, at, w, h, rot);
     }
 
     /// <summary>The fallback when the font file is missing: raylib's own small font, outlined by offset copies.</summary>

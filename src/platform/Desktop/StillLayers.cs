@@ -88,6 +88,7 @@ internal sealed partial class StillLayers : IDisposable
             bakedExtra = extra;
             bakedSettled = settled;
             bakedAt = frame;
+            Bakes++;
         }
         if (matches)
         {
@@ -177,7 +178,11 @@ internal sealed partial class StillLayers : IDisposable
         bakedSettled = settled;
         bakedAt = frame;
         valid = true;
+        Bakes++;
     }
+
+    /// <summary>Changes whenever anything is drawn into the picture.</summary>
+    public long Bakes { get; private set; }
 
     /// <summary>
     /// An off-screen picture without the depth buffer raylib would give it: flat layers never test depth, and the buffer
@@ -211,6 +216,22 @@ internal sealed partial class StillLayers : IDisposable
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
 
+    /// <summary>
+    /// Puts rectangles of the picture (from the top left) back onto the frame, pixel for pixel and replacing what is
+    /// there. A quad rather than a blit: the software renderer finishes everything drawn so far before any blit, which
+    /// costs as much as copying the whole window however small the rectangle.
+    /// </summary>
+    public void Show(IReadOnlyList<PixelRect> rects)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        foreach (var r in rects)
+            Raylib.DrawTextureRec(target.Texture, new Rectangle(r.X, height - r.Y1, r.W, -r.H), new System.Numerics.Vector2(r.X, r.Y), Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     const int ColourBufferBit = 0x4000;
 
@@ -227,7 +248,7 @@ internal sealed partial class StillLayers : IDisposable
 }
 
 /// <summary>A box on screen, in pixels.</summary>
-internal readonly record struct Box(float X0, float Y0, float X1, float Y1)
+public readonly record struct Box(float X0, float Y0, float X1, float Y1)
 {
     /// <summary>The box of a layer that draws nothing: it touches no other.</summary>
     public static readonly Box Nothing = new(0, 0, 0, 0);
