@@ -101,8 +101,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The label textures kept and their pixels.</summary>
     public (int count, long pixels) Labels => labels == null ? (0, 0) : (labels.Count, labels.Pixels);
 
-    public static IAudioDevice OpenAudio(DebugLog log) => new RaylibAudio(log);
-
     /// <summary>Asks for the pictures of the current screen at the sizes a window of <paramref name="screen"/> pixels will show.</summary>
     void Prefetch(Vector2 screen)
     {
