@@ -64,19 +64,7 @@ public sealed class DirtyRegion
         int x1 = Math.Min(view.X1, (int)Math.Min(int.MaxValue / 2, Math.Ceiling(b.X1)));
         int y1 = Math.Min(view.Y1, (int)Math.Min(int.MaxValue / 2, Math.Ceiling(b.Y1)));
         if (x0 >= x1 || y0 >= y1) return;
-        var r = new PixelRect(x0, y0, x1 - x0, y1 - y0);
-        // overlapping rectangles become one, which may then overlap others
-        for (int i = 0; i < rects.Count;)
-        {
-            if (rects[i].Overlaps(r))
-            {
-                r = r.Union(rects[i]);
-                rects.RemoveAt(i);
-                i = 0;
-            }
-            else i++;
-        }
-        rects.Add(r);
+        AddMerged(new PixelRect(x0, y0, x1 - x0, y1 - y0));
         while (rects.Count > maxRects) MergeCheapestPair();
         long area = 0;
         foreach (var q in rects) area += q.Area;
@@ -97,17 +85,23 @@ public sealed class DirtyRegion
         var u = rects[bi].Union(rects[bj]);
         rects.RemoveAt(bj);
         rects.RemoveAt(bi);
+        AddMerged(u);
+    }
+
+    /// <summary>Adds a rectangle, made one with every rectangle it overlaps (whose union may then overlap others).</summary>
+    void AddMerged(PixelRect r)
+    {
         for (int i = 0; i < rects.Count;)
         {
-            if (rects[i].Overlaps(u))
+            if (rects[i].Overlaps(r))
             {
-                u = u.Union(rects[i]);
+                r = r.Union(rects[i]);
                 rects.RemoveAt(i);
                 i = 0;
             }
             else i++;
         }
-        rects.Add(u);
+        rects.Add(r);
     }
 }
 
