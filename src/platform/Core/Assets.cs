@@ -1,6 +1,6 @@
 namespace NomborCeria.Platform;
 
-/// <summary>Finds the game's files by name: pictures/NAME.svg, and sounds as "audio/NAME" or "voice/NAME" (.ogg).</summary>
+/// <summary>Finds the game's files by name: pictures/NAME.pic (compiled from the SVG sources as the game builds), and sounds as "audio/NAME" or "voice/NAME" (.ogg).</summary>
 public sealed class Assets
 {
     public readonly string Root;
@@ -14,7 +14,10 @@ public sealed class Assets
         this.log = log;
     }
 
-    public string PicturePath(string name) => Path.Combine(Root, "pictures", name + ".svg");
+    /// <summary>What a compiled picture file is named with: Skia's serialized picture of the SVG source.</summary>
+    public const string PictureExtension = ".pic";
+
+    public string PicturePath(string name) => Path.Combine(Root, "pictures", name + PictureExtension);
     public string SoundPath(string name) => Path.Combine(Root, name + ".ogg");
 
     public bool PictureExists(string name) => File.Exists(PicturePath(name));
@@ -24,7 +27,7 @@ public sealed class Assets
     {
         var dir = Path.Combine(Root, "pictures");
         if (!Directory.Exists(dir)) return Array.Empty<string>();
-        return Directory.GetFiles(dir, "*.svg").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal);
+        return Directory.GetFiles(dir, "*" + PictureExtension).Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal);
     }
 
     /// <summary>A sound by name; a missing file gives a silent clip of length 0 and one log line.</summary>
@@ -46,22 +49,25 @@ public sealed class Assets
         catch (IOException) { return 0; }
     }
 
+    // what every serialized Skia picture begins with
+    static ReadOnlySpan<byte> PictureMagic => "skiapict"u8;
+
     /// <summary>
-    /// Why the picture file cannot be read (missing, empty, not well-formed XML, no &lt;svg&gt; root), or null when it can.
-    /// A light look that builds nothing: the full reading happens when the picture is first wanted.
+    /// Why the compiled picture file cannot be read (missing, empty, or not a serialized picture), or null when it can.
+    /// A light look at its header that builds nothing: the full reading happens when the picture is first wanted.
     /// </summary>
     public static string? PictureProblem(string path)
     {
         try
         {
-            var settings = new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true, IgnoreWhitespace = true };
-            using var reader = System.Xml.XmlReader.Create(path, settings);
-            while (reader.Read() && reader.NodeType != System.Xml.XmlNodeType.Element) { }
-            if (reader.NodeType != System.Xml.XmlNodeType.Element || reader.LocalName != "svg") return "its first element is not svg";
-            while (reader.Read()) { }
+            Span<byte> head = stackalloc byte[PictureMagic.Length];
+            using var file = File.OpenRead(path);
+            int read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            if (read == 0) return "the file is empty";
+            if (read < head.Length || !head.SequenceEqual(PictureMagic)) return "it is not a compiled picture";
             return null;
         }
-        catch (Exception e) when (e is System.Xml.XmlException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return e.Message;
         }

@@ -1,15 +1,15 @@
 using System.Collections.Concurrent;
 using Raylib_cs;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
-/// SVG pictures rasterised at the size they take on screen, on worker threads, and kept as textures.
+/// Our pictures, compiled from SVG as the game builds, rasterised at the size they take on screen, on worker threads,
+/// and kept as textures.
 /// Sizes are rounded up to steps of about 15%, and a size a tween only passes through is shown from a held one close
 /// by, so that a scaling tween does not raster every frame. Textures that no drawn frame has asked for in a while are
-/// dropped, and each file is parsed once into a small recording of its drawing, so memory stays flat however many
+/// dropped, and each file is read once into a small recording of its drawing, so memory stays flat however many
 /// screens and sizes come and go.
 /// </summary>
 public sealed class PictureCache : IDisposable
@@ -32,7 +32,7 @@ public sealed class PictureCache : IDisposable
     public int KeepFrames = 90;
     /// <summary>
     /// Bytes of recorded pictures kept for the next raster. A recording holds only the drawing commands, a few kilobytes
-    /// for one of ours, so every picture a session shows is read once; the parsed document behind it goes at once.
+    /// for one of ours, so every picture a session shows is read once.
     /// </summary>
     public long KeepRecordedBytes = 4 << 20;
     long recordedBytes;
@@ -269,37 +269,44 @@ public sealed class PictureCache : IDisposable
         lock (p.gate)
         {
             if (p.loaded) return p;
-            var path = assets.PicturePath(name);
-            if (!File.Exists(path)) assets.MissingOnce("picture", name);
-            else
+            p.picture = Read(assets, name);
+            if (p.picture != null)
             {
-                try
-                {
-                    using var svg = new SKSvg();
-                    if (svg.Load(path) is not SKPicture pic) assets.MissingOnce("readable picture", name);
-                    else
-                    {
-                        p.picture = Recorded(pic);
-                        p.bytes = pic.ApproximateBytesUsed;
-                        lock (parsed) recordedBytes += p.bytes;
-                    }
-                }
-                catch (Exception e)
-                {
-                    assets.MissingOnce("readable picture", name + " (" + e.Message + ")");
-                }
+                p.bytes = p.picture.ApproximateBytesUsed;
+                lock (parsed) recordedBytes += p.bytes;
             }
             p.loaded = true;
         }
         return p;
     }
 
-    /// <summary>A picture of its own that draws what the parsed document's picture draws, so the document can go.</summary>
-    static SKPicture Recorded(SKPicture pic)
+    /// <summary>The picture in the named compiled file; a missing or unreadable file is reported once and gives null.</summary>
+    public static SKPicture? Read(Assets assets, string name)
     {
-        using var recorder = new SKPictureRecorder();
-        recorder.BeginRecording(pic.CullRect).DrawPicture(pic);
-        return recorder.EndRecording();
+        var path = assets.PicturePath(name);
+        if (!File.Exists(path))
+        {
+            assets.MissingOnce("picture", name);
+            return null;
+        }
+        try
+        {
+            if (Assets.PictureProblem(path) is string problem)
+            {
+                assets.MissingOnce("readable picture", name + " (" + problem + ")");
+                return null;
+            }
+            using var data = SKData.Create(path);
+            var pic = data == null ? null : SKPicture.Deserialize(data);
+            if (pic != null && pic.CullRect.Width > 0 && pic.CullRect.Height > 0) return pic;
+            pic?.Dispose();
+            assets.MissingOnce("readable picture", name);
+        }
+        catch (Exception e)
+        {
+            assets.MissingOnce("readable picture", name + " (" + e.Message + ")");
+        }
+        return null;
     }
 
     long uses;
