@@ -34,15 +34,15 @@ public class AssetTests
     }
 
     [Theory]
-    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><circle r=\"2\"/></svg>", true)]
-    [InlineData("<?xml version=\"1.0\"?><!DOCTYPE svg PUBLIC \"-//W3C//DTD SVG 1.1//EN\" \"http://www.w3.org/Graphics/SVG/1.1/DTD/svg11.dtd\"><svg/>", true)]
+    [InlineData("skiapict", true)]
+    [InlineData("skiapict\u0001\u0002 anything after the header waits for the full reading", true)]
     [InlineData("", false)]
-    [InlineData("<svg><circle r=\"2\"></svg>", false)]
-    [InlineData("<html><svg/></html>", false)]
+    [InlineData("skiapic", false)]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><circle r=\"2\"/></svg>", false)]
     [InlineData("\u0000\u0001 not a picture", false)]
     public void A_picture_file_is_looked_over_without_building_it(string content, bool readable)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"nc-check-{Guid.NewGuid():N}.svg");
+        var path = Path.Combine(Path.GetTempPath(), $"nc-check-{Guid.NewGuid():N}{Assets.PictureExtension}");
         File.WriteAllText(path, content);
         try { Assert.Equal(readable, Assets.PictureProblem(path) == null); }
         finally { File.Delete(path); }
