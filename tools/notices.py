@@ -77,9 +77,6 @@ for pid, version in packages:
         copyright_line = "Copyright (C) 2018-2025 raylib-cs team"
     text = own or standard_text(m["licence"], copyright_line) or f"Licence: {m['licence']}. {copyright_line}"
     extra = open(os.path.join(here, "licenses", "raylib.txt"), encoding="utf-8").read() if pid.lower() == "raylib-cs" else None
-    if pid.lower() == "svg.custom":
-        extra = ("Svg.Custom is a build of the SVG rendering library of the svg-net project (github.com/svg-net/SVG), "
-                 "under the Microsoft Public License above.")
     add(f"{pid} {version} ({m['licence']})", m["url"], text, read_first(d, {"third-party-notices.txt"}), extra)
 
 # the .NET runtime that ships inside the program (self-contained, or compiled in ahead of time)
