@@ -71,14 +71,16 @@ still() {
   note "peak-mb.$1" "$(field peak-rss-mb "$out/err")"
 }
 
-# startup: first complete frame and peak memory, bare and game
+# startup: first complete frame, bare and game launched in turn five times (one launch alone is mostly noise)
 startup() {
-  launch "$small" 3 -; wait "$pid" || true
-  note first.bare "$(field first-frame-ms "$out/err")"
-  launch "$small" 4 home; wait "$pid" || true
-  local first
-  first=$(field complete-frame-ms "$out/err")
-  note first.game "${first:-$(field first-frame-ms "$out/err")}"
+  local first i
+  for i in 1 2 3 4 5; do
+    launch "$small" 2 -; wait "$pid" || true
+    note first.bare "$(field first-frame-ms "$out/err")"
+    launch "$small" 2 home; wait "$pid" || true
+    first=$(field complete-frame-ms "$out/err")
+    note first.game "${first:-$(field first-frame-ms "$out/err")}"
+  done
 }
 
 # motion KEY SCENE FROM TO [DRIVE]: CPU while something moves; DRIVE runs meanwhile (the pointer's part)

@@ -50,7 +50,7 @@ timing.Mark("display");
 var log = new DebugLog(Path.Combine(dataDir, "debug.log"), keep: false);
 // the database opens behind the window; the first record kept waits for it
 using var records = PlayRecords.OpenInBackground(dataDir, log);
-// the sound device opens while the first screen is built, and is open before the window starts
+// the sound device opens while the first screen is built and the window starts
 var audio = new RaylibAudio(log, openBehind: true);
 var world = Boot.CreateWorld(new WorldOptions
 {

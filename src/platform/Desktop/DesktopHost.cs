@@ -22,8 +22,9 @@ public sealed class DesktopOptions
     /// <summary>Called after every frame with its time since the last one and the time its own work took, in seconds, and whether it was drawn.</summary>
     public Action<double, double, bool>? AfterEachFrame;
     /// <summary>
-    /// Called before the window opens, with the picture cache ready: build the first screen here and its pictures are
-    /// rasterised while the window and its drawing context start.
+    /// Called on another thread while the window and its drawing context start, with the picture cache ready: build the
+    /// first screen here (without touching the window) and its pictures and labels are rastered meanwhile. The window
+    /// waits for it before its first frame.
     /// </summary>
     public Action<DesktopHost>? BeforeWindow;
     /// <summary>The connection to the display taken at the start (<see cref="Display.Hold"/>); closed once the window is up.</summary>
@@ -57,12 +58,23 @@ public sealed class DesktopHost : IDisposable
             (width, height) = (sw, sh);
             sizeKnown = true;
         }
+        // the first screen is built, and its pictures and labels rastered, while the window and its drawing context
+        // start: nothing there touches the window
+        Task? firstScreen = null;
         if (options.BeforeWindow != null)
         {
-            options.BeforeWindow(this);
-            if (sizeKnown) Prefetch(new Vector2(width, height));
+            var screen = new Vector2(width, height);
+            var fontOpening = opening;
+            firstScreen = Task.Run(() =>
+            {
+                options.BeforeWindow(this);
+                if (sizeKnown) Prefetch(screen);
+            });
+            if (sizeKnown && fontOpening != null)
+                labelsAhead = Task.WhenAll(firstScreen, fontOpening).ContinueWith(_ => RasterLabelsAhead(fontOpening, screen), TaskScheduler.Default);
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // the sound device may be opening meanwhile: its library's messages stay quiet until it is open
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // The window library crashes when it finds no display or the server turns it away, so a client of ours gets in first.
         using (options.HeldDisplay ?? Display.Hold() ?? throw new NoWindowException())
@@ -70,8 +82,10 @@ public sealed class DesktopHost : IDisposable
             var sockets = FramePacer.Sockets();
             Raylib.InitWindow(width, height, options.Title);
             if (!Raylib.IsWindowReady()) throw new NoWindowException();
-            FramePacer.WatchSocketsOpenedSince(sockets);
+            FramePacer.WatchWindowConnection(sockets);
         }
+        firstScreen?.GetAwaiter().GetResult();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         SetIcon(options.IconPath);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -137,9 +151,51 @@ public sealed class DesktopHost : IDisposable
         });
     }
 
+    // the first screen's labels, rastered behind the window; the font is not used elsewhere until they are done
+    Task? labelsAhead;
+    Dictionary<TextStyle, TextBitmap>? rasteredAhead;
+
+    void RasterLabelsAhead(Task<TextRaster?> fontOpening, Vector2 screen)
+    {
+        if (fontOpening.Result is not TextRaster raster) return;
+        var cam = World.Camera;
+        var before = cam.ScreenSize;
+        cam.ScreenSize = screen;
+        var made = new Dictionary<TextStyle, TextBitmap>();
+        try
+        {
+            foreach (var r in World.CollectDrawList())
+            {
+                if (r is not TextLabel label || string.IsNullOrEmpty(label.text)) continue;
+                var style = LabelStyle(label, LabelSize(label, cam, raster));
+                if (style.sizePx >= 1 && !made.ContainsKey(style)) made[style] = raster.Render(style);
+            }
+        }
+        catch (Exception e)
+        {
+            // they are rastered again when drawn
+            World.Log.Diag($"the first labels could not be rastered ahead ({e.Message})");
+        }
+        finally { cam.ScreenSize = before; }
+        rasteredAhead = made;
+    }
+
+    void DropLabelsAhead()
+    {
+        if (rasteredAhead == null) return;
+        foreach (var bmp in rasteredAhead.Values) bmp.Dispose();
+        rasteredAhead = null;
+    }
+
     /// <summary>True once the font is open (or known to be missing); <paramref name="wait"/> waits for it.</summary>
     bool FontReady(bool wait = false)
     {
+        if (labelsAhead != null)
+        {
+            if (!wait && !labelsAhead.IsCompleted) return false;
+            labelsAhead.Wait();
+            labelsAhead = null;
+        }
         if (opening == null) return true;
         if (!wait && !opening.IsCompleted) return false;
         text = opening.Result;
@@ -150,7 +206,9 @@ public sealed class DesktopHost : IDisposable
 
     unsafe (Texture2D, int, int, Vector2) MakeLabelTexture(TextStyle style)
     {
-        using var bmp = text!.Render(style);
+        TextBitmap? ahead = null;
+        if (rasteredAhead != null && rasteredAhead.Remove(style, out var made)) ahead = made;
+        using var bmp = ahead ?? text!.Render(style);
         var img = new Image { Data = (void*)bmp.pixels.GetPixels(), Width = bmp.Width, Height = bmp.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -240,6 +298,7 @@ public sealed class DesktopHost : IDisposable
             if (redraw && !complete && Pictures.MissesThisFrame == 0 && !fontPending)
             {
                 complete = true;
+                DropLabelsAhead();
                 Pictures.FirstScreenShown();
                 options.AfterCompleteFrame?.Invoke();
             }
@@ -590,13 +649,14 @@ public sealed class DesktopHost : IDisposable
         if (index >= 0 && index < looks.Count) labelBoxes[label] = (looks[index], LabelBox(anchor, at, w, h, rot));
     }
 
-    float LabelSize(TextLabel label, Camera cam)
+    float LabelSize(TextLabel label, Camera cam, TextRaster? raster = null)
     {
         var s = label.gameObject.lossyScale;
         float sizePx = label.fontSize * Math.Abs(s.Y) * cam.PixelsPerUnit;
         if (label.maxWidth > 0)
         {
-            float limit = label.maxWidth * Math.Abs(s.X) * cam.PixelsPerUnit, wide = MeasureText(label.text, sizePx).X;
+            float limit = label.maxWidth * Math.Abs(s.X) * cam.PixelsPerUnit;
+            float wide = raster != null ? raster.Measure(label.text, sizePx).X : MeasureText(label.text, sizePx).X;
             if (wide > limit) sizePx *= limit / wide;
         }
         return sizePx;
@@ -608,13 +668,15 @@ public sealed class DesktopHost : IDisposable
         var go = label.gameObject;
         var p = go.position;
         var anchor = cam.WorldToScreen(new Vector2(p.X, p.Y));
-        var style = new TextStyle(label.text, Math.Max(1, (int)MathF.Round(sizePx)), label.color, label.outlineColor, label.outlineWidth, label.align);
-        var (tex, w, h, at) = labels!.Get(style);
+        var (tex, w, h, at) = labels!.Get(LabelStyle(label, sizePx));
         float rot = -go.rotation;
         // The raster is made at the nearest whole pixel size and shown one to one; unturned labels sit on whole pixels.
         if (rot == 0) anchor = new Vector2(MathF.Round(anchor.X - at.X) + at.X, MathF.Round(anchor.Y - at.Y) + at.Y);
         return (tex, w, h, at, anchor, rot);
     }
+
+    static TextStyle LabelStyle(TextLabel label, float sizePx) =>
+        new(label.text, Math.Max(1, (int)MathF.Round(sizePx)), label.color, label.outlineColor, label.outlineWidth, label.align);
 
     /// <summary>The box a label will be drawn in this frame, before it is drawn; null when that cannot be told.</summary>
     Box? LabelBoxAhead(TextLabel label, Camera cam)
@@ -673,6 +735,7 @@ public sealed class DesktopHost : IDisposable
         shapes.Dispose();
         still.Dispose();
         FontReady(wait: true);
+        DropLabelsAhead();
         labels?.Dispose();
         text?.Dispose();
         if (World.Audio is IDisposable d) d.Dispose();

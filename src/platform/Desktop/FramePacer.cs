@@ -47,13 +47,46 @@ static partial class FramePacer
     }
 
     /// <summary>Watches the sockets opened since <paramref name="before"/> was listed: the window's connection to the display.</summary>
-    public static void WatchSocketsOpenedSince(HashSet<(int, string)> before)
+    static void WatchSocketsOpenedSince(HashSet<(int, string)> before)
     {
         var now = Sockets();
         now.ExceptWith(before);
-        watched = now.Select(s => new PollFd { fd = s.Item1, events = PollIn }).ToArray();
+        Watch(now.Select(s => s.Item1));
+    }
+
+    /// <summary>
+    /// Watches the display connection of the window's drawing context, just made current on this thread; where it
+    /// cannot be asked for, the sockets opened since <paramref name="before"/> (other threads may have opened some too).
+    /// </summary>
+    public static void WatchWindowConnection(HashSet<(int, string)> before)
+    {
+        if (OperatingSystem.IsLinux() && ContextConnection() is int fd) Watch([fd]);
+        else WatchSocketsOpenedSince(before);
+    }
+
+    static int? ContextConnection()
+    {
+        try
+        {
+            nint display = glXGetCurrentDisplay();
+            if (display == 0) return null;
+            int fd = XConnectionNumber(display);
+            return fd >= 0 ? fd : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    static void Watch(IEnumerable<int> fds)
+    {
+        watched = fds.Select(fd => new PollFd { fd = fd, events = PollIn }).ToArray();
         readyAtOnce.Clear();
     }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial nint glXGetCurrentDisplay();
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XConnectionNumber(nint display);
 
     /// <summary>
     /// Sleeps until <paramref name="deadline"/> or until the display has something for the window (a press, a key, the
