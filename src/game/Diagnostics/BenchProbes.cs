@@ -22,6 +22,7 @@ static class BenchProbes
             var frameProbe = probe.AddComponent<FrameProbe>();
             frameProbe.times = timing.frameTimes;
             frameProbe.heldTimes = timing.heldFrameTimes;
+            frameProbe.afterRest = () => host.AfterRest;
         }
         if (options.CycleScenes is int openings)
         {
@@ -69,15 +70,19 @@ sealed class SceneCycler : Component
     }
 }
 
-/// <summary>Frame times after the first second, when start-up work is over.</summary>
+/// <summary>
+/// Frame times after the first second, when start-up work is over. A step after a rest is no frame of motion: the
+/// world slept on purpose, and input wakes it at once, off the beat.
+/// </summary>
 sealed class FrameProbe : Component
 {
     public List<double> times = new();
     /// <summary>Frames while the pointer is held down (a drag).</summary>
     public List<double> heldTimes = new();
+    public Func<bool> afterRest = () => false;
     public override void Update()
     {
-        if (World.time <= 1.0) return;
+        if (World.time <= 1.0 || afterRest()) return;
         times.Add(World.deltaTime * 1000.0);
         if (World.Input.PointerHeld) heldTimes.Add(World.deltaTime * 1000.0);
     }

@@ -308,8 +308,9 @@ public sealed class DesktopHost : IDisposable
                 ? 0 : World.QuietFor(MostQuiet);
             // music keeps its stream fed while the world rests
             var feed = World.Audio is RaylibAudio { Streaming: true } ? feedSound ??= World.Audio.Update : null;
-            if (quiet >= 2 * Tick && FramePacer.WaitForInput(clock, now + quiet, feed, Tick)) nextTick = clock.Elapsed.TotalSeconds;
-            else FramePacer.WaitUntil(clock, nextTick, exact: redraw);
+            AfterRest = quiet >= 2 * Tick && FramePacer.WaitForInput(clock, now + quiet, feed, Tick);
+            if (AfterRest) nextTick = clock.Elapsed.TotalSeconds;
+            else FramePacer.WaitUntil(clock, nextTick, exact: true);
             if (!redraw) Raylib.PollInputEvents();
             // a screen that has sat still for a while gives its garbage back, and after a long while its copy of the still
             // layers too (a blink now and then draws over that copy rather than drawing every layer again)
@@ -339,6 +340,12 @@ public sealed class DesktopHost : IDisposable
     const int SettleFrames = 10;
     double lastGiveBack;
     const double BusyGiveBackSeconds = 10;
+
+    /// <summary>
+    /// True when the coming step follows a rest (the world was still, and the loop slept until input or its next
+    /// timed thing) rather than the last step by one beat of sixty a second.
+    /// </summary>
+    public bool AfterRest { get; private set; }
 
     /// <summary>How many frames have been drawn so far (the rest were skipped as unchanged).</summary>
     public long FramesDrawn { get; private set; }
