@@ -258,6 +258,7 @@ public sealed class DesktopHost : IDisposable
                 loadsSeen = World.ScenesLoaded;
                 Pictures.NewScreen();
                 labels?.NewScreen();
+                DropLabelsAhead();
                 labelBoxes.Clear();
                 // screens opened in quick succession share one collection rather than putting it off for ever
                 if (settleIn == 0) settleIn = SettleFrames;
