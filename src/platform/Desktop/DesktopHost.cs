@@ -86,7 +86,6 @@ public sealed class DesktopHost : IDisposable
         }
         firstScreen?.GetAwaiter().GetResult();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        SetIcon(options.IconPath);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
@@ -294,6 +293,8 @@ public sealed class DesktopHost : IDisposable
             if (first)
             {
                 first = false;
+                // the icon's picture is decoded once the first frame is out
+                SetIcon(options.IconPath);
                 options.AfterFirstFrame?.Invoke();
             }
             if (redraw && !complete && Pictures.MissesThisFrame == 0 && !fontPending)
