@@ -17,12 +17,15 @@ public class DirtyRegionTests
         { "a box that cannot be told", [new Box(1, 1, 2, 2), null], [], true },
         { "a box that is not a number", [new Box(float.NaN, 0, 10, 10)], [], true },
         { "a box without end", [new Box(0, 0, float.PositiveInfinity, 10)], [], true },
-        { "apart stay apart", [new Box(0, 0, 10, 10), new Box(20, 0, 30, 10)], [new(0, 0, 10, 10), new(20, 0, 10, 10)], false },
+        // a rectangle of their own costs more than the pixels between them
+        { "apart stay apart", [new Box(0, 0, 50, 50), new Box(100, 0, 150, 50)], [new(0, 0, 50, 50), new(100, 0, 50, 50)], false },
+        { "near ones become one", [new Box(0, 0, 10, 10), new Box(20, 0, 30, 10)], [new(0, 0, 30, 10)], false },
         { "overlapping become one", [new Box(0, 0, 10, 10), new Box(5, 5, 15, 15)], [new(0, 0, 15, 15)], false },
         // the third overlaps both, whose union is then one box
         { "a bridge joins two", [new Box(0, 0, 10, 10), new Box(40, 0, 50, 10), new Box(8, 2, 42, 4)], [new(0, 0, 50, 10)], false },
-        // only touching edges: no pixel in common
-        { "edge to edge stay apart", [new Box(0, 0, 10, 10), new Box(10, 0, 20, 10)], [new(0, 0, 10, 10), new(10, 0, 10, 10)], false },
+        { "edge to edge become one", [new Box(0, 0, 10, 10), new Box(10, 0, 20, 10)], [new(0, 0, 20, 10)], false },
+        // an L of two long bars: their union would be mostly empty
+        { "an L stays two", [new Box(0, 0, 400, 20), new Box(0, 20, 20, 400)], [new(0, 0, 400, 20), new(0, 20, 20, 380)], false },
         { "as much as the window", [new Box(0, 0, 1000, 300)], [], true },
         { "just under that", [new Box(0, 0, 1000, 299)], [new(0, 0, 1000, 299)], false },
     };
