@@ -397,7 +397,8 @@ public sealed class DesktopHost : IDisposable
         worldParts.Clear();
         // squares of about 32 pixels: a few particles at most in each box
         particles.Boxes(worldParts, 32 / Math.Max(ppu, 1e-3f));
-        const float spare = 2;
+        // a quad fills only pixels whose centres it covers
+        const float spare = 1;
         foreach (var (min, max) in worldParts)
         {
             var a = cam.WorldToScreen(min);
