@@ -11,7 +11,8 @@ namespace NomborCeria.Platform.Desktop;
 internal sealed partial class StillLayers : IDisposable
 {
     const int MinLayers = 2;
-    const int GrowAfterFrames = 30;
+    // a picture drawn again costs a whole frame: while things keep moving, growing it every half second cost more than it saved
+    const int GrowAfterFrames = 60;
 
     RenderTexture2D target;
     int width, height;
