@@ -455,6 +455,7 @@ public sealed class DesktopHost : IDisposable
         Console.Error.WriteLine($"frame {FramesDrawn} t {World.time:F2} {why} rects {(dirty.CannotTell ? 0 : dirty.Rects.Count)} share {(double)area / Math.Max(1, windowArea):F2}");
         frameLogCause = "";
     }
+
     List<Renderer> bakingList = new();
     bool bakingSky;
     Func<int, int, bool, bool>? bakeLayers;
