@@ -11,8 +11,7 @@ namespace NomborCeria.Platform.Desktop;
 internal sealed partial class StillLayers : IDisposable
 {
     const int MinLayers = 2;
-    // a picture drawn again costs a whole frame: while things keep moving, growing it every half second cost more than it saved
-    const int GrowAfterFrames = 60;
+    const int GrowAfterFrames = 30;
 
     RenderTexture2D target;
     int width, height;
