@@ -230,6 +230,53 @@ public class ParticleTests
     }
 
     [Fact]
+    public void TheBoxesRoundTheParticles_HoldEveryOneDrawn_AndStayFew()
+    {
+        var (templates, _) = ParticleEffects.CreateLibrary();
+        const float cell = 0.4f;
+        var boxes = new List<(Vector2 min, Vector2 max)>();
+        foreach (int e in new[] { 0, 2, 4, 5 })
+        {
+            var w = new World(new WorldOptions { Seed = 5 });
+            var h = new HeadlessHost(w);
+            var copy = w.Instantiate(templates[e]);
+            copy.position = new Vector3(-1f, 2f, 0);
+            copy.localRotation = 20;
+            var systems = copy.DescendantsAndSelf().Select(g => g.GetComponent<ParticleSystem>()).OfType<ParticleSystem>().ToArray();
+            for (int f = 0; f < 150; f++)
+            {
+                h.Frame();
+                if (f % 9 == 4) copy.position += new Vector3(0.2f, -0.1f, 0);
+                foreach (var ps in systems)
+                {
+                    boxes.Clear();
+                    ps.Boxes(boxes, cell);
+                    int shown = 0;
+                    var (lo, hi) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+                    for (int i = 0; i < ps.ParticleCount; i++)
+                    {
+                        if (!ps.Quad(i, out _, out var centre, out var size, out float rot, out _)) continue;
+                        shown++;
+                        float r = rot * MathF.PI / 180f;
+                        var x = new Vector2(MathF.Cos(r), MathF.Sin(r)) * size.X / 2;
+                        var y = new Vector2(-MathF.Sin(r), MathF.Cos(r)) * size.Y / 2;
+                        var corners = new[] { centre + x + y, centre + x - y, centre - x + y, centre - x - y };
+                        const float slack = 1e-4f;
+                        Assert.True(boxes.Any(b => corners.All(c => c.X >= b.min.X - slack && c.Y >= b.min.Y - slack && c.X <= b.max.X + slack && c.Y <= b.max.Y + slack)),
+                            $"{templates[e].name} frame {f}: particle {i} at {centre} lies in no box");
+                        lo = Vector2.Min(lo, centre);
+                        hi = Vector2.Max(hi, centre);
+                    }
+                    // never more boxes than particles shown, nor than squares of the cell their centres span
+                    Assert.InRange(boxes.Count, shown > 0 ? 1 : 0, shown);
+                    if (shown > 0)
+                        Assert.True(boxes.Count <= (MathF.Floor(hi.X / cell) - MathF.Floor(lo.X / cell) + 1) * (MathF.Floor(hi.Y / cell) - MathF.Floor(lo.Y / cell) + 1));
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void BoxOfASystemWithNothingAlive_IsNone()
     {
         var (_, h, ps) = Lone(p => { p.burst = 4; p.lifetime = 0.2f; p.duration = 0.1f; });

@@ -397,6 +397,7 @@ public sealed class DesktopHost : IDisposable
         // nothing tells us when part of the window is uncovered, so frames in parts give way to a whole one now and then
         bool partial = subBuffers != null && baked > 0 && !wholeWindow && ++partsInARow < WholeFrameEvery && stillNow == shownStill && shownLooks.Count == drawList.Count
             && DirtyParts(drawList.Count, from + baked, vp);
+        if (FrameLog) LogFrame(partial, baked, wholeWindow, stillNow != shownStill, shownLooks.Count != drawList.Count, w * h);
         if (partial)
         {
             // the back buffer still holds the last frame: put the still picture back under what changed, and draw the
@@ -437,6 +438,42 @@ public sealed class DesktopHost : IDisposable
         shownLooks.AddRange(looks);
         shownBoxes.Clear();
         for (int i = 0; i < drawList.Count; i++) shownBoxes.Add(baked > 0 && i >= from + baked ? BoundsOf(i) : null);
+        foreach (var list in shownParts.Values) list.Clear();
+        (shownParts, spareParts) = (spareParts, shownParts);
+        shownParts.Clear();
+        for (int i = baked > 0 ? from + baked : drawList.Count; i < drawList.Count; i++)
+            if (drawList[i] is ParticleSystem particles)
+            {
+                if (!spareParts.Remove(particles, out var list)) list = new List<Box>();
+                shownParts[particles] = list;
+                list.AddRange(PartsOf(particles, partsNow));
+            }
+        spareParts.Clear();
+    }
+
+    // the boxes of the particles of each spray on screen, for the next frame to tell where they were
+    Dictionary<ParticleSystem, List<Box>> shownParts = new(), spareParts = new();
+    readonly List<Box> partsNow = new();
+    readonly List<(Vector2 min, Vector2 max)> worldParts = new();
+
+    /// <summary>The screen boxes round the particles of <paramref name="particles"/> drawn now, into <paramref name="into"/>.</summary>
+    List<Box> PartsOf(ParticleSystem particles, List<Box> into)
+    {
+        var cam = World.Camera;
+        float ppu = cam.PixelsPerUnit;
+        into.Clear();
+        worldParts.Clear();
+        // squares of about 32 pixels: a few particles at most in each box
+        particles.Boxes(worldParts, 32 / Math.Max(ppu, 1e-3f));
+        // a quad fills only pixels whose centres it covers
+        const float spare = 1;
+        foreach (var (min, max) in worldParts)
+        {
+            var a = cam.WorldToScreen(min);
+            var b = cam.WorldToScreen(max);
+            into.Add(new Box(Math.Min(a.X, b.X) - spare, Math.Min(a.Y, b.Y) - spare, Math.Max(a.X, b.X) + spare, Math.Max(a.Y, b.Y) + spare));
+        }
+        return into;
     }
 
     /// <summary>
@@ -453,11 +490,38 @@ public sealed class DesktopHost : IDisposable
             var box = BoundsOf(i, ahead: true);
             boxesNow.Add(box);
             if (still.IsLifted(i) || looks[i] == shownLooks[i]) continue;
+            if (bakingList[i] is ParticleSystem particles && shownParts.TryGetValue(particles, out var was))
+            {
+                // a spray of particles changes only round each of them
+                foreach (var b in was) dirty.Add(b);
+                foreach (var b in PartsOf(particles, partsNow)) dirty.Add(b);
+                if (dirty.CannotTell) return false;
+                continue;
+            }
             dirty.Add(shownBoxes[i]);
             dirty.Add(box);
-            if (dirty.Whole) return false;
+            if (dirty.CannotTell)
+            {
+                if (FrameLog) frameLogCause = bakingList[i].gameObject.name;
+                return false;
+            }
         }
         return !dirty.Whole;
+    }
+
+    // NOMBOR_CERIA_FRAME_LOG=1: a line per frame drawn, telling whether it was drawn in parts and if not, why not
+    static readonly bool FrameLog = Environment.GetEnvironmentVariable("NOMBOR_CERIA_FRAME_LOG") == "1";
+    string frameLogCause = "";
+
+    void LogFrame(bool partial, int baked, bool wholeWindow, bool stillChanged, bool countChanged, long windowArea)
+    {
+        string why = partial ? "parts" : subBuffers == null ? "whole (no partial copy)" : baked == 0 ? "whole (no still picture)"
+            : wholeWindow ? "whole (window)" : partsInARow >= WholeFrameEvery ? "whole (now and then)" : stillChanged ? "whole (still picture changed)"
+            : countChanged ? "whole (layers came or went)" : dirty.CannotTell ? $"whole (no box: {frameLogCause})" : "whole (region too large)";
+        long area = 0;
+        if (!dirty.CannotTell) foreach (var r in dirty.Rects) area += r.Area;
+        Console.Error.WriteLine($"frame {FramesDrawn} t {World.time:F2} {why} rects {(dirty.CannotTell ? 0 : dirty.Rects.Count)} share {(double)area / Math.Max(1, windowArea):F2}");
+        frameLogCause = "";
     }
 
     List<Renderer> bakingList = new();
@@ -551,7 +615,7 @@ public sealed class DesktopHost : IDisposable
                     case SvgImage img: DrawImage(img, cam); break;
                     case TextLabel label: DrawLabel(label, cam, i); break;
                     case Shape shape: shapes.Draw(shape, cam); break;
-                    case IDrawsItself self: self.Draw(new DrawContext(this, cam)); break;
+                    case IDrawsItself self: self.Draw(new DrawContext(this, cam, clip != null ? clipBox : null)); break;
                 }
             }
             catch (Exception e) { World.Log.Diag($"drawing {r.gameObject.name} failed: {e.Message}"); }
@@ -762,11 +826,22 @@ public readonly struct DrawContext
 {
     readonly DesktopHost host;
     public readonly Camera Camera;
+    readonly Box? clip;
 
-    internal DrawContext(DesktopHost host, Camera camera)
+    internal DrawContext(DesktopHost host, Camera camera, Box? clip = null)
     {
         this.host = host;
         Camera = camera;
+        this.clip = clip;
+    }
+
+    /// <summary>False when a world box of <paramref name="worldHalf"/> round <paramref name="worldCentre"/> lies wholly outside the part being drawn.</summary>
+    public bool Shows(Vector2 worldCentre, Vector2 worldHalf)
+    {
+        if (clip is not Box c) return true;
+        var at = Camera.WorldToScreen(worldCentre);
+        var half = worldHalf * Camera.PixelsPerUnit + new Vector2(2);
+        return at.X - half.X < c.X1 && at.X + half.X > c.X0 && at.Y - half.Y < c.Y1 && at.Y + half.Y > c.Y0;
     }
 
     public void Picture(string picture, Vector2 worldCentre, Vector2 worldSize, float rotationDeg, Color32 color) =>

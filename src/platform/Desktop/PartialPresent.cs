@@ -20,42 +20,76 @@ public readonly record struct PixelRect(int X, int Y, int W, int H)
 
 /// <summary>
 /// The part of the window a frame has to draw again: the boxes of what changed, where it was and where it is now,
-/// rounded out to whole pixels, clipped to the view and merged where they overlap. A box that cannot be told, or a
-/// region so large that drawing it costs about as much as the whole window, makes the whole window dirty.
+/// rounded out to whole pixels and clipped to the view. They are marked on a grid of small cells, whose marked runs
+/// become disjoint rectangles, each shrunk to the boxes inside it; rectangles whose union costs only a few more pixels
+/// are merged, and when there would still be too many the grid is made coarser. A box that cannot be told, or a region
+/// so large that drawing it costs about as much as the whole window, makes the whole window dirty.
 /// </summary>
 public sealed class DirtyRegion
 {
+    const int FinestCell = 4;
+    const int CoarsestCell = 64;
+    // a rectangle of its own costs about as much as drawing this many more pixels
+    const long PixelsPerRect = 2048;
+
     readonly int maxRects;
     readonly double wholeShare;
     readonly List<PixelRect> rects = new();
+    readonly List<PixelRect> boxes = new();
     PixelRect view;
+    bool untold, finished = true;
+    long shownArea;
 
     /// <param name="maxRects">More separate rectangles than this are merged into fewer.</param>
     /// <param name="wholeShare">A region covering at least this share of the view counts as the whole window.</param>
-    public DirtyRegion(int maxRects = 12, double wholeShare = 0.6)
+    public DirtyRegion(int maxRects = 32, double wholeShare = 0.6)
     {
         this.maxRects = Math.Max(1, maxRects);
         this.wholeShare = wholeShare;
     }
 
-    public bool Whole { get; private set; }
-    public IReadOnlyList<PixelRect> Rects => rects;
+    /// <summary>True once a box that cannot be told was added: the whole window is to be drawn again.</summary>
+    public bool CannotTell => untold;
+
+    /// <summary>True when the whole window is to be drawn again.</summary>
+    public bool Whole
+    {
+        get
+        {
+            if (untold) return true;
+            Finish();
+            return shownArea >= wholeShare * view.Area;
+        }
+    }
+
+    /// <summary>Disjoint rectangles covering every box added since <see cref="Reset"/>.</summary>
+    public IReadOnlyList<PixelRect> Rects
+    {
+        get
+        {
+            Finish();
+            return rects;
+        }
+    }
 
     /// <summary>Starts a new frame's region, clipped to <paramref name="clip"/>.</summary>
     public void Reset(PixelRect clip)
     {
         view = clip;
         rects.Clear();
-        Whole = clip.W <= 0 || clip.H <= 0;
+        boxes.Clear();
+        shownArea = 0;
+        finished = true;
+        untold = clip.W <= 0 || clip.H <= 0;
     }
 
     /// <summary>Adds a box on screen; null (a box that cannot be told) makes the whole window dirty.</summary>
     public void Add(Box? box)
     {
-        if (Whole) return;
+        if (untold) return;
         if (box is not Box b || !float.IsFinite(b.X0) || !float.IsFinite(b.Y0) || !float.IsFinite(b.X1) || !float.IsFinite(b.Y1))
         {
-            Whole = true;
+            untold = true;
             return;
         }
         if (!(b.X0 < b.X1 && b.Y0 < b.Y1)) return;
@@ -64,11 +98,142 @@ public sealed class DirtyRegion
         int x1 = Math.Min(view.X1, (int)Math.Min(int.MaxValue / 2, Math.Ceiling(b.X1)));
         int y1 = Math.Min(view.Y1, (int)Math.Min(int.MaxValue / 2, Math.Ceiling(b.Y1)));
         if (x0 >= x1 || y0 >= y1) return;
-        AddMerged(new PixelRect(x0, y0, x1 - x0, y1 - y0));
-        while (rects.Count > maxRects) MergeCheapestPair();
-        long area = 0;
-        foreach (var q in rects) area += q.Area;
-        if (area >= wholeShare * view.Area) Whole = true;
+        boxes.Add(new PixelRect(x0, y0, x1 - x0, y1 - y0));
+        finished = false;
+    }
+
+    void Finish()
+    {
+        if (finished) return;
+        finished = true;
+        // the last frame's grid tells roughly where to start: regions change little from one frame to the next
+        for (int cell = Math.Max(FinestCell, lastCell / 2); ; cell *= 2)
+        {
+            Cover(cell);
+            // far too many: a coarser grid first, as merging them one by one would take long
+            if (rects.Count > 2 * maxRects && cell < CoarsestCell) continue;
+            MergeCheap();
+            if (rects.Count > maxRects && cell < CoarsestCell) continue;
+            while (rects.Count > maxRects) MergeCheapestPair();
+            lastCell = cell;
+            break;
+        }
+        Shrink();
+        shownArea = 0;
+        foreach (var r in rects) shownArea += r.Area;
+    }
+
+    int lastCell = FinestCell;
+
+    // a bit per cell, row after row
+    ulong[] grid = Array.Empty<ulong>();
+    List<PixelRect> open = new(), next = new();
+
+    /// <summary>Marks the boxes on a grid of <paramref name="cell"/>-pixel cells and turns its marked runs into rectangles of cells.</summary>
+    void Cover(int cell)
+    {
+        rects.Clear();
+        int cols = (view.W + cell - 1) / cell, rows = (view.H + cell - 1) / cell, words = (cols + 63) / 64;
+        if (grid.Length < rows * words) grid = new ulong[rows * words];
+        Array.Clear(grid, 0, rows * words);
+        foreach (var b in boxes)
+        {
+            int c0 = (b.X - view.X) / cell, c1 = (b.X1 - 1 - view.X) / cell;
+            int r0 = (b.Y - view.Y) / cell, r1 = (b.Y1 - 1 - view.Y) / cell;
+            for (int w = c0 / 64; w <= c1 / 64; w++)
+            {
+                int lo = Math.Max(c0 - w * 64, 0), hi = Math.Min(c1 - w * 64, 63);
+                ulong bits = (hi == 63 ? ulong.MaxValue : (1UL << (hi + 1)) - 1) & ~((1UL << lo) - 1);
+                for (int r = r0; r <= r1; r++) grid[r * words + w] |= bits;
+            }
+        }
+        // runs of marked cells, row by row; a run just like one in the row above makes that rectangle taller
+        open.Clear();
+        for (int r = 0; r < rows; r++)
+        {
+            next.Clear();
+            int p = 0;
+            for (int c = NextMarked(r * words, 0, cols, true); c < cols;)
+            {
+                int end = NextMarked(r * words, c, cols, false);
+                while (p < open.Count && open[p].X < c) rects.Add(open[p++]);
+                if (p < open.Count && open[p].X == c && open[p].W == end - c) next.Add(open[p++] with { H = open[p - 1].H + 1 });
+                else
+                {
+                    if (p < open.Count && open[p].X == c) rects.Add(open[p++]);
+                    next.Add(new PixelRect(c, r, end - c, 1));
+                }
+                c = NextMarked(r * words, end, cols, true);
+            }
+            while (p < open.Count) rects.Add(open[p++]);
+            (open, next) = (next, open);
+        }
+        rects.AddRange(open);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rects);
+        foreach (ref var r in span)
+            r = new PixelRect(view.X + r.X * cell, view.Y + r.Y * cell, Math.Min(r.W * cell, view.X1 - view.X - r.X * cell), Math.Min(r.H * cell, view.Y1 - view.Y - r.Y * cell));
+    }
+
+    /// <summary>The first cell from <paramref name="c"/> on in a row that is marked (or, with <paramref name="marked"/> false, is not); <paramref name="cols"/> when none.</summary>
+    int NextMarked(int rowStart, int c, int cols, bool marked)
+    {
+        while (c < cols)
+        {
+            ulong word = grid[rowStart + c / 64];
+            if (!marked) word = ~word;
+            word >>= c % 64;
+            if (word != 0) return Math.Min(cols, c + System.Numerics.BitOperations.TrailingZeroCount(word));
+            c = (c / 64 + 1) * 64;
+        }
+        return cols;
+    }
+
+    /// <summary>Shrinks every rectangle to the part of the boxes inside it.</summary>
+    void Shrink()
+    {
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(boxes);
+        int kept = 0;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var area = rects[i];
+            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+            foreach (ref readonly var b in all)
+            {
+                if (!b.Overlaps(area)) continue;
+                x0 = Math.Min(x0, Math.Max(b.X, area.X));
+                y0 = Math.Min(y0, Math.Max(b.Y, area.Y));
+                x1 = Math.Max(x1, Math.Min(b.X1, area.X1));
+                y1 = Math.Max(y1, Math.Min(b.Y1, area.Y1));
+            }
+            if (x0 < x1 && y0 < y1) rects[kept++] = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+        }
+        rects.RemoveRange(kept, rects.Count - kept);
+    }
+
+    /// <summary>Merges rectangles whose union costs hardly more than keeping them apart and covers no other.</summary>
+    void MergeCheap()
+    {
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool merged = false;
+            for (int i = 0; i < rects.Count; i++)
+                for (int j = i + 1; j < rects.Count; j++)
+                {
+                    var u = rects[i].Union(rects[j]);
+                    if (u.Area - rects[i].Area - rects[j].Area > PixelsPerRect) continue;
+                    bool clear = true;
+                    for (int k = 0; k < rects.Count && clear; k++)
+                        clear = k == i || k == j || !rects[k].Overlaps(u);
+                    if (!clear) continue;
+                    rects[i] = u;
+                    rects[j] = rects[^1];
+                    rects.RemoveAt(rects.Count - 1);
+                    // the grown rectangle looks again at those after it
+                    j = i;
+                    merged = true;
+                }
+            if (!merged) break;
+        }
     }
 
     /// <summary>Merges the two rectangles whose union adds the least area, then whatever that union overlaps.</summary>
@@ -85,23 +250,17 @@ public sealed class DirtyRegion
         var u = rects[bi].Union(rects[bj]);
         rects.RemoveAt(bj);
         rects.RemoveAt(bi);
-        AddMerged(u);
-    }
-
-    /// <summary>Adds a rectangle, made one with every rectangle it overlaps (whose union may then overlap others).</summary>
-    void AddMerged(PixelRect r)
-    {
         for (int i = 0; i < rects.Count;)
         {
-            if (rects[i].Overlaps(r))
+            if (rects[i].Overlaps(u))
             {
-                r = r.Union(rects[i]);
+                u = u.Union(rects[i]);
                 rects.RemoveAt(i);
                 i = 0;
             }
             else i++;
         }
-        rects.Add(r);
+        rects.Add(u);
     }
 }
 

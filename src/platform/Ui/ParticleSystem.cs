@@ -125,6 +125,7 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
         c.emitDebt = 0;
         c.emitted = 0;
         c.burstDone = false;
+        c.cells = new();
         c.pictures = (string[])pictures.Clone();
         c.colors = (Color32[])colors.Clone();
         return c;
@@ -299,6 +300,42 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
         return true;
     }
 
+    Dictionary<(int, int), int> cells = new();
+
+    /// <summary>
+    /// Adds the world boxes of the particles drawn now to <paramref name="into"/>: each holds the turned quads of the
+    /// particles whose centres lie in one square of <paramref name="cell"/> units, so there are never more of them than
+    /// particles, nor than such squares the particles span.
+    /// </summary>
+    public void Boxes(List<(Vector2 min, Vector2 max)> into, float cell)
+    {
+        cells.Clear();
+        float inv = cell > 0 ? 1 / cell : 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (!Quad(i, out _, out var centre, out var size, out float rot, out _)) continue;
+            var half = TurnedHalf(size, rot);
+            var key = ((int)MathF.Floor(centre.X * inv), (int)MathF.Floor(centre.Y * inv));
+            if (cells.TryGetValue(key, out int at))
+            {
+                var (min, max) = into[at];
+                into[at] = (Vector2.Min(min, centre - half), Vector2.Max(max, centre + half));
+            }
+            else
+            {
+                cells[key] = into.Count;
+                into.Add((centre - half, centre + half));
+            }
+        }
+    }
+
+    /// <summary>Half the width and height of the box round a quad of <paramref name="size"/> turned <paramref name="rotation"/> degrees.</summary>
+    static Vector2 TurnedHalf(Vector2 size, float rotation)
+    {
+        float r = rotation * MathF.PI / 180f, c = MathF.Abs(MathF.Cos(r)), s = MathF.Abs(MathF.Sin(r));
+        return new Vector2(c * size.X + s * size.Y, s * size.X + c * size.Y) / 2;
+    }
+
     public void Draw(DrawContext ctx)
     {
         // one picture after another: every change of picture costs the software renderer a draw call of its own
@@ -307,7 +344,7 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
             for (int i = 0; i < count; i++)
             {
                 if (kinds > 1 && Math.Min(live[i].pic, kinds - 1) != k) continue;
-                if (Quad(i, out var pic, out var centre, out var size, out float rot, out var tint))
+                if (Quad(i, out var pic, out var centre, out var size, out float rot, out var tint) && ctx.Shows(centre, TurnedHalf(size, rot)))
                     ctx.Picture(pic, centre, size, rot, tint);
             }
     }
