@@ -364,6 +364,9 @@ public sealed class DesktopHost : IDisposable
     readonly DirtyRegion dirty = new();
     readonly List<ulong> shownLooks = new();
     readonly List<Box?> shownBoxes = new();
+    readonly List<Renderer> shownLayers = new();
+    // the layers above the still picture on screen, by renderer, while the next frame is matched against them
+    readonly Dictionary<Renderer, int> shownAt = new();
     readonly List<Box?> boxesNow = new();
     int partsInARow;
     const int WholeFrameEvery = 60;
@@ -395,9 +398,9 @@ public sealed class DesktopHost : IDisposable
             : 0;
         var stillNow = (from, baked, still.Bakes, w, h, lookExtra, vp);
         // nothing tells us when part of the window is uncovered, so frames in parts give way to a whole one now and then
-        bool partial = subBuffers != null && baked > 0 && !wholeWindow && ++partsInARow < WholeFrameEvery && stillNow == shownStill && shownLooks.Count == drawList.Count
+        bool partial = subBuffers != null && baked > 0 && !wholeWindow && ++partsInARow < WholeFrameEvery && stillNow == shownStill && shownLooks.Count > 0
             && DirtyParts(drawList.Count, from + baked, vp);
-        if (FrameLog) LogFrame(partial, baked, wholeWindow, stillNow != shownStill, shownLooks.Count != drawList.Count, w * h);
+        if (FrameLog) LogFrame(partial, baked, wholeWindow, stillNow != shownStill, w * h);
         if (partial)
         {
             // the back buffer still holds the last frame: put the still picture back under what changed, and draw the
@@ -436,6 +439,8 @@ public sealed class DesktopHost : IDisposable
         shownStill = stillNow;
         shownLooks.Clear();
         shownLooks.AddRange(looks);
+        shownLayers.Clear();
+        shownLayers.AddRange(drawList);
         shownBoxes.Clear();
         for (int i = 0; i < drawList.Count; i++) shownBoxes.Add(baked > 0 && i >= from + baked ? BoundsOf(i) : null);
         foreach (var list in shownParts.Values) list.Clear();
@@ -485,39 +490,68 @@ public sealed class DesktopHost : IDisposable
         int x0 = Math.Max(0, (int)vp.x), y0 = Math.Max(0, (int)vp.y);
         dirty.Reset(new PixelRect(x0, y0, (int)Math.Ceiling(vp.x + vp.w) - x0, (int)Math.Ceiling(vp.y + vp.h) - y0));
         boxesNow.Clear();
+        // layers are matched by renderer, so one that comes or goes changes only where it is or was
+        shownAt.Clear();
+        for (int j = first; j < shownLayers.Count; j++) shownAt[shownLayers[j]] = j;
+        int lastShown = first - 1;
         for (int i = first; i < count; i++)
         {
             var box = BoundsOf(i, ahead: true);
             boxesNow.Add(box);
-            if (still.IsLifted(i) || looks[i] == shownLooks[i]) continue;
-            if (bakingList[i] is ParticleSystem particles && shownParts.TryGetValue(particles, out var was))
+            var layer = bakingList[i];
+            if (!shownAt.Remove(layer, out int j))
+            {
+                if (layer is ParticleSystem arrived) foreach (var b in PartsOf(arrived, partsNow)) dirty.Add(b);
+                else dirty.Add(box);
+                if (Untold(layer)) return false;
+                continue;
+            }
+            // the layers that stayed have to keep their order, or where two overlap the wrong one would be on top
+            if (j < lastShown)
+            {
+                if (FrameLog) frameLogCause = "order";
+                return false;
+            }
+            lastShown = j;
+            if (still.IsLifted(i) || looks[i] == shownLooks[j]) continue;
+            if (layer is ParticleSystem particles && shownParts.TryGetValue(particles, out var was))
             {
                 // a spray of particles changes only round each of them
                 foreach (var b in was) dirty.Add(b);
                 foreach (var b in PartsOf(particles, partsNow)) dirty.Add(b);
-                if (dirty.CannotTell) return false;
+                if (Untold(layer)) return false;
                 continue;
             }
-            dirty.Add(shownBoxes[i]);
+            dirty.Add(shownBoxes[j]);
             dirty.Add(box);
-            if (dirty.CannotTell)
-            {
-                if (FrameLog) frameLogCause = bakingList[i].gameObject.name;
-                return false;
-            }
+            if (Untold(layer)) return false;
+        }
+        // and where the layers that went were
+        foreach (var (layer, j) in shownAt)
+        {
+            if (layer is ParticleSystem gone && shownParts.TryGetValue(gone, out var was)) foreach (var b in was) dirty.Add(b);
+            else dirty.Add(shownBoxes[j]);
+            if (Untold(layer)) return false;
         }
         return !dirty.Whole;
+    }
+
+    bool Untold(Renderer layer)
+    {
+        if (!dirty.CannotTell) return false;
+        if (FrameLog) frameLogCause = layer.gameObject.name;
+        return true;
     }
 
     // NOMBOR_CERIA_FRAME_LOG=1: a line per frame drawn, telling whether it was drawn in parts and if not, why not
     static readonly bool FrameLog = Environment.GetEnvironmentVariable("NOMBOR_CERIA_FRAME_LOG") == "1";
     string frameLogCause = "";
 
-    void LogFrame(bool partial, int baked, bool wholeWindow, bool stillChanged, bool countChanged, long windowArea)
+    void LogFrame(bool partial, int baked, bool wholeWindow, bool stillChanged, long windowArea)
     {
         string why = partial ? "parts" : subBuffers == null ? "whole (no partial copy)" : baked == 0 ? "whole (no still picture)"
             : wholeWindow ? "whole (window)" : partsInARow >= WholeFrameEvery ? "whole (now and then)" : stillChanged ? "whole (still picture changed)"
-            : countChanged ? "whole (layers came or went)" : dirty.CannotTell ? $"whole (no box: {frameLogCause})" : "whole (region too large)";
+            : frameLogCause == "order" ? "whole (layers changed order)" : dirty.CannotTell ? $"whole (no box: {frameLogCause})" : "whole (region too large)";
         long area = 0;
         if (!dirty.CannotTell) foreach (var r in dirty.Rects) area += r.Area;
         Console.Error.WriteLine($"frame {FramesDrawn} t {World.time:F2} {why} rects {(dirty.CannotTell ? 0 : dirty.Rects.Count)} share {(double)area / Math.Max(1, windowArea):F2}");
