@@ -115,20 +115,25 @@ public sealed class DesktopHost : IDisposable
     public (int count, long pixels) Labels => labels == null ? (0, 0) : (labels.Count, labels.Pixels);
 
     /// <summary>Asks for the pictures of the current screen at the sizes a window of <paramref name="screen"/> pixels will show.</summary>
-    void Prefetch(Vector2 screen)
+    void Prefetch(Vector2 screen) => AtScreenSize(screen, (r, cam) =>
+    {
+        if (r is not SvgImage img) return;
+        var s = img.gameObject.lossyScale;
+        float px = Math.Max(Math.Abs(img.size.X * s.X), Math.Abs(img.size.Y * s.Y)) * cam.PixelsPerUnit;
+        if (px >= 0.5f) Pictures.Get(img.picture, px);
+    });
+
+    /// <summary>Goes over the current screen's draw list as a window of <paramref name="screen"/> pixels would show it.</summary>
+    void AtScreenSize(Vector2 screen, Action<Renderer, Camera> each)
     {
         var cam = World.Camera;
         var before = cam.ScreenSize;
         cam.ScreenSize = screen;
-        float ppu = cam.PixelsPerUnit;
-        foreach (var r in World.CollectDrawList())
+        try
         {
-            if (r is not SvgImage img) continue;
-            var s = img.gameObject.lossyScale;
-            float px = Math.Max(Math.Abs(img.size.X * s.X), Math.Abs(img.size.Y * s.Y)) * ppu;
-            if (px >= 0.5f) Pictures.Get(img.picture, px);
+            foreach (var r in World.CollectDrawList()) each(r, cam);
         }
-        cam.ScreenSize = before;
+        finally { cam.ScreenSize = before; }
     }
 
     /// <summary>Opens the font behind the first frame (labels wait for it, as pictures wait for their rasters).</summary>
@@ -157,25 +162,21 @@ public sealed class DesktopHost : IDisposable
     void RasterLabelsAhead(Task<TextRaster?> fontOpening, Vector2 screen)
     {
         if (fontOpening.Result is not TextRaster raster) return;
-        var cam = World.Camera;
-        var before = cam.ScreenSize;
-        cam.ScreenSize = screen;
         var made = new Dictionary<TextStyle, TextBitmap>();
         try
         {
-            foreach (var r in World.CollectDrawList())
+            AtScreenSize(screen, (r, cam) =>
             {
-                if (r is not TextLabel label || string.IsNullOrEmpty(label.text)) continue;
+                if (r is not TextLabel label || string.IsNullOrEmpty(label.text)) return;
                 var style = LabelStyle(label, LabelSize(label, cam, raster));
                 if (style.sizePx >= 1 && !made.ContainsKey(style)) made[style] = raster.Render(style);
-            }
+            });
         }
         catch (Exception e)
         {
             // they are rastered again when drawn
             World.Log.Diag($"the first labels could not be rastered ahead ({e.Message})");
         }
-        finally { cam.ScreenSize = before; }
         rasteredAhead = made;
     }
 
@@ -312,7 +313,7 @@ public sealed class DesktopHost : IDisposable
             var feed = World.Audio is RaylibAudio { Streaming: true } ? feedSound ??= World.Audio.Update : null;
             AfterRest = quiet >= 2 * Tick && FramePacer.WaitForInput(clock, now + quiet, feed, Tick);
             if (AfterRest) nextTick = clock.Elapsed.TotalSeconds;
-            else FramePacer.WaitUntil(clock, nextTick, exact: true);
+            else FramePacer.WaitUntil(clock, nextTick);
             if (!redraw) Raylib.PollInputEvents();
             // a screen that has sat still for a while gives its garbage back, and after a long while its copy of the still
             // layers too (a blink now and then draws over that copy rather than drawing every layer again)

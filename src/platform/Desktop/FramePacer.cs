@@ -13,13 +13,11 @@ static partial class FramePacer
     const double SpinLast = 0.0002;
     static bool fineSleepMissing = !OperatingSystem.IsLinux();
 
-    /// <summary>Returns at <paramref name="deadline"/> seconds on <paramref name="clock"/>; <paramref name="exact"/> spins the last moment.</summary>
-    public static void WaitUntil(Stopwatch clock, double deadline, bool exact)
+    /// <summary>Returns at <paramref name="deadline"/> seconds on <paramref name="clock"/>, spinning the last moment.</summary>
+    public static void WaitUntil(Stopwatch clock, double deadline)
     {
-        double left = deadline - clock.Elapsed.TotalSeconds;
-        double sleep = exact ? left - SpinLast : left;
+        double sleep = deadline - clock.Elapsed.TotalSeconds - SpinLast;
         if (sleep > 0.0001) Sleep(sleep);
-        if (!exact) return;
         while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(20);
     }
 
