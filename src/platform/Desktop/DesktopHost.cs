@@ -312,23 +312,31 @@ public sealed class DesktopHost : IDisposable
                 ? 0 : World.QuietFor(MostQuiet);
             // music keeps its stream fed while the world rests
             var feed = World.Audio is RaylibAudio { Streaming: true } ? feedSound ??= World.Audio.Update : null;
+            // what a frame with nothing to draw does is done before the wait, so that the next step starts on the beat
+            if (!redraw)
+            {
+                Raylib.PollInputEvents();
+                // a screen that has sat still for a while gives its garbage back, and after a long while its copy of the
+                // still layers too (a blink now and then draws over that copy rather than drawing every layer again)
+                if (now - lastDrawn > 2)
+                {
+                    if (now - lastDrawn > StillCopyKeptSeconds) still.Dispose();
+                    if (SystemMemory.GiveBackIfWorthIt()) lastGiveBack = now;
+                }
+                // a screen played for a long while without a rest gives back its garbage now and then
+                else if (now - lastGiveBack > BusyGiveBackSeconds)
+                {
+                    SystemMemory.GiveBackIfGrown();
+                    lastGiveBack = now;
+                }
+            }
             AfterRest = quiet >= 2 * Tick && FramePacer.WaitForInput(clock, now + quiet, feed, Tick);
-            if (AfterRest) nextTick = clock.Elapsed.TotalSeconds;
+            if (AfterRest)
+            {
+                nextTick = clock.Elapsed.TotalSeconds;
+                Raylib.PollInputEvents();
+            }
             else FramePacer.WaitUntil(clock, nextTick);
-            if (!redraw) Raylib.PollInputEvents();
-            // a screen that has sat still for a while gives its garbage back, and after a long while its copy of the still
-            // layers too (a blink now and then draws over that copy rather than drawing every layer again)
-            if (!redraw && now - lastDrawn > 2)
-            {
-                if (now - lastDrawn > StillCopyKeptSeconds) still.Dispose();
-                if (SystemMemory.GiveBackIfWorthIt()) lastGiveBack = now;
-            }
-            // a screen played for a long while without a rest gives back its garbage now and then, in a frame with nothing to draw
-            else if (!redraw && now - lastGiveBack > BusyGiveBackSeconds)
-            {
-                SystemMemory.GiveBackIfGrown();
-                lastGiveBack = now;
-            }
         }
         World.Shutdown();
     }
