@@ -38,6 +38,8 @@ if (heldDisplay == null)
     Notice.Show(Title, noWindow, error: true);
     return 3;
 }
+// the environment is changed while no other thread of ours can be reading it
+RendererThreads.FitTo(Display.ScreenSize(heldDisplay));
 // A display on which the window still cannot open (no usable graphics driver) ends the same way.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {

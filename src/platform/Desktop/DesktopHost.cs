@@ -77,9 +77,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // The window library crashes when it finds no display or the server turns it away, so a client of ours gets in first.
-        using (var held = options.HeldDisplay ?? Display.Hold() ?? throw new NoWindowException())
+        using (options.HeldDisplay ?? Display.Hold() ?? throw new NoWindowException())
         {
-            RendererThreads.FitTo(Display.ScreenSize(held));
             var sockets = FramePacer.Sockets();
             Raylib.InitWindow(width, height, options.Title);
             if (!Raylib.IsWindowReady()) throw new NoWindowException();

@@ -22,7 +22,10 @@ public static partial class RendererThreads
         return (int)Math.Clamp(wanted, Math.Min(2, Math.Max(1, cores)), Math.Max(1, cores));
     }
 
-    /// <summary>Sets the renderer's thread count for the screen, before the window's drawing context is made.</summary>
+    /// <summary>
+    /// Sets the renderer's thread count for the screen. Call it before the window's drawing context is made and
+    /// before any other thread starts: the C library's environment is not safe to change while another thread reads it.
+    /// </summary>
     public static void FitTo((int width, int height)? screen)
     {
         if (screen is not var (w, h) || !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return;
