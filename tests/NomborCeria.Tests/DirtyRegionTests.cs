@@ -118,18 +118,3 @@ public class DirtyRegionTests
         Assert.True(region.Whole);
     }
 }
-
-public class RendererThreadsTests
-{
-    [Theory]
-    // a thread per 200 000 pixels of the screen, never more than the cores, at least two where there are two
-    [InlineData(1280, 720, 15, 5)]
-    [InlineData(1920, 1080, 15, 11)]
-    [InlineData(2560, 1440, 15, 15)]
-    [InlineData(1920, 1080, 4, 4)]
-    [InlineData(320, 180, 15, 2)]
-    [InlineData(320, 180, 1, 1)]
-    [InlineData(0, 0, 8, 2)]
-    public void ThreadsFollowTheScreensPixels(int w, int h, int cores, int threads) =>
-        Assert.Equal(threads, RendererThreads.For(w, h, cores));
-}

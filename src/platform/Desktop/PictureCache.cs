@@ -91,17 +91,17 @@ public sealed class PictureCache : IDisposable
     // Steps of a fifth of an octave; small sizes share one 48-pixel raster. Above 1024 pixels, where a fifth of an
     // octave is a few megabytes of texture, the steps are 32 pixels, so a picture that fills the window is rastered
     // at about the size it is shown at.
-    const int LargeFrom = 50, LargeStep = 32;
+    const int LargeFromPixels = 1024, LargeFrom = 50, LargeStep = 32;
 
     /// <summary>The size step for a picture shown <paramref name="pixels"/> across its long side.</summary>
-    public static int BucketFor(float pixels) => pixels <= 1 << (LargeFrom / 5)
+    public static int BucketFor(float pixels) => pixels <= LargeFromPixels
         ? (int)Math.Ceiling(Math.Log2(Math.Max(48f, pixels)) * 5)
-        : LargeFrom + (int)Math.Ceiling((pixels - (1 << (LargeFrom / 5))) / LargeStep);
+        : LargeFrom + (int)Math.Ceiling((pixels - LargeFromPixels) / LargeStep);
 
     /// <summary>The long side, in pixels, of the raster for size step <paramref name="bucket"/>.</summary>
     public static int PixelsOf(int bucket) => bucket <= LargeFrom
         ? (int)Math.Ceiling(Math.Pow(2, bucket / 5.0))
-        : (1 << (LargeFrom / 5)) + (bucket - LargeFrom) * LargeStep;
+        : LargeFromPixels + (bucket - LargeFrom) * LargeStep;
 
     /// <summary>A texture for the picture drawn about <paramref name="longSidePixels"/> wide on its longer side; may give a nearby size while the right one is made.</summary>
     public Texture2D? Get(string name, float longSidePixels)

@@ -11,7 +11,7 @@ namespace NomborCeria.Platform.Desktop;
 /// </summary>
 public static partial class RendererThreads
 {
-    public const string Setting = "LP_NUM_THREADS";
+    const string Setting = "LP_NUM_THREADS";
     const int PixelsPerThread = 200_000;
 
     /// <summary>The threads a screen of <paramref name="width"/> by <paramref name="height"/> pixels needs, out of <paramref name="cores"/>.</summary>
