@@ -118,6 +118,7 @@ public sealed class DesktopHost : IDisposable
     void Prefetch(Vector2 screen) => AtScreenSize(screen, (r, cam) =>
     {
         if (r is not SvgImage img) return;
+        if (FlatPlaceOf(img, cam) is FlatPlace place && (Pictures.Flat(img.picture, place, out bool pending) != null || pending)) return;
         var s = img.gameObject.lossyScale;
         float px = Math.Max(Math.Abs(img.size.X * s.X), Math.Abs(img.size.Y * s.Y)) * cam.PixelsPerUnit;
         if (px >= 0.5f) Pictures.Get(img.picture, px);
@@ -387,11 +388,34 @@ public sealed class DesktopHost : IDisposable
         var vp = cam.Viewport;
         Pictures.BeginFrame();
         labels?.AtFrame(FramesDrawn);
-        // Whatever lies under an opaque layer that fills the view is never seen: start drawing at that layer.
+        // Whatever lies under an opaque layer that fills the view is never seen: start drawing at that layer. An opaque
+        // picture there is put into the still picture from its packed pixels, and has no texture of its own; until they
+        // are made, it is left out.
         int from = 0;
+        flatLayer = null;
+        flatPixels = null;
+        bool sky = true;
         for (int i = drawList.Count - 1; i >= 0; i--)
-            if (CoversView(drawList[i], cam)) { from = i; break; }
-        bool sky = from == 0 && !(drawList.Count > 0 && CoversView(drawList[0], cam));
+        {
+            if (drawList[i] is SvgImage img && FlatPlaceOf(img, cam) is FlatPlace place)
+            {
+                flatPixels = Pictures.Flat(img.picture, place, out bool pending);
+                if (flatPixels != null || pending)
+                {
+                    from = flatPixels != null ? i : i + 1;
+                    flatLayer = flatPixels != null ? img : null;
+                    flatPlace = place;
+                    sky = false;
+                    break;
+                }
+            }
+            if (CoversView(drawList[i], cam))
+            {
+                from = i;
+                sky = false;
+                break;
+            }
+        }
         // a label's look does not hold where the view sits in the window: a moved view leaves every box it was drawn in
         if (vp != labelsView)
         {
@@ -403,7 +427,7 @@ public sealed class DesktopHost : IDisposable
         bakingList = drawList;
         bakingSky = sky;
         int baked = looks.Count == drawList.Count
-            ? still.Prepare(looks, from, lookExtra, settledExtra, w, h, FramesDrawn, bakeLayers ??= BakeLayers, boundsOf ??= BoundsOf)
+            ? still.Prepare(looks, from, lookExtra, settledExtra, w, h, FramesDrawn, bakeLayers ??= BakeLayers, boundsOf ??= BoundsOf, flatLayer != null)
             : 0;
         var stillNow = (from, baked, still.Bakes, w, h, lookExtra, vp);
         // nothing tells us when part of the window is uncovered, so frames in parts give way to a whole one now and then
@@ -575,8 +599,43 @@ public sealed class DesktopHost : IDisposable
     bool BakeLayers(int first, int count, bool fresh)
     {
         long standIns = Pictures.StandIns;
-        DrawLayers(bakingList, first, count, bakingSky && fresh, clear: fresh);
+        if (fresh && flatPixels != null && count > 0 && ReferenceEquals(bakingList[first], flatLayer))
+        {
+            Raylib.ClearBackground(ToRl(options.LetterboxColor));
+            still.Put(flatPixels, flatPlace.ViewX, flatPlace.ViewY);
+            DrawLayers(bakingList, first + 1, count - 1, sky: false, clear: false);
+        }
+        else DrawLayers(bakingList, first, count, bakingSky && fresh, clear: fresh);
         return Pictures.StandIns == standIns;
+    }
+
+    // the opaque picture at the bottom of this frame that comes from packed pixels, and where they go
+    Renderer? flatLayer;
+    PackedPixels? flatPixels;
+    FlatPlace flatPlace;
+
+    /// <summary>Where an untinted, unturned picture lands in whole pixels when it fills the view; null when it does not.</summary>
+    static FlatPlace? FlatPlaceOf(SvgImage img, Camera cam)
+    {
+        var c = img.color;
+        if (c.r != 255 || c.g != 255 || c.b != 255 || c.a != 255 || img.flipX) return null;
+        var go = img.gameObject;
+        if (Math.Abs(go.rotation % 360) > 0.001f) return null;
+        var s = go.lossyScale;
+        if (s.X <= 0 || s.Y <= 0) return null;
+        var size = new Vector2(img.size.X * s.X, img.size.Y * s.Y);
+        var centre = go.TransformPoint(new Vector2((0.5f - img.pivot.X) * img.size.X, (0.5f - img.pivot.Y) * img.size.Y));
+        if (!FillsView(centre, size)) return null;
+        float ppu = cam.PixelsPerUnit;
+        var mid = cam.WorldToScreen(centre);
+        float hw = size.X * ppu / 2, hh = size.Y * ppu / 2;
+        if (!float.IsFinite(mid.X) || !float.IsFinite(mid.Y) || !float.IsFinite(hw) || !float.IsFinite(hh) || hw > 1 << 14 || hh > 1 << 14) return null;
+        int x0 = (int)MathF.Round(mid.X - hw), y0 = (int)MathF.Round(mid.Y - hh);
+        int x1 = (int)MathF.Round(mid.X + hw), y1 = (int)MathF.Round(mid.Y + hh);
+        var vp = cam.Viewport;
+        int vw = (int)Math.Ceiling(vp.w), vh = (int)Math.Ceiling(vp.h);
+        if (vw <= 0 || vh <= 0) return null;
+        return new FlatPlace(x0, y0, x1 - x0, y1 - y0, (int)vp.x, (int)vp.y, vw, vh);
     }
 
     Func<int, Box?>? boundsOf;
@@ -669,7 +728,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>A picture shown from the still layers is still in use: keep its texture.</summary>
     void KeepAlive(Renderer r, Camera cam)
     {
-        if (r is not SvgImage img) return;
+        if (r is not SvgImage img || ReferenceEquals(r, flatLayer)) return;
         var s = img.gameObject.lossyScale;
         float ppu = cam.PixelsPerUnit;
         float px = Math.Max(Math.Abs(img.size.X * s.X), Math.Abs(img.size.Y * s.Y)) * ppu;
@@ -699,6 +758,12 @@ public sealed class DesktopHost : IDisposable
             default:
                 return false;
         }
+        return FillsView(centre, size);
+    }
+
+    /// <summary>True when a box of <paramref name="size"/> world units round <paramref name="centre"/> covers the whole view.</summary>
+    static bool FillsView(Vector2 centre, Vector2 size)
+    {
         // the view spans ±HalfWidth by ±HalfHeight world units; allow a hair for rounding to pixels
         const float slack = 0.001f;
         return centre.X - size.X / 2 <= -Camera.HalfWidth + slack && centre.X + size.X / 2 >= Camera.HalfWidth - slack

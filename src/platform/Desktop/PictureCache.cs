@@ -40,9 +40,16 @@ public sealed class PictureCache : IDisposable
     readonly HashSet<(string, int)> requested = new();
     int checkTotal, checkDone;
 
-    record Job(string name, int bucket);
-    record Done(string name, int bucket, SKBitmap? pixels, int w, int h, bool opaque = false);
+    record Job(string name, int bucket, FlatPlace? flat = null);
+    record Done(string name, int bucket, SKBitmap? pixels, int w, int h, bool opaque = false, FlatPlace? flat = null, PackedPixels? packed = null);
     readonly HashSet<string> opaque = new();
+
+    // opaque pictures that fill the view, kept packed rather than as a window-sized texture
+    readonly Dictionary<(string, FlatPlace), PackedPixels> flats = new();
+    readonly Dictionary<(string, FlatPlace), long> flatUsed = new();
+    readonly HashSet<(string, FlatPlace)> flatRequested = new();
+    readonly HashSet<string> notFlat = new();
+    readonly Dictionary<string, (FlatPlace place, long frame, int moves)> flatAsked = new();
 
     public PictureCache(Assets assets)
     {
@@ -175,6 +182,48 @@ public sealed class PictureCache : IDisposable
     /// <summary>Changes with every texture that takes the place of one already held for the same picture and size.</summary>
     public ulong Replacements { get; private set; }
 
+    /// <summary>
+    /// The packed pixels of an opaque picture that fills the view from <paramref name="place"/>, or null. Then
+    /// <paramref name="pending"/> tells whether they are on their way (nothing stands in for them, and the frame counts
+    /// as missing a picture); if not, the picture is drawn from a texture like any other, because it has transparent
+    /// pixels or it moves from frame to frame.
+    /// </summary>
+    public PackedPixels? Flat(string name, FlatPlace place, out bool pending)
+    {
+        pending = false;
+        if (notFlat.Contains(name)) return null;
+        int moves = 0;
+        if (flatAsked.TryGetValue(name, out var asked))
+            moves = asked.frame == frame ? asked.moves : asked.place == place ? 0 : asked.frame >= frame - 1 ? asked.moves + 1 : 1;
+        flatAsked[name] = (place, frame, moves);
+        var key = (name, place);
+        if (flats.TryGetValue(key, out var packed))
+        {
+            flatUsed[key] = frame;
+            return packed;
+        }
+        if (moves >= MovingAfter) return null;
+        if (flatRequested.Add(key)) Enqueue(urgent, new Job(name, 0, place));
+        pending = true;
+        MissesThisFrame++;
+        StandIns++;
+        return null;
+    }
+
+    /// <summary>Drawn frames in a row in which a picture filling the view moves, after which it is drawn from a texture until it stops.</summary>
+    const int MovingAfter = 2;
+
+    /// <summary>Bytes of packed pictures held.</summary>
+    public long FlatBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var p in flats.Values) bytes += p.Bytes;
+            return bytes;
+        }
+    }
+
     /// <summary>True when the picture has a texture on hand and it has no transparent pixel, so it hides whatever lies under it.</summary>
     public bool IsOpaque(string name) => opaque.Contains(name) && bucketsOf.TryGetValue(name, out var list) && list.Count > 0;
 
@@ -202,6 +251,13 @@ public sealed class PictureCache : IDisposable
 
     void DropStale()
     {
+        foreach (var (key, used) in flatUsed)
+        {
+            if (used >= frame - KeepFrames) continue;
+            flatUsed.Remove(key);
+            flats.Remove(key);
+            flatRequested.Remove(key);
+        }
         if (stale.Limits(frame, KeepFrames) is not (int keep, int superseded)) return;
         foreach (var (key, a) in asked)
             if (a.last < frame - 1) asked.Remove(key);
@@ -227,6 +283,17 @@ public sealed class PictureCache : IDisposable
         DropStale();
         while (max-- > 0 && done.TryDequeue(out var d))
         {
+            if (d.flat is FlatPlace place)
+            {
+                if (d.packed == null) notFlat.Add(d.name);
+                else
+                {
+                    flats[(d.name, place)] = d.packed;
+                    flatUsed[(d.name, place)] = frame;
+                }
+                Version++;
+                continue;
+            }
             if (d.pixels == null) continue;
             var tex = ToTexture(d.pixels, d.w, d.h);
             d.pixels.Dispose();
@@ -391,6 +458,11 @@ public sealed class PictureCache : IDisposable
             try
             {
                 var pic = held.picture;
+                if (job.flat is FlatPlace place)
+                {
+                    done.Enqueue(new Done(job.name, 0, null, 0, 0, flat: place, packed: pic == null ? null : PackedPixels.Raster(pic, place)));
+                    continue;
+                }
                 if (pic == null) { done.Enqueue(new Done(job.name, job.bucket, null, 0, 0)); continue; }
                 var cull = pic.CullRect;
                 float longSide = Math.Max(cull.Width, cull.Height);
@@ -412,7 +484,7 @@ public sealed class PictureCache : IDisposable
             }
             catch (Exception)
             {
-                done.Enqueue(new Done(job.name, job.bucket, null, 0, 0));
+                done.Enqueue(new Done(job.name, job.bucket, null, 0, 0, flat: job.flat));
             }
             finally
             {
@@ -464,6 +536,10 @@ public sealed class PictureCache : IDisposable
         bucketsOf.Clear();
         opaque.Clear();
         requested.Clear();
+        flats.Clear();
+        flatUsed.Clear();
+        flatRequested.Clear();
+        flatAsked.Clear();
     }
 
     public void Dispose()

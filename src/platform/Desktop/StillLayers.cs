@@ -46,8 +46,10 @@ internal sealed partial class StillLayers : IDisposable
     /// top of those already there, and tells whether every picture had the size asked for.
     /// </summary>
     /// <param name="bounds">A layer's box on screen, or null when it cannot be told (it may cover anything).</param>
+    /// <param name="packedBottom">Layer <paramref name="from"/> is put in from packed pixels: it is always in the picture, since
+    /// putting it there costs little more than drawing it, and it has no texture to be drawn from.</param>
     public int Prepare(List<ulong> looks, int from, ulong extra, ulong settled, int w, int h, long frame, Func<int, int, bool, bool> drawLayers,
-        Func<int, Box?> bounds)
+        Func<int, Box?> bounds, bool packedBottom = false)
     {
         boundsOf = bounds;
         int stable = 0;
@@ -107,7 +109,8 @@ internal sealed partial class StillLayers : IDisposable
             return bakedCount;
         }
         lifted.Clear();
-        if (stable < MinLayers)
+        if (packedBottom) stable = Math.Max(stable, 1);
+        else if (stable < MinLayers)
         {
             valid = false;
             return 0;
@@ -180,6 +183,34 @@ internal sealed partial class StillLayers : IDisposable
         valid = true;
         Bakes++;
     }
+
+    /// <summary>
+    /// Puts packed pixels into the picture being drawn with their top left at (<paramref name="x"/>, <paramref name="y"/>),
+    /// replacing what is there, a strip at a time.
+    /// </summary>
+    public unsafe void Put(PackedPixels pixels, int x, int y)
+    {
+        int x0 = Math.Max(0, x), x1 = Math.Min(width, x + pixels.Width);
+        int y0 = Math.Max(0, y), y1 = Math.Min(height, y + pixels.Height);
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.DrawRenderBatchActive();
+        int w = x1 - x0, strip = Math.Max(1, Math.Min(y1 - y0, StripPixels / w));
+        var rows = System.Buffers.ArrayPool<uint>.Shared.Rent(w * strip);
+        try
+        {
+            fixed (uint* p = rows)
+                for (int top = y0; top < y1; top += strip)
+                {
+                    int n = Math.Min(strip, y1 - top);
+                    // the picture holds the screen bottom row first
+                    for (int k = 0; k < n; k++) pixels.UnpackRow(top + k - y, rows.AsSpan((n - 1 - k) * w, w), x0 - x);
+                    Rlgl.UpdateTexture(target.Texture.Id, x0, height - top - n, w, n, PixelFormat.UncompressedR8G8B8A8, p);
+                }
+        }
+        finally { System.Buffers.ArrayPool<uint>.Shared.Return(rows); }
+    }
+
+    const int StripPixels = 64 * 1024;
 
     /// <summary>Changes whenever anything is drawn into the picture.</summary>
     public long Bakes { get; private set; }
