@@ -49,7 +49,7 @@ sealed class TimingReport
         if (!on) return;
         var (textures, pixels) = host.Pictures.Held;
         Console.Error.WriteLine($"settled-rss-mb {Environment.WorkingSet / 1048576.0:F0} managed-mb {GC.GetTotalMemory(false) / 1048576.0:F1} " +
-            $"picture-textures {textures} picture-texture-mb {pixels * 4 / 1048576.0:F1} frames-stepped {world.frameCount} frames-drawn {host.FramesDrawn}");
+            $"picture-textures {textures} picture-texture-mb {pixels * 4 / 1048576.0:F1} packed-picture-kb {host.Pictures.FlatBytes / 1024.0:F0} frames-stepped {world.frameCount} frames-drawn {host.FramesDrawn}");
     }
 
     /// <summary>The frame times and the peak memory, once the window has closed.</summary>
