@@ -26,6 +26,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
 Raylib.InitWindow(width, height, "bare");
+Console.Error.WriteLine($"window-ms {started.Elapsed.TotalMilliseconds:F0}");
 Raylib.SetTargetFPS(60);
 // only when asked for, so that the plain window's memory stays that of a window alone
 var picture = new RenderTexture2D();

@@ -292,11 +292,10 @@ public sealed class DesktopHost : IDisposable
                 lastDrawn = now;
                 FramesDrawn++;
             }
+            bool wasFirst = first;
             if (first)
             {
                 first = false;
-                // the icon's picture is decoded once the first frame is out
-                SetIcon(options.IconPath);
                 options.AfterFirstFrame?.Invoke();
             }
             if (redraw && !complete && Pictures.MissesThisFrame == 0 && !fontPending)
@@ -306,6 +305,8 @@ public sealed class DesktopHost : IDisposable
                 Pictures.FirstScreenShown();
                 options.AfterCompleteFrame?.Invoke();
             }
+            // the icon's picture is decoded once the first frame is out
+            if (wasFirst) SetIcon(options.IconPath);
             options.AfterEachFrame?.Invoke(interval, clock.Elapsed.TotalSeconds - now, redraw);
             nextTick = Math.Max(nextTick + Tick, clock.Elapsed.TotalSeconds - Tick);
             double quiet = redraw || now - lastDrawn < BusyAfterDrawn || Pictures.Working || World.Audio is RaylibAudio { Speaking: true }
