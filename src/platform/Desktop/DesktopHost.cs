@@ -391,24 +391,26 @@ public sealed class DesktopHost : IDisposable
         labels?.AtFrame(FramesDrawn);
         // Whatever lies under an opaque layer that fills the view is never seen: start drawing at that layer. An opaque
         // picture there is put into the still picture from its packed pixels, and has no texture of its own; until they
-        // are made, it is left out.
+        // are made (after the window changes size), a small raster of it stands in.
         int from = 0;
         flatLayer = null;
         flatPixels = null;
+        flatWaiting = null;
         bool sky = true;
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             if (drawList[i] is SvgImage img && FlatPlaceOf(img, cam) is FlatPlace place)
             {
                 flatPixels = Pictures.Flat(img.picture, place, out bool pending);
-                if (flatPixels != null || pending)
+                if (flatPixels != null)
                 {
-                    from = flatPixels != null ? i : i + 1;
-                    flatLayer = flatPixels != null ? img : null;
+                    from = i;
+                    flatLayer = img;
                     flatPlace = place;
                     sky = false;
                     break;
                 }
+                if (pending) flatWaiting = img;
             }
             if (CoversView(drawList[i], cam))
             {
@@ -423,12 +425,14 @@ public sealed class DesktopHost : IDisposable
             labelBoxes.Clear();
             labelsView = vp;
         }
+        // a picture drawn from a stand-in raster until its packed pixels came: the still picture is drawn again
+        ulong flatMark = flatLayer != null ? 0x6A09E667F3BCC909UL : 0;
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         bakingList = drawList;
         bakingSky = sky;
         int baked = looks.Count == drawList.Count
-            ? still.Prepare(looks, from, lookExtra, settledExtra, w, h, FramesDrawn, bakeLayers ??= BakeLayers, boundsOf ??= BoundsOf, flatLayer != null)
+            ? still.Prepare(looks, from, lookExtra ^ flatMark, settledExtra ^ flatMark, w, h, FramesDrawn, bakeLayers ??= BakeLayers, boundsOf ??= BoundsOf, flatLayer != null)
             : 0;
         var stillNow = (from, baked, still.Bakes, w, h, lookExtra, vp);
         // nothing tells us when part of the window is uncovered, so frames in parts give way to a whole one now and then
@@ -610,8 +614,10 @@ public sealed class DesktopHost : IDisposable
         return Pictures.StandIns == standIns;
     }
 
-    // the opaque picture at the bottom of this frame that comes from packed pixels, and where they go
-    Renderer? flatLayer;
+    // the opaque picture at the bottom of this frame that comes from packed pixels, and where they go; or the one
+    // whose packed pixels are on their way
+    Renderer? flatLayer, flatWaiting;
+    const float WaitingPixels = 512;
     PackedPixels? flatPixels;
     FlatPlace flatPlace;
 
@@ -733,6 +739,7 @@ public sealed class DesktopHost : IDisposable
         var s = img.gameObject.lossyScale;
         float ppu = cam.PixelsPerUnit;
         float px = Math.Max(Math.Abs(img.size.X * s.X), Math.Abs(img.size.Y * s.Y)) * ppu;
+        if (ReferenceEquals(r, flatWaiting)) px = Math.Min(px, WaitingPixels);
         if (px >= 0.5f) Pictures.Get(img.picture, px);
     }
 
@@ -773,12 +780,14 @@ public sealed class DesktopHost : IDisposable
 
     static Color ToRl(Color32 c) => new(c.r, c.g, c.b, c.a);
 
-    internal void DrawPicture(string picture, Vector2 worldCentre, Vector2 worldSize, float rotationDeg, Color32 color, bool flipX, Camera cam)
+    /// <param name="most">The longest side, in pixels, of the raster to draw it from.</param>
+    internal void DrawPicture(string picture, Vector2 worldCentre, Vector2 worldSize, float rotationDeg, Color32 color, bool flipX, Camera cam,
+        float most = float.MaxValue)
     {
         float ppu = cam.PixelsPerUnit;
         float wpx = Math.Abs(worldSize.X) * ppu, hpx = Math.Abs(worldSize.Y) * ppu;
         if (wpx < 0.5f || hpx < 0.5f) return;
-        var tex = Pictures.Get(picture, Math.Max(wpx, hpx));
+        var tex = Pictures.Get(picture, Math.Min(most, Math.Max(wpx, hpx)));
         if (tex is not Texture2D t) return;
         var centre = cam.WorldToScreen(worldCentre);
         var src = new Rectangle(0, 0, flipX ? -t.Width : t.Width, t.Height);
@@ -793,7 +802,7 @@ public sealed class DesktopHost : IDisposable
         var size = new Vector2(img.size.X * s.X, img.size.Y * s.Y);
         var offset = new Vector2((0.5f - img.pivot.X) * img.size.X, (0.5f - img.pivot.Y) * img.size.Y);
         var centre = go.TransformPoint(offset);
-        DrawPicture(img.picture, centre, size, go.rotation, img.color, img.flipX ^ (s.X < 0), cam);
+        DrawPicture(img.picture, centre, size, go.rotation, img.color, img.flipX ^ (s.X < 0), cam, ReferenceEquals(img, flatWaiting) ? WaitingPixels : float.MaxValue);
     }
 
     public Vector2 MeasureText(string markup, float sizePx) =>
