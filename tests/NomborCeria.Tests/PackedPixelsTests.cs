@@ -119,3 +119,32 @@ public class PackedPixelsTests
         Assert.Throws<InvalidOperationException>(() => new PackedPixels.Packer(6, 2, 1 << 20).Finish());
     }
 }
+
+public class FlatPlaceMovesTests
+{
+    static readonly FlatPlace Here = new(0, 0, 1280, 720, 0, 0, 1280, 720), There = new(0, 0, 1920, 1080, 0, 0, 1920, 1080);
+
+    public static TheoryData<(FlatPlace, long, int)?, FlatPlace, long, int> Cases => new()
+    {
+        { null, Here, 5, 0 },                 // asked for the first time
+        { (Here, 4, 0), Here, 5, 0 },         // still
+        { (Here, 4, 1), Here, 5, 0 },         // it stopped
+        { (Here, 4, 0), There, 5, 1 },        // moved once, as when the window changes size
+        { (Here, 4, 1), There, 5, 2 },        // moved in two frames in a row, as a tween moves it
+        { (Here, 2, 3), There, 5, 1 },        // frames went by without it: a move starts again
+        { (There, 5, 2), There, 5, 2 },       // asked for twice in one frame
+    };
+
+    [Theory, MemberData(nameof(Cases))]
+    public void A_picture_filling_the_view_counts_the_frames_in_a_row_it_moved((FlatPlace, long, int)? last, FlatPlace place, long frame, int moves)
+    {
+        Assert.Equal(moves, PictureCache.MovesNow(last, place, frame));
+    }
+
+    [Fact]
+    public void One_move_keeps_its_packed_rows_and_two_in_a_row_draw_it_from_a_texture()
+    {
+        Assert.True(PictureCache.MovesNow((Here, 4, 0), There, 5) < PictureCache.MovingAfter);
+        Assert.True(PictureCache.MovesNow((Here, 4, 1), There, 5) >= PictureCache.MovingAfter);
+    }
+}

@@ -192,9 +192,7 @@ public sealed class PictureCache : IDisposable
     {
         pending = false;
         if (notFlat.Contains(name)) return null;
-        int moves = 0;
-        if (flatAsked.TryGetValue(name, out var asked))
-            moves = asked.frame == frame ? asked.moves : asked.place == place ? 0 : asked.frame >= frame - 1 ? asked.moves + 1 : 1;
+        int moves = MovesNow(flatAsked.TryGetValue(name, out var asked) ? asked : null, place, frame);
         flatAsked[name] = (place, frame, moves);
         var key = (name, place);
         if (flats.TryGetValue(key, out var packed))
@@ -211,7 +209,14 @@ public sealed class PictureCache : IDisposable
     }
 
     /// <summary>Drawn frames in a row in which a picture filling the view moves, after which it is drawn from a texture until it stops.</summary>
-    const int MovingAfter = 2;
+    public const int MovingAfter = 2;
+
+    /// <summary>
+    /// Drawn frames in a row, up to <paramref name="frame"/>, in which a picture asked for at <paramref name="place"/>
+    /// has moved, given where and when it was last asked for and its count then.
+    /// </summary>
+    public static int MovesNow((FlatPlace place, long frame, int moves)? last, FlatPlace place, long frame) =>
+        last is not var (was, at, moves) ? 0 : at == frame ? moves : was == place ? 0 : at >= frame - 1 ? moves + 1 : 1;
 
     /// <summary>Bytes of packed pictures held.</summary>
     public long FlatBytes
