@@ -631,7 +631,7 @@ public sealed class DesktopHost : IDisposable
         var s = go.lossyScale;
         if (s.X <= 0 || s.Y <= 0) return null;
         var size = new Vector2(img.size.X * s.X, img.size.Y * s.Y);
-        var centre = go.TransformPoint(new Vector2((0.5f - img.pivot.X) * img.size.X, (0.5f - img.pivot.Y) * img.size.Y));
+        var centre = CentreOf(img);
         if (!FillsView(centre, size)) return null;
         float ppu = cam.PixelsPerUnit;
         var mid = cam.WorldToScreen(centre);
@@ -662,8 +662,7 @@ public sealed class DesktopHost : IDisposable
         switch (r)
         {
             case SvgImage img:
-                var offset = new Vector2((0.5f - img.pivot.X) * img.size.X, (0.5f - img.pivot.Y) * img.size.Y);
-                centre = cam.WorldToScreen(go.TransformPoint(offset));
+                centre = cam.WorldToScreen(CentreOf(img));
                 half = new Vector2(Math.Abs(img.size.X * s.X), Math.Abs(img.size.Y * s.Y)) * (ppu / 2);
                 // turned, it stays within the circle round its corners
                 if (Math.Abs(go.rotation % 360) > 0.001f) half = new Vector2(half.Length());
@@ -738,8 +737,7 @@ public sealed class DesktopHost : IDisposable
         if (r is not SvgImage img || ReferenceEquals(r, flatLayer)) return;
         var s = img.gameObject.lossyScale;
         float ppu = cam.PixelsPerUnit;
-        float px = Math.Max(Math.Abs(img.size.X * s.X), Math.Abs(img.size.Y * s.Y)) * ppu;
-        if (ReferenceEquals(r, flatWaiting)) px = Math.Min(px, WaitingPixels);
+        float px = Math.Min(RasterMost(r), Math.Max(Math.Abs(img.size.X * s.X), Math.Abs(img.size.Y * s.Y)) * ppu);
         if (px >= 0.5f) Pictures.Get(img.picture, px);
     }
 
@@ -755,8 +753,7 @@ public sealed class DesktopHost : IDisposable
         {
             case SvgImage img when Pictures.IsOpaque(img.picture):
                 size = new Vector2(img.size.X * Math.Abs(s.X), img.size.Y * Math.Abs(s.Y));
-                var offset = new Vector2((0.5f - img.pivot.X) * img.size.X, (0.5f - img.pivot.Y) * img.size.Y);
-                centre = go.TransformPoint(offset);
+                centre = CentreOf(img);
                 break;
             case Shape { kind: ShapeKind.RoundedRect, fill: >= 1f } shape when shape.roundness <= 0:
                 size = new Vector2(shape.size.X * Math.Abs(s.X), shape.size.Y * Math.Abs(s.Y));
@@ -800,10 +797,15 @@ public sealed class DesktopHost : IDisposable
         var go = img.gameObject;
         var s = go.lossyScale;
         var size = new Vector2(img.size.X * s.X, img.size.Y * s.Y);
-        var offset = new Vector2((0.5f - img.pivot.X) * img.size.X, (0.5f - img.pivot.Y) * img.size.Y);
-        var centre = go.TransformPoint(offset);
-        DrawPicture(img.picture, centre, size, go.rotation, img.color, img.flipX ^ (s.X < 0), cam, ReferenceEquals(img, flatWaiting) ? WaitingPixels : float.MaxValue);
+        DrawPicture(img.picture, CentreOf(img), size, go.rotation, img.color, img.flipX ^ (s.X < 0), cam, RasterMost(img));
     }
+
+    /// <summary>The centre of a picture's box, in world units.</summary>
+    static Vector2 CentreOf(SvgImage img) =>
+        img.gameObject.TransformPoint(new Vector2((0.5f - img.pivot.X) * img.size.X, (0.5f - img.pivot.Y) * img.size.Y));
+
+    /// <summary>The longest side of the raster a layer is drawn from: a backdrop waiting for its packed rows is drawn from a small one.</summary>
+    float RasterMost(Renderer r) => ReferenceEquals(r, flatWaiting) ? WaitingPixels : float.MaxValue;
 
     public Vector2 MeasureText(string markup, float sizePx) =>
         (FontReady(wait: true) ? text : null)?.Measure(markup, sizePx) ?? Raylib.MeasureTextEx(font, TextLabel.PlainText(markup), sizePx, sizePx * 0.1f);

@@ -45,8 +45,7 @@ public sealed class PictureCache : IDisposable
     readonly HashSet<string> opaque = new();
 
     // opaque pictures that fill the view, kept packed rather than as a window-sized texture
-    readonly Dictionary<(string, FlatPlace), PackedPixels> flats = new();
-    readonly Dictionary<(string, FlatPlace), long> flatUsed = new();
+    readonly Dictionary<(string, FlatPlace), (PackedPixels pixels, long used)> flats = new();
     readonly HashSet<(string, FlatPlace)> flatRequested = new();
     readonly HashSet<string> notFlat = new();
     readonly Dictionary<string, (FlatPlace place, long frame, int moves)> flatAsked = new();
@@ -195,10 +194,10 @@ public sealed class PictureCache : IDisposable
         int moves = MovesNow(flatAsked.TryGetValue(name, out var asked) ? asked : null, place, frame);
         flatAsked[name] = (place, frame, moves);
         var key = (name, place);
-        if (flats.TryGetValue(key, out var packed))
+        if (flats.TryGetValue(key, out var held))
         {
-            flatUsed[key] = frame;
-            return packed;
+            flats[key] = (held.pixels, frame);
+            return held.pixels;
         }
         if (moves >= MovingAfter) return null;
         if (flatRequested.Add(key)) Enqueue(urgent, new Job(name, 0, place));
@@ -224,7 +223,7 @@ public sealed class PictureCache : IDisposable
         get
         {
             long bytes = 0;
-            foreach (var p in flats.Values) bytes += p.Bytes;
+            foreach (var (pixels, _) in flats.Values) bytes += pixels.Bytes;
             return bytes;
         }
     }
@@ -256,10 +255,9 @@ public sealed class PictureCache : IDisposable
 
     void DropStale()
     {
-        foreach (var (key, used) in flatUsed)
+        foreach (var (key, (_, used)) in flats)
         {
             if (used >= frame - KeepFrames) continue;
-            flatUsed.Remove(key);
             flats.Remove(key);
             flatRequested.Remove(key);
         }
@@ -291,11 +289,7 @@ public sealed class PictureCache : IDisposable
             if (d.flat is FlatPlace place)
             {
                 if (d.packed == null) notFlat.Add(d.name);
-                else
-                {
-                    flats[(d.name, place)] = d.packed;
-                    flatUsed[(d.name, place)] = frame;
-                }
+                else flats[(d.name, place)] = (d.packed, frame);
                 Version++;
                 continue;
             }
@@ -542,7 +536,6 @@ public sealed class PictureCache : IDisposable
         opaque.Clear();
         requested.Clear();
         flats.Clear();
-        flatUsed.Clear();
         flatRequested.Clear();
         flatAsked.Clear();
     }

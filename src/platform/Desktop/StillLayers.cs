@@ -242,8 +242,9 @@ internal sealed partial class StillLayers : IDisposable
     {
         // the software renderer makes its blitting code the first time it blits, which takes longer than drawing a
         // whole-window quad: the very first frame is drawn as one, so that it comes sooner
-        if (shown++ == 0)
+        if (!blitted)
         {
+            blitted = true;
             Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), System.Numerics.Vector2.Zero, Color.White);
             return;
         }
@@ -269,7 +270,7 @@ internal sealed partial class StillLayers : IDisposable
         Raylib.EndBlendMode();
     }
 
-    long shown;
+    bool blitted;
     const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     const int ColourBufferBit = 0x4000;
