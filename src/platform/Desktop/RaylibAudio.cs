@@ -73,6 +73,11 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
 
     void Open()
     {
+        if (!SoundOutputs.MayExist())
+        {
+            log.Diag("no sound device; the game runs silently");
+            return;
+        }
         // Without a sound device the sound library and ALSA would print dozens of lines of their own; ours says it.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         QuietAlsa();
