@@ -187,6 +187,68 @@ public class TextCacheTests
         new(text, size, Color32.Hex(fill), Color32.Hex("#3a2e39"), 0.06f, TextAlign.Center);
 
     [Fact]
+    public void A_tween_is_drawn_from_close_sizes_and_the_size_it_stops_at_is_rastered()
+    {
+        var (cache, made, _) = Cache();
+        cache.AtFrame(1);
+        cache.GetOrStandIn(Style(size: 40));
+        long f = 1;
+        var scales = new List<float>();
+        // growing a pixel a frame: a held size up to a sixth smaller stands in, scaled up to the size asked
+        for (int size = 41; size <= 60; size++)
+        {
+            cache.AtFrame(++f);
+            var (_, _, _, _, scale) = cache.GetOrStandIn(Style(size: size));
+            scales.Add(scale);
+        }
+        Assert.InRange(made.Count, 2, 4);
+        Assert.All(scales, s => Assert.InRange(s, 1f, 1.2f));
+        Assert.True(cache.Passing > 0);
+        // another label, colour or text never stands in for it
+        cache.GetOrStandIn(Style(size: 60, fill: "#ffd23f"));
+        cache.GetOrStandIn(Style(text: "13", size: 60));
+        Assert.Equal(Style(text: "13", size: 60), made[^1]);
+        // at rest, the size it stopped at is rastered after a few frames and drawn one to one
+        int before = made.Count;
+        for (int i = 0; i < cache.SteadyFrames; i++)
+        {
+            cache.AtFrame(++f);
+            cache.GetOrStandIn(Style(size: 60));
+        }
+        Assert.Equal(Style(size: 60), made[^1]);
+        Assert.Equal(before + 1, made.Count);
+        cache.AtFrame(++f);
+        Assert.Equal(1f, cache.GetOrStandIn(Style(size: 60)).scale);
+        Assert.Equal(0, cache.Passing);
+        // shrinking: the smallest larger held size stands in first, drawn smaller
+        cache.AtFrame(++f);
+        Assert.Equal(50f / 59, cache.GetOrStandIn(Style(size: 50)).scale, 3);
+    }
+
+    [Fact]
+    public void A_label_that_pulses_gets_its_own_sizes_by_its_third_pulse()
+    {
+        var (cache, made, _) = Cache();
+        long f = 0;
+        int[] pulse = { 40, 42, 44, 46, 48, 46, 44, 42 };
+        var standIns = new List<int>();
+        for (int round = 0; round < 5; round++)
+        {
+            int passing = 0;
+            foreach (int size in pulse)
+            {
+                cache.AtFrame(++f);
+                cache.GetOrStandIn(Style(size: size));
+                passing += cache.Passing;
+            }
+            standIns.Add(passing);
+        }
+        Assert.True(standIns[0] > 0);
+        Assert.Equal(0, standIns[^1]);
+        Assert.Equal(pulse.Distinct().Count(), made.Distinct().Count());
+    }
+
+    [Fact]
     public void A_texture_is_made_once_and_again_only_when_text_size_or_colour_changes()
     {
         var (cache, made, _) = Cache();

@@ -280,7 +280,7 @@ public sealed class DesktopHost : IDisposable
             bool nowFocused = Raylib.IsWindowFocused(), nowMinimized = Raylib.IsWindowMinimized();
             bool wholeWindow = first || nowFocused != focused || nowMinimized != minimized || Raylib.IsWindowResized()
                 || now - lastDrawn >= RefreshEvery;
-            bool redraw = wholeWindow || look != shown || Pictures.Passing > 0;
+            bool redraw = wholeWindow || look != shown || Pictures.Passing > 0 || labels?.Passing > 0;
             focused = nowFocused;
             minimized = nowMinimized;
             if (redraw)
@@ -815,7 +815,7 @@ public sealed class DesktopHost : IDisposable
     (float x, float y, float w, float h) labelsView;
 
     /// <summary>The box of a label raster drawn at <paramref name="anchor"/>, turned about it, with a pixel to spare.</summary>
-    static Box LabelBox(Vector2 anchor, Vector2 at, int w, int h, float rot)
+    static Box LabelBox(Vector2 anchor, Vector2 at, float w, float h, float rot)
     {
         const float spare = 2;
         if (rot == 0)
@@ -837,8 +837,8 @@ public sealed class DesktopHost : IDisposable
             DrawBuiltInLabel(label, cam.WorldToScreen(new Vector2(p.X, p.Y)), sizePx, -go.rotation);
             return;
         }
-        var (tex, w, h, at, anchor, rot) = PlaceLabel(label, cam, sizePx);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, h), new Rectangle(anchor.X, anchor.Y, w, h), at, rot, Color.White);
+        var (tex, src, w, h, at, anchor, rot) = PlaceLabel(label, cam, sizePx);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(anchor.X, anchor.Y, w, h), at, rot, Color.White);
         if (index >= 0 && index < looks.Count) labelBoxes[label] = (looks[index], LabelBox(anchor, at, w, h, rot));
     }
 
@@ -856,16 +856,19 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>A label's raster and where it lands.</summary>
-    (Texture2D tex, int w, int h, Vector2 at, Vector2 anchor, float rot) PlaceLabel(TextLabel label, Camera cam, float sizePx)
+    /// <remarks>While the label's size changes, the raster may be a close size's, drawn scaled to this one.</remarks>
+    (Texture2D tex, Rectangle src, float w, float h, Vector2 at, Vector2 anchor, float rot) PlaceLabel(TextLabel label, Camera cam, float sizePx)
     {
         var go = label.gameObject;
         var p = go.position;
         var anchor = cam.WorldToScreen(new Vector2(p.X, p.Y));
-        var (tex, w, h, at) = labels!.Get(LabelStyle(label, sizePx));
+        var (tex, rw, rh, rat, scale) = labels!.GetOrStandIn(LabelStyle(label, sizePx));
+        float w = rw * scale, h = rh * scale;
+        var at = rat * scale;
         float rot = -go.rotation;
         // The raster is made at the nearest whole pixel size and shown one to one; unturned labels sit on whole pixels.
         if (rot == 0) anchor = new Vector2(MathF.Round(anchor.X - at.X) + at.X, MathF.Round(anchor.Y - at.Y) + at.Y);
-        return (tex, w, h, at, anchor, rot);
+        return (tex, new Rectangle(0, 0, rw, rh), w, h, at, anchor, rot);
     }
 
     static TextStyle LabelStyle(TextLabel label, float sizePx) =>
@@ -877,7 +880,7 @@ public sealed class DesktopHost : IDisposable
         if (opening != null || labels == null) return null;
         float sizePx = LabelSize(label, cam);
         if (sizePx < 1) return Box.Nothing;
-        var (_, w, h, at, anchor, rot) = PlaceLabel(label, cam, sizePx);
+        var (_, _, w, h, at, anchor, rot) = PlaceLabel(label, cam, sizePx);
         return LabelBox(anchor, at, w, h, rot);
     }
 

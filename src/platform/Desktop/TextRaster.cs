@@ -315,6 +315,62 @@ public sealed class TextCache<T> : IDisposable
         return (e.item, e.w, e.h, e.anchor);
     }
 
+    /// <summary>Drawn frames in a row a size must be asked for before it is rastered, when a held size close by can stand in.</summary>
+    public int SteadyFrames = 4;
+    /// <summary>Separate runs of frames after which a size is rastered all the same (a label that pulses comes back to its sizes).</summary>
+    public int RastersOnRun = 3;
+
+    readonly Dictionary<TextStyle, (long since, long last, int runs)> asked = new();
+
+    /// <summary>Stand-ins drawn in the frame being drawn; the next frame should be drawn, to ask for their sizes again.</summary>
+    public int Passing { get; private set; }
+
+    /// <summary>
+    /// As <see cref="Get"/>, but while a label passes through sizes (a tween), a held size of the same label close by is
+    /// drawn scaled by <c>scale</c> instead of rastering each one: a larger one first, up to half as large again (drawn
+    /// smaller it stays sharp), else one smaller by at most a sixth. A size is rastered once it has been asked for
+    /// <see cref="SteadyFrames"/> drawn frames in a row, or on its <see cref="RastersOnRun"/>th separate run.
+    /// </summary>
+    public (T item, int w, int h, Vector2 anchor, float scale) GetOrStandIn(in TextStyle style)
+    {
+        if (entries.TryGetValue(style, out var e))
+        {
+            e.lastUsed = frame;
+            return (e.item, e.w, e.h, e.anchor, 1f);
+        }
+        if (!Steady(style) && CloseBy(style) is (int size, Entry near))
+        {
+            near.lastUsed = frame;
+            Passing++;
+            return (near.item, near.w, near.h, near.anchor, style.sizePx / (float)size);
+        }
+        var (item, w, h, anchor) = Get(style);
+        return (item, w, h, anchor, 1f);
+    }
+
+    bool Steady(in TextStyle style)
+    {
+        (long since, long last, int runs) a = asked.TryGetValue(style, out var had)
+            ? had.last == frame ? had : had.last == frame - 1 ? (had.since, frame, had.runs) : (frame, frame, had.runs + 1)
+            : (frame, frame, 1);
+        asked[style] = a;
+        return frame - a.since >= SteadyFrames || a.runs >= RastersOnRun;
+    }
+
+    (int size, Entry entry)? CloseBy(TextStyle style)
+    {
+        var group = style with { sizePx = 0 };
+        int want = style.sizePx;
+        (int size, Entry entry)? above = null, below = null;
+        foreach (var (k, e) in entries)
+        {
+            if (k.sizePx == want || (k with { sizePx = 0 }) != group) continue;
+            if (k.sizePx > want && k.sizePx * 2 <= want * 3 && (above == null || k.sizePx < above.Value.size)) above = (k.sizePx, e);
+            if (k.sizePx < want && k.sizePx * 6 >= want * 5 && (below == null || k.sizePx > below.Value.size)) below = (k.sizePx, e);
+        }
+        return above ?? below;
+    }
+
     // a size goes soon once the same label has been drawn at three other sizes since
     readonly StaleEntries<TextStyle, TextStyle> stale = new(s => s with { sizePx = 0 }, perGroup: 3);
 
@@ -326,6 +382,10 @@ public sealed class TextCache<T> : IDisposable
     {
         if (number == frame) return;
         frame = number;
+        Passing = 0;
+        if (frame % 64 == 0)
+            foreach (var (k, a) in asked)
+                if (a.last < frame - keepFrames) asked.Remove(k);
         if (stale.Limits(frame, keepFrames) is not (int keep, int superseded)) return;
         foreach (var k in stale.Find(entries.Select(kv => KeyValuePair.Create(kv.Key, kv.Value.lastUsed)), frame, keep, superseded))
             Drop(k, entries[k]);
