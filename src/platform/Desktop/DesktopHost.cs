@@ -881,7 +881,8 @@ public sealed class DesktopHost : IDisposable
         float w = rw * scale, h = rh * scale;
         var at = rat * scale;
         float rot = -go.rotation;
-        // The raster is made at the nearest whole pixel size and shown one to one; unturned labels sit on whole pixels.
+        // The raster is made at the nearest whole pixel size and shown one to one (scaled only while a tween passes
+        // through sizes); unturned labels sit on whole pixels.
         if (rot == 0) anchor = new Vector2(MathF.Round(anchor.X - at.X) + at.X, MathF.Round(anchor.Y - at.Y) + at.Y);
         return (tex, new Rectangle(0, 0, rw, rh), w, h, at, anchor, rot);
     }

@@ -359,20 +359,23 @@ public sealed class TextCache<T> : IDisposable
 
     (int size, Entry entry)? CloseBy(TextStyle style)
     {
-        var group = style with { sizePx = 0 };
+        var group = SameLabel(style);
         int want = style.sizePx;
         (int size, Entry entry)? above = null, below = null;
         foreach (var (k, e) in entries)
         {
-            if (k.sizePx == want || (k with { sizePx = 0 }) != group) continue;
+            if (k.sizePx == want || SameLabel(k) != group) continue;
             if (k.sizePx > want && k.sizePx * 2 <= want * 3 && (above == null || k.sizePx < above.Value.size)) above = (k.sizePx, e);
             if (k.sizePx < want && k.sizePx * 6 >= want * 5 && (below == null || k.sizePx > below.Value.size)) below = (k.sizePx, e);
         }
         return above ?? below;
     }
 
+    // the label a style draws, whatever its size
+    static TextStyle SameLabel(TextStyle s) => s with { sizePx = 0 };
+
     // a size goes soon once the same label has been drawn at three other sizes since
-    readonly StaleEntries<TextStyle, TextStyle> stale = new(s => s with { sizePx = 0 }, perGroup: 3);
+    readonly StaleEntries<TextStyle, TextStyle> stale = new(SameLabel, perGroup: 3);
 
     /// <summary>A new screen has come: once it has drawn two frames, the labels only the last screen drew are dropped.</summary>
     public void NewScreen() => stale.NewScreen(frame);
