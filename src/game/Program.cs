@@ -40,6 +40,7 @@ if (heldDisplay == null)
 }
 // the environment is changed while no other thread of ours can be reading it
 RendererThreads.FitTo(Display.ScreenSize(heldDisplay));
+ComposeTable.LeaveUnread();
 // A display on which the window still cannot open (no usable graphics driver) ends the same way.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {

@@ -17,3 +17,15 @@ public class RendererThreadsTests
     public void ThreadsFollowTheScreensPixels(int w, int h, int cores, int threads) =>
         Assert.Equal(threads, RendererThreads.For(w, h, cores));
 }
+
+public class ComposeTableTests
+{
+    [Theory]
+    // only the X input method reads it, and a file the player named stays
+    [InlineData(true, null, "/dev/null")]
+    [InlineData(true, "", "/dev/null")]
+    [InlineData(true, "/home/p/.XCompose", null)]
+    [InlineData(false, null, null)]
+    public void TheComposeFileIsLeftUnreadUnlessThePlayerNamedOne(bool x11, string? named, string? file) =>
+        Assert.Equal(file, ComposeTable.FileFor(x11, named));
+}

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace NomborCeria.Platform.Desktop;
 /// since the window can go fullscreen) keeps a whole frame well inside the beat. Other drivers never read the
 /// setting, and one the player has set stays.
 /// </summary>
-public static partial class RendererThreads
+public static class RendererThreads
 {
     const string Setting = "LP_NUM_THREADS";
     const int PixelsPerThread = 200_000;
@@ -29,12 +27,6 @@ public static partial class RendererThreads
     public static void FitTo((int width, int height)? screen)
     {
         if (screen is not var (w, h) || !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Setting))) return;
-        // the driver reads the C library's environment, which Environment.SetEnvironmentVariable does not change
-        try { setenv(Setting, For(w, h, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+        NativeEnvironment.SetUnlessSet(Setting, For(w, h, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 }
