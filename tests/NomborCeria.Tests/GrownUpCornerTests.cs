@@ -86,6 +86,21 @@ public class GrownUpCornerTests
     }
 
     [Fact]
+    public void Home_opened_from_another_screen_shows_neither_ring_nor_hint_in_its_first_frame()
+    {
+        using var g = new TestGame(seed: 4);
+        g.Load("kira_jumlah");
+        g.World.LoadScene("home");
+        // the step that opens home; the window draws its first frame from what that step left
+        g.Host.Frame();
+        Assert.Equal("home", g.World.ActiveSceneName);
+        var check = CheckOn(g);
+        var drawn = g.World.CollectDrawList();
+        Assert.DoesNotContain(drawn, r => r is LineRenderer { positionCount: > 0 });
+        Assert.DoesNotContain(drawn, r => r.gameObject.IsDescendantOf(Find(g, "Hint", check.gameObject)));
+    }
+
+    [Fact]
     public void The_number_pad_writes_erases_and_closes_without_deciding()
     {
         using var g = new TestGame(seed: 9);

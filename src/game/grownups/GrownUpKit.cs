@@ -34,6 +34,9 @@ public static class GrownUpKit
         t.sortingOrder = order + 1;
         t.SetPositions(Enumerable.Range(0, GrownUpCheck.RingPoints + 1).Select(i => new Vector3(
             check.ringRadius * MathF.Cos(2 * MathF.PI * i / GrownUpCheck.RingPoints), check.ringRadius * MathF.Sin(2 * MathF.PI * i / GrownUpCheck.RingPoints), 0)).ToList());
+        // shown only while the button is held, as the hint only when asked for: a screen's first frame is drawn
+        // before the check's first step, and would show them both for that frame
+        track.SetActive(false);
         check.goRingTrack = track;
         var ringGo = Obj(w, "Ring", go, 0, 0);
         var ring = ringGo.AddComponent<LineRenderer>();
@@ -48,6 +51,7 @@ public static class GrownUpKit
         var pill = Rect(hint, 4.3f, 0.62f, Ink.WithAlpha(215), order + 3, 0.5f);
         pill.outlineColor = Color32.White;
         pill.outlineWidth = 0.04f;
+        hint.SetActive(false);
         check.goHint = hint;
         check.textHint = Label(w, "Text", hint, GrownUpCheck.HoldHint, 0, 0.01f, 0.36f, order + 4, Color32.White, Color32.Clear);
         check.textHint.maxWidth = 4.0f;
