@@ -240,7 +240,7 @@ public sealed class DesktopHost : IDisposable
         const double RefreshEvery = 30;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var drawList = new List<Renderer>();
-        bool first = true, complete = false, focused = Raylib.IsWindowFocused(), minimized = false;
+        bool first = true, complete = false, focused = Raylib.IsWindowFocused(), minimized = false, wholeOwed = false;
         ulong shown = 0;
         double last = 0, nextTick = 0, lastDrawn = 0;
         loadsSeen = World.ScenesLoaded;
@@ -254,9 +254,11 @@ public sealed class DesktopHost : IDisposable
             World.Camera.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             World.Step(dt, input.Read());
             // the last screen's pictures go as soon as the new one has shown what it uses, its garbage a few frames later
+            bool justOpened = false;
             if (World.ScenesLoaded != loadsSeen)
             {
                 loadsSeen = World.ScenesLoaded;
+                justOpened = !first;
                 finishInParts = FinishedInPartsFrames;
                 Pictures.NewScreen();
                 labels?.NewScreen();
@@ -279,9 +281,12 @@ public sealed class DesktopHost : IDisposable
             settledExtra = Pictures.Replacements * 0x9E3779B97F4A7C15UL ^ (fontPending ? 0xA5A5UL : 0);
             ulong look = DrawSignature.Of(drawList, World.Camera, World.frameCount, looks) ^ lookExtra;
             bool nowFocused = Raylib.IsWindowFocused(), nowMinimized = Raylib.IsWindowMinimized();
-            bool wholeWindow = first || nowFocused != focused || nowMinimized != minimized || Raylib.IsWindowResized()
+            bool wholeWindow = wholeOwed || first || nowFocused != focused || nowMinimized != minimized || Raylib.IsWindowResized()
                 || now - lastDrawn >= RefreshEvery;
-            bool redraw = wholeWindow || look != shown || Pictures.Passing > 0 || labels?.Passing > 0;
+            // A screen opened at the end of this step has had none of its first calls yet: drawn now, it would show for
+            // a frame what they hide or move. The window keeps the last screen one frame longer instead.
+            bool redraw = !justOpened && (wholeWindow || look != shown || Pictures.Passing > 0 || labels?.Passing > 0);
+            wholeOwed = justOpened && wholeWindow;
             focused = nowFocused;
             minimized = nowMinimized;
             if (redraw)
