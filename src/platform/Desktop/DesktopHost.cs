@@ -705,8 +705,9 @@ public sealed class DesktopHost : IDisposable
 
     // the first frames of a screen opened from another are drawn whole while its pictures arrive, on top of what the
     // last screen left to be freed: they finish their drawing every few layers, which keeps the renderer's copies of
-    // its state few (the peak of a quick change of screens fell by 3 to 4 MB); other frames are not held up by it
-    const int FinishedInPartsFrames = 4;
+    // its state few (the peak of a quick change of screens fell by 3 to 4 MB, and by 2 more with ten frames rather
+    // than four, since pictures still arriving make whole frames after the fourth); other frames are not held up by it
+    const int FinishedInPartsFrames = 10;
     const int LayersPerPart = 8;
     int finishInParts, layersSinceFinish;
 
