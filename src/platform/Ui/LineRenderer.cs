@@ -49,14 +49,15 @@ public sealed class LineRenderer : Renderer, IDrawsItself
     {
         if (points.Length == 0 || width <= 0) return;
         float w = useWorldSpace ? width : width * Math.Abs(gameObject.lossyScale.Y);
+        // the segments, then the round joins: one colour blends the same in any order, and the renderer changes
+        // texture twice rather than at every point (each change keeps a copy of its state until the frame is drawn)
         var prev = WorldPoint(0);
-        ctx.Dot(prev, w / 2, color);
         for (int i = 1; i < points.Length; i++)
         {
             var p = WorldPoint(i);
             ctx.Line(prev, p, w, color);
-            ctx.Dot(p, w / 2, color);
             prev = p;
         }
+        for (int i = 0; i < points.Length; i++) ctx.Dot(WorldPoint(i), w / 2, color);
     }
 }
