@@ -91,7 +91,7 @@ public class GrownUpCornerTests
         using var g = new TestGame(seed: 4);
         g.Load("kira_jumlah");
         g.World.LoadScene("home");
-        // the step that opens home; the window draws its first frame from what that step left
+        // the step that opens home: what it leaves is what a host drawing at once would show
         g.Host.Frame();
         Assert.Equal("home", g.World.ActiveSceneName);
         var check = CheckOn(g);

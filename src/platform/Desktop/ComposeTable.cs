@@ -15,7 +15,6 @@ public static class ComposeTable
     /// <summary>Call it before the window opens and before any other thread starts (see <see cref="NativeEnvironment"/>).</summary>
     public static void LeaveUnread()
     {
-        bool x11 = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
-        if (FileFor(x11, Environment.GetEnvironmentVariable(Setting)) is string file) NativeEnvironment.SetUnlessSet(Setting, file);
+        if (FileFor(Display.NeedsX, Environment.GetEnvironmentVariable(Setting)) is string file) NativeEnvironment.SetUnlessSet(Setting, file);
     }
 }

@@ -9,7 +9,8 @@ public static partial class Display
     /// <summary>The pause before the one second look, for a server that was busy or resetting.</summary>
     public static readonly TimeSpan RetryAfter = TimeSpan.FromMilliseconds(500);
 
-    static bool NeedsX => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+    /// <summary>Linux and the BSDs: windows go through an X display.</summary>
+    internal static bool NeedsX => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 
     /// <summary>
     /// A connection of our own to the X server, opened before the window library opens its own and held until the

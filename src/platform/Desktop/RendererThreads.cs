@@ -26,7 +26,7 @@ public static class RendererThreads
     /// </summary>
     public static void FitTo((int width, int height)? screen)
     {
-        if (screen is not var (w, h) || !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return;
+        if (screen is not var (w, h) || !Display.NeedsX) return;
         NativeEnvironment.SetUnlessSet(Setting, For(w, h, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }
