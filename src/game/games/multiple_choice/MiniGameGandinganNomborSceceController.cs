@@ -41,8 +41,8 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     /// <summary>Draws a bond for an operation: the top number, the given number and the answer that pairs with it.</summary>
     public static (int top, int given, int answer) DrawBond(GameRandom random, ExpressionType operation, Level level = Level.Biasa)
     {
-        // "Mudah" keeps every bond within ten: the top number of a sum, the given number of a difference.
-        int end = level == Level.Mudah ? SmallNumbers.Within + 1 : 200;
+        if (level == Level.Mudah && operation is ExpressionType.addition or ExpressionType.subtraction) return DrawSmallBond(random, operation);
+        const int end = 200;
         switch (operation)
         {
             case ExpressionType.addition:
@@ -73,6 +73,18 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
                     return (quotient, given, divisor);
                 }
         }
+    }
+
+    /// <summary>A "Mudah" bond within ten: the top number of a sum, the given number of a difference.</summary>
+    static (int top, int given, int answer) DrawSmallBond(GameRandom random, ExpressionType operation)
+    {
+        if (operation == ExpressionType.addition)
+        {
+            var (given, answer) = SmallNumbers.Addends(random);
+            return (given + answer, given, answer);
+        }
+        var (minuend, subtrahend) = SmallNumbers.Difference(random);
+        return (minuend - subtrahend, minuend, subtrahend);
     }
 
     /// <summary>The two wrong values beside the answer, close to it (<see cref="NearAnswers"/>); a factor or a divisor is never 0.</summary>
