@@ -146,7 +146,8 @@ public class LevelDrawTests
                         {
                             var (_, _, answer) = Pairing.DrawBond(r, (Pairing.ExpressionType)op, Level.Mudah);
                             var (w1, w2) = Pairing.DrawWrongValues(r, (Pairing.ExpressionType)op, answer, Level.Mudah);
-                            Check(NearPair(answer, w1, w2, op >= 2 ? 1 : 0), "pairing");
+                            // 0 is a wrong factor beside 1 and 2, never a wrong divisor
+                            Check(NearPair(answer, w1, w2, op == 3 || op == 2 && answer > 2 ? 1 : 0), "pairing");
                             break;
                         }
                     case "true or false":

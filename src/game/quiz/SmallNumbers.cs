@@ -59,9 +59,9 @@ public static class SmallNumbers
         (random.Range(TableFrom, TableTo + 1), random.Range(1, Times + 1));
 
     /// <summary>A division one of the tables gives: the dividend and a divisor of the tables that goes into it.</summary>
-    public static (int dividend, int divisor) Division(GameRandom random)
+    public static (int dividend, int divisor) Division(GameRandom random, int divisorFrom = TableFrom)
     {
-        int divisor = random.Range(TableFrom, TableTo + 1), quotient = random.Range(1, Times + 1);
+        int divisor = random.Range(divisorFrom, TableTo + 1), quotient = random.Range(1, Times + 1);
         return (divisor * quotient, divisor);
     }
 }

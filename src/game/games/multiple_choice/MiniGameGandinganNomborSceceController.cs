@@ -69,6 +69,11 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
             default:
                 {
                     // The answer divides the given number exactly; the top number is the quotient.
+                    if (level == Level.Mudah)
+                    {
+                        var (dividend, smallDivisor) = SmallNumbers.Division(random, SmallDivisorFrom);
+                        return (dividend / smallDivisor, dividend, smallDivisor);
+                    }
                     var (given, divisor, quotient) = HasilSceneController.DrawQuestion(random, HasilSceneController.Division, level);
                     return (quotient, given, divisor);
                 }
@@ -87,10 +92,23 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         return (minuend - subtrahend, minuend, subtrahend);
     }
 
-    /// <summary>The two wrong values beside the answer, close to it (<see cref="NearAnswers"/>); a factor or a divisor is never 0.</summary>
-    public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer, Level level = Level.Biasa) =>
-        NearAnswers.Draw(random, rightAnswer, operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0,
-            SmallNumbers.Reach(level, NearAnswers.Reach));
+    /// <summary>
+    /// The "Mudah" divisor asked for: 1 would be the smallest choice whatever the others were, since no divisor is
+    /// offered below it.
+    /// </summary>
+    public const int SmallDivisorFrom = 2;
+
+    /// <summary>
+    /// The two wrong values beside the answer, close to it (<see cref="NearAnswers"/>); a divisor is never 0, nor a
+    /// factor but at "Mudah", where the 1 to 5 tables ask for the factors 1 and 2 often: there 0 lets a wrong value lie
+    /// below them, so that the smallest choice is not always the right one.
+    /// </summary>
+    public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer, Level level = Level.Biasa)
+    {
+        int lowest = operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0;
+        if (level == Level.Mudah && operation == ExpressionType.multiplication && rightAnswer < MiniGameHasilTambahSceneController.BothBelowWithoutZero) lowest = 0;
+        return NearAnswers.Draw(random, rightAnswer, lowest, SmallNumbers.Reach(level, NearAnswers.Reach));
+    }
 
     /// <summary>The bond as a grown-up reads it: "4 + ? = 9", "12 - ? = 5", "3 × ? = 12", "12 ÷ ? = 4".</summary>
     public static string Readable(ExpressionType operation, int top, int given) =>

@@ -1,19 +1,21 @@
 using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Platform;
 using NomborCeria.Shell;
 using Xunit.Abstractions;
+using Pairing = NomborCeria.Games.MultipleChoice.MiniGameGandinganNomborSceceController;
 
 namespace NomborCeria.Tests;
 
 /// <summary>
-/// In a result game the right bubble must not be found by picking the smallest (or the largest) of the three: over
-/// 1,000 seeded games of ten questions that each screen's own controller draws, neither share goes far above a third.
+/// The right bubble must not be found by picking the smallest (or the largest) of the three: over 1,000 seeded games
+/// of ten questions of each result game, and of each pairing game at "Mudah", neither share goes far above a third.
 /// </summary>
-public class ResultBubbleShareTests
+public class SmallestBubbleShareTests
 {
     const int Seeds = 1000, QuestionsPerSeed = 10;
     readonly ITestOutputHelper output;
 
-    public ResultBubbleShareTests(ITestOutputHelper output) => this.output = output;
+    public SmallestBubbleShareTests(ITestOutputHelper output) => this.output = output;
 
     /// <summary>
     /// Each result game at each level, with the most often its right bubble may be the largest: the subtraction game
@@ -63,5 +65,27 @@ public class ResultBubbleShareTests
             $"the right bubble the smallest in {smallShare:P1}, the largest in {largeShare:P1}");
         Assert.InRange(smallShare, 0, 0.40);
         Assert.InRange(largeShare, 0, mostLargest);
+    }
+
+    [Theory]
+    [InlineData(Pairing.ExpressionType.addition), InlineData(Pairing.ExpressionType.subtraction)]
+    [InlineData(Pairing.ExpressionType.multiplication), InlineData(Pairing.ExpressionType.division)]
+    public void The_small_numbers_of_a_pairing_game_leave_the_right_bubble_the_smallest_in_at_most_two_questions_in_five(Pairing.ExpressionType operation)
+    {
+        int questions = 0, smallest = 0;
+        for (int seed = 0; seed < Seeds; seed++)
+        {
+            var random = new GameRandom(seed);
+            for (int q = 0; q < QuestionsPerSeed; q++, questions++)
+            {
+                var (_, _, answer) = Pairing.DrawBond(random, operation, Level.Mudah);
+                var (w1, w2) = Pairing.DrawWrongValues(random, operation, answer, Level.Mudah);
+                Assert.True(w1 >= 0 && w2 >= 0 && (operation != Pairing.ExpressionType.division || w1 > 0 && w2 > 0), $"{w1}, {w2} beside {answer}");
+                if (answer < w1 && answer < w2) smallest++;
+            }
+        }
+        double share = smallest / (double)questions;
+        output.WriteLine($"gandingan {operation} Mudah: the right bubble the smallest in {share:P1}");
+        Assert.InRange(share, 0, 0.40);
     }
 }
