@@ -106,7 +106,8 @@ public class FairChoiceTests
             foreach (var w in new[] { q.wrong1, q.wrong2 })
             {
                 Assert.NotEqual(q.right, w);
-                Assert.InRange(w, lowest, int.MaxValue);
+                // beside 1 and 2 a result game offers 0 too, so that both wrong values can lie below the answer
+                Assert.InRange(w, q.right <= 2 && !pairing ? 0 : lowest, int.MaxValue);
                 Assert.InRange(Math.Abs(w - q.right), 1, NearAnswers.Reach);
             }
         }

@@ -75,16 +75,16 @@ public class LevelDrawTests
     /// <summary>Why a small sum breaks the "Mudah" ranges, or null when it keeps them and its answer is exact.</summary>
     static string? SmallSum(int a, string op, int b, int answer)
     {
-        static bool Table(int n) => n is >= SmallNumbers.TableFrom and <= SmallNumbers.TableTo;
+        static bool Table(int n) => n is >= 1 and <= 5;
         return op switch
         {
             "+" when a < 0 || b < 0 || a + b > 10 => $"{a} + {b} is not within 10",
             "+" when answer != a + b => "not exact",
             "-" when a > 10 || b < 0 || b > a => $"{a} - {b} is not within 10",
             "-" when answer != a - b => "not exact",
-            "×" when !(Table(a) && b is >= 1 and <= 10) && !(Table(b) && a is >= 1 and <= 10) => $"{a} × {b} is not of the 2 to 5 tables",
+            "×" when !(Table(a) && b is >= 1 and <= 5) && !(Table(b) && a is >= 1 and <= 5) => $"{a} × {b} is not of the 1 to 5 tables",
             "×" when answer != a * b => "not exact",
-            "÷" when !Table(b) || a % b != 0 || a / b is < 1 or > 10 => $"{a} ÷ {b} is not a division of the 2 to 5 tables",
+            "÷" when !Table(b) || a % b != 0 || a / b is < 1 or > 5 => $"{a} ÷ {b} is not a division of the 1 to 5 tables",
             "÷" when answer != a / b => "not exact",
             "+" or "-" or "×" or "÷" => null,
             _ => "unknown sign " + op,
@@ -146,7 +146,8 @@ public class LevelDrawTests
                         {
                             var (_, _, answer) = Pairing.DrawBond(r, (Pairing.ExpressionType)op, Level.Mudah);
                             var (w1, w2) = Pairing.DrawWrongValues(r, (Pairing.ExpressionType)op, answer, Level.Mudah);
-                            Check(NearPair(answer, w1, w2, op >= 2 ? 1 : 0), "pairing");
+                            // 0 is a wrong factor beside 1 and 2, never a wrong divisor
+                            Check(NearPair(answer, w1, w2, op == 3 || op == 2 && answer > 2 ? 1 : 0), "pairing");
                             break;
                         }
                     case "true or false":

@@ -19,7 +19,7 @@ public static class QuizSceneKit
 
     public static AudioClip[] Clips(World w, IEnumerable<string> names) => names.Select(w.Assets.Clip).ToArray();
 
-    /// <summary>Backdrop, services, back button, star bank and the question label; returns the label.</summary>
+    /// <summary>Backdrop, services, back button, star bank, the child's level and the question label; returns the label.</summary>
     public static TextLabel Frame(World w)
     {
         Backdrop(w);
@@ -28,6 +28,8 @@ public static class QuizSceneKit
         BackToHome(w);
         StarBank(w, 7.3f, 4.3f);
         HelpButton(w, 5.35f, 4.35f, 1.0f);
+        // between the counter and the help button, clear of both
+        LevelBadge.Wide(w, 3.05f, 4.3f);
         var pill = Obj(w, "QuestionCounter", null, 0, 4.3f);
         var s = Rect(pill, 2.6f, 0.9f, Cream, 40, 0.5f);
         s.outlineColor = Ink;

@@ -171,6 +171,8 @@ public static class BelajarScene
         BackToHome(w);
         // in the top-right corner, clear of the sum's board
         HelpButton(w, 8.25f, 4.3f, 0.95f);
+        // under it, between the sum's board and the edge of the view
+        LevelBadge.Tall(w, 8.29f, 2.95f);
 
         var sumBoard = Obj(w, "SumBoard", null, 0, SumY, 4);
         var sb = Rect(sumBoard, 15.2f, 2.3f, Cream.WithAlpha(240), 10, 0.2f);

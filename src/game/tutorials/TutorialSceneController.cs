@@ -100,6 +100,9 @@ public abstract class TutorialSceneController : Component
         num2 = World.Random.Range(LowestSecondOperand, maxNum);
     }
 
+    /// <summary>A "Mudah" box holds 2 to 5 pictures and is set out at most three times.</summary>
+    public const int SmallBoxFrom = 2, SmallBoxesTo = 3;
+
     /// <summary>
     /// A "Mudah" sum: addends within ten, a difference of numbers up to ten, a product of the 2 to 5 tables at most
     /// three times, a division of <see cref="SmallDivisions"/>.
@@ -115,11 +118,17 @@ public abstract class TutorialSceneController : Component
                 }
             case Subtraction:
                 {
-                    int a = random.Range(1, SmallNumbers.Within + 1);
-                    return (a, random.Range(1, a + 1));
+                    // every term has pictures: the only difference with a 0 is n − n, as rare as a 0 in the games
+                    if (SmallNumbers.WithZero(random))
+                    {
+                        int n = random.Range(1, SmallNumbers.Within + 1);
+                        return (n, n);
+                    }
+                    var (b, difference) = SmallNumbers.PositiveAddends(random);
+                    return (b + difference, b);
                 }
             case Multiplication:
-                return (random.Range(SmallNumbers.TableFrom, SmallNumbers.TableTo + 1), random.Range(1, 4));
+                return (random.Range(SmallBoxFrom, SmallNumbers.TableTo + 1), random.Range(1, SmallBoxesTo + 1));
             default:
                 return SmallDivisions[random.Range(0, SmallDivisions.Length)];
         }

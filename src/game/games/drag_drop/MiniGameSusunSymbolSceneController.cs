@@ -165,19 +165,21 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
         }
     }
 
+    /// <summary>A question shows three rows, so a row holds a 0 three times less often than a sum of the other games.</summary>
+    const int RowZeroOneIn = 3 * SmallNumbers.ZeroOneIn;
+
     static Row DrawSmall(GameRandom random, SymbolType type)
     {
         switch (type)
         {
             case SymbolType.addition:
                 {
-                    var (x, y) = SmallNumbers.Addends(random);
+                    var (x, y) = SmallNumbers.Addends(random, RowZeroOneIn);
                     return new Row(x, y, x + y, Operation.Tambah.Sign);
                 }
             case SymbolType.subtraction:
                 {
-                    int x = random.Range(0, SmallNumbers.Within + 1), y = random.Range(0, SmallNumbers.Within + 1);
-                    while (y > x) y = random.Range(0, SmallNumbers.Within + 1);
+                    var (x, y) = SmallNumbers.Difference(random, RowZeroOneIn);
                     return new Row(x, y, x - y, Operation.Tolak.Sign);
                 }
             case SymbolType.multiplication:

@@ -88,8 +88,7 @@ public abstract class HasilSceneController : MascotQuizController
                 }
             case Subtraction:
                 {
-                    int a = random.Range(0, SmallNumbers.Within + 1);
-                    int b = random.Range(0, a);
+                    var (a, b) = SmallNumbers.Difference(random);
                     return (a, b, a - b);
                 }
             case Multiplication:

@@ -51,7 +51,9 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
         var (first, second, result) = HasilSceneController.DrawQuestion(random, (int)operation, level);
         if (random.Range(0, 2) == 0) return (first, second, result, true);
         int from = 0, end = result + 50;
-        if (level == Level.Mudah) (from, end) = (Math.Max(0, result - SmallNumbers.NearReach), result + SmallNumbers.NearReach + 1);
+        // a false "Mudah" result stays near the true one, and shows no 0 that the equation does not already hold
+        int lowest = first == 0 || second == 0 || result == 0 ? 0 : 1;
+        if (level == Level.Mudah) (from, end) = (Math.Max(lowest, result - SmallNumbers.NearReach), result + SmallNumbers.NearReach + 1);
         int shown = random.Range(from, end);
         while (shown == result) shown = random.Range(from, end);
         return (first, second, shown, false);

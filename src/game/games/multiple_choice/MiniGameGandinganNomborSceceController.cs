@@ -41,8 +41,8 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     /// <summary>Draws a bond for an operation: the top number, the given number and the answer that pairs with it.</summary>
     public static (int top, int given, int answer) DrawBond(GameRandom random, ExpressionType operation, Level level = Level.Biasa)
     {
-        // "Mudah" keeps every bond within ten: the top number of a sum, the given number of a difference.
-        int end = level == Level.Mudah ? SmallNumbers.Within + 1 : 200;
+        if (level == Level.Mudah && operation is ExpressionType.addition or ExpressionType.subtraction) return DrawSmallBond(random, operation);
+        const int end = 200;
         switch (operation)
         {
             case ExpressionType.addition:
@@ -69,16 +69,46 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
             default:
                 {
                     // The answer divides the given number exactly; the top number is the quotient.
+                    if (level == Level.Mudah)
+                    {
+                        var (dividend, smallDivisor) = SmallNumbers.Division(random, SmallDivisorFrom);
+                        return (dividend / smallDivisor, dividend, smallDivisor);
+                    }
                     var (given, divisor, quotient) = HasilSceneController.DrawQuestion(random, HasilSceneController.Division, level);
                     return (quotient, given, divisor);
                 }
         }
     }
 
-    /// <summary>The two wrong values beside the answer, close to it (<see cref="NearAnswers"/>); a factor or a divisor is never 0.</summary>
-    public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer, Level level = Level.Biasa) =>
-        NearAnswers.Draw(random, rightAnswer, operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0,
-            SmallNumbers.Reach(level, NearAnswers.Reach));
+    /// <summary>A "Mudah" bond within ten: the top number of a sum, the given number of a difference.</summary>
+    static (int top, int given, int answer) DrawSmallBond(GameRandom random, ExpressionType operation)
+    {
+        if (operation == ExpressionType.addition)
+        {
+            var (given, answer) = SmallNumbers.Addends(random);
+            return (given + answer, given, answer);
+        }
+        var (minuend, subtrahend) = SmallNumbers.Difference(random);
+        return (minuend - subtrahend, minuend, subtrahend);
+    }
+
+    /// <summary>
+    /// The "Mudah" divisor asked for: 1 would be the smallest choice whatever the others were, since no divisor is
+    /// offered below it.
+    /// </summary>
+    public const int SmallDivisorFrom = 2;
+
+    /// <summary>
+    /// The two wrong values beside the answer, close to it (<see cref="NearAnswers"/>); a divisor is never 0, nor a
+    /// factor but at "Mudah", where the 1 to 5 tables ask for the factors 1 and 2 often: there 0 lets a wrong value lie
+    /// below them, so that the smallest choice is not always the right one.
+    /// </summary>
+    public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer, Level level = Level.Biasa)
+    {
+        int lowest = operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0;
+        if (level == Level.Mudah && operation == ExpressionType.multiplication && rightAnswer < MiniGameHasilTambahSceneController.BothBelowWithoutZero) lowest = 0;
+        return NearAnswers.Draw(random, rightAnswer, lowest, SmallNumbers.Reach(level, NearAnswers.Reach));
+    }
 
     /// <summary>The bond as a grown-up reads it: "4 + ? = 9", "12 - ? = 5", "3 × ? = 12", "12 ÷ ? = 4".</summary>
     public static string Readable(ExpressionType operation, int top, int given) =>

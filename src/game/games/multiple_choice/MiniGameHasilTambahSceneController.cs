@@ -19,10 +19,18 @@ public class MiniGameHasilTambahSceneController : HasilSceneController
 
     (int first, int second) wrongPair;
 
-    /// <summary>Both wrong values are drawn together with the first; products and quotients are never 0, so neither is a wrong value beside them.</summary>
+    /// <summary>The smallest product or quotient whose two wrong values can both lie below it without 0.</summary>
+    public const int BothBelowWithoutZero = 3;
+
+    /// <summary>
+    /// Both wrong values are drawn together with the first. Products and quotients are never 0, so 0 is a wrong value
+    /// only beside 1 and 2: without it, both wrong values would lie above 1 and give it away as the smallest (a
+    /// quarter of the divisions are x ÷ x), and 2 could never be the largest.
+    /// </summary>
     public override int WrongValue(int rightAnswer, int k)
     {
-        if (k == 0) wrongPair = NearAnswers.Draw(World.Random, rightAnswer, Operation is Multiplication or Division ? 1 : 0,
+        if (k == 0) wrongPair = NearAnswers.Draw(World.Random, rightAnswer,
+            Operation is Multiplication or Division && rightAnswer >= BothBelowWithoutZero ? 1 : 0,
             SmallNumbers.Reach(level, NearAnswers.Reach));
         return k == 0 ? wrongPair.first : wrongPair.second;
     }
