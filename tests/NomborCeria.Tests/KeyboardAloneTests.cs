@@ -221,7 +221,10 @@ public class KeyboardAloneTests
             NotMovedAside(key == Keys.Right ? "the right arrow" : "a key");
         }
 
-        /// <summary>Picks the card up, carries it place by place until one takes it (that place goes), and lets go.</summary>
+        /// <summary>
+        /// Picks the card up and carries it place by place until one takes it: the ring, green on the places while the
+        /// card is carried, is then off them. Where none takes it, lets go.
+        /// </summary>
         public void Carry()
         {
             Press();
@@ -231,7 +234,11 @@ public class KeyboardAloneTests
                 keys++;
                 H.Frames(2);
                 StillHere();
-                if (On?.GetComponent<Focusable>() is not { dropPlace: true }) break;
+                if (On?.GetComponent<Focusable>() is not { dropPlace: true })
+                {
+                    NotMovedAside("a card taken");
+                    return;
+                }
             }
             H.PressKey(Keys.Enter);
             keys++;

@@ -116,6 +116,15 @@ internal sealed class KeyboardFocus
 
     internal bool Carrying => carried != null;
 
+    /// <summary>The screen took the card being carried: the keyboard lets go of it, and the ring goes to the first target.</summary>
+    internal void LetGo()
+    {
+        if (carried == null) return;
+        releaseAt = carriedAt;
+        carried = null;
+        focused = null;
+    }
+
     /// <summary>The ring goes to the first target not set aside, now or as soon as there is one.</summary>
     internal void ToFirst()
     {
