@@ -447,6 +447,23 @@ public class KeyboardAloneTests
         Assert.True(g.World.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("ButtonSettings", "PanelSettings")]
+    [InlineData("ButtonChild", "PanelChildren")]
+    public void A_panel_opened_from_home_puts_the_ring_on_what_is_in_it_not_on_its_close_button(string button, string panel)
+    {
+        using var g = new TestGame();
+        g.Load("home");
+        var child = new Child(g);
+        Assert.True(child.SeekTo(go => go.name == button));
+        g.Host.PressKey(Keys.Enter);
+        g.Host.Frames(2);
+        Assert.True(g.World.AllObjects().First(o => o.name == panel).activeInHierarchy);
+        var on = g.World.KeyboardFocused!.gameObject;
+        Assert.NotEqual("ButtonClose", on.name);
+        Assert.False(Child.Unwanted(on));
+    }
+
     [Fact]
     public void The_grown_ups_lock_opens_to_Enter_held_two_seconds_and_not_to_a_short_one()
     {

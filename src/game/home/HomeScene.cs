@@ -34,8 +34,12 @@ public static class HomeScene
         // the grown-ups' corner, behind the grown-up check; a wrong sum leaves home as it was
         GrownUpKit.Add(w, null, "ButtonGrownUp", 1.3f, 4.3f, 0.8f, 50, null, 340, () => load.GoToScene("sudut_dewasa"), () => { });
         HelpButton(w, 0.05f, 4.25f, 1.05f);
-        // the keyboard's ring starts on the first game; the buttons of the top row are reached by moving there
-        foreach (var name in new[] { "ButtonChild", "ButtonSettings", "ButtonQuit", "ButtonGrownUp" }) w.Find(name)?.AddComponent<FocusAside>();
+        // the keyboard's ring starts on the first game, and in a panel on what is in it; the buttons of the top row and
+        // the panels' close buttons are reached by moving there
+        foreach (var go in w.AllObjects())
+            if (go.name is "ButtonChild" or "ButtonSettings" or "ButtonQuit" or "ButtonGrownUp"
+                || (go.name == "ButtonClose" && go.Parent?.Parent?.name is "PanelSettings" or "PanelChildren"))
+                go.AddComponent<FocusAside>();
 
         Section(w, load, screens, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Palette.Green);
         Section(w, load, screens, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Palette.Orange);
