@@ -12,6 +12,7 @@ public sealed class HeadlessHost
     bool pointerDown;
     bool backNext;
     readonly List<int> keysNext = new();
+    readonly List<int> keysHeld = new();
 
     public HeadlessHost(World world, double step = DefaultStep)
     {
@@ -25,7 +26,7 @@ public sealed class HeadlessHost
 
     public void Frame()
     {
-        var f = new InputFrame(pointerScreen, pointerDown, backNext, keysNext.ToArray());
+        var f = new InputFrame(pointerScreen, pointerDown, backNext, keysNext.ToArray(), keysHeld.Count == 0 ? keysNext.ToArray() : keysHeld.Union(keysNext).ToArray());
         backNext = false;
         keysNext.Clear();
         World.Step(StepSeconds, f);
@@ -74,4 +75,15 @@ public sealed class HeadlessHost
     /// <summary>The back key goes down in the next frame.</summary>
     public void QueueBack() => backNext = true;
     public void PressKey(int key) { keysNext.Add(key); Frame(); }
+
+    /// <summary>A key goes down in the next frame and stays down until <see cref="LetGoKey"/>.</summary>
+    public void HoldKey(int key)
+    {
+        keysNext.Add(key);
+        if (!keysHeld.Contains(key)) keysHeld.Add(key);
+        Frame();
+    }
+
+    /// <summary>A held key comes up from the next frame on.</summary>
+    public void LetGoKey(int key) => keysHeld.Remove(key);
 }

@@ -168,7 +168,7 @@ public class KeyboardScreenTests
     [InlineData("ButtonSettings", "PanelSettings")]
     [InlineData("ButtonQuit", "PanelQuit")]
     [InlineData("ButtonChild", "PanelChildren")]
-    public void The_back_key_closes_an_open_panel_before_it_quits_from_home(string button, string panel)
+    public void The_back_key_closes_an_open_panel_before_it_asks_to_quit_from_home(string button, string panel)
     {
         using var g = new TestGame();
         g.Load("home");
@@ -179,7 +179,8 @@ public class KeyboardScreenTests
         Assert.False(Named(g, panel).activeInHierarchy);
         Assert.False(g.World.QuitRequested);
         g.Host.PressBack();
-        Assert.True(g.World.QuitRequested);
+        Assert.False(g.World.QuitRequested);
+        Assert.True(Named(g, "PanelQuit").activeInHierarchy);
     }
 
     [Theory]

@@ -21,11 +21,15 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Back_on_home_quits()
+    public void Back_on_home_asks_and_the_tick_quits()
     {
         using var g = new TestGame();
         g.Load("home");
         g.Host.PressBack();
+        g.Host.Frame();
+        Assert.False(g.World.QuitRequested);
+        Assert.True(g.World.AllObjects().First(o => o.name == "PanelQuit").activeInHierarchy);
+        g.Host.Tap(g.World.AllObjects().First(o => o.name == "ButtonYes"));
         Assert.True(g.World.QuitRequested);
     }
 

@@ -21,6 +21,8 @@ public static class GrownUpKit
     {
         var go = Picture(w, name, parent, "btn_grownup", x, y, size, size, order);
         go.AddComponent<Collider>().radius = size / 2;
+        // Enter or Space held on it is a finger held on it
+        go.AddComponent<Focusable>().hold = true;
         var check = go.AddComponent<GrownUpCheck>();
         check.onPassed = onPassed;
         check.onFailed = onFailed;
@@ -100,10 +102,13 @@ public static class GrownUpKit
                 _ => () => check.Digit(key[0] - '0'),
             };
             var button = KeyButton(w, board, "Key" + key, key, (col - 1) * (Key + KeyGap), 0.55f - row * (KeyHigh + KeyGap), colour, order + 4, press);
+            if (key.Length == 1) button.gameObject.AddComponent<Focusable>().digits = key;
             if (key == "Padam") button.gameObject.GetComponentInChildren<TextLabel>()!.fontSize = 0.42f;
         }
 
-        ButtonScaling.AddTo(RoundButton(w, "ButtonClose", board, "btn_close", 3.45f, 4.5f, 0.95f, check.Cancel, order + 6));
+        var close = RoundButton(w, "ButtonClose", board, "btn_close", 3.45f, 4.5f, 0.95f, check.Cancel, order + 6);
+        close.gameObject.AddComponent<FocusAside>();
+        ButtonScaling.AddTo(close);
         root.SetActive(false);
         return root;
     }

@@ -28,18 +28,26 @@ public static class HomeScene
         SettingsPanel(w, out var openSettings);
         ButtonScaling.AddTo(RoundButton(w, "ButtonSettings", null, "btn_settings", 6.75f, 4.25f, 1.05f, openSettings));
         var quit = QuitPanel(w, home.QuitApplication);
-        ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, () => quit.SetActive(true)));
+        // the back key asks too
+        home.askQuit = () => quit.SetActive(true);
+        ButtonScaling.AddTo(RoundButton(w, "ButtonQuit", null, "btn_quit", 8.05f, 4.25f, 1.05f, home.askQuit));
         // the grown-ups' corner, behind the grown-up check; a wrong sum leaves home as it was
         GrownUpKit.Add(w, null, "ButtonGrownUp", 1.3f, 4.3f, 0.8f, 50, null, 340, () => load.GoToScene("sudut_dewasa"), () => { });
         HelpButton(w, 0.05f, 4.25f, 1.05f);
+        // the keyboard's ring starts on the first game, and in a panel on what is in it; the buttons of the top row and
+        // the panels' close buttons are reached by moving there
+        foreach (var go in w.AllObjects())
+            if (go.name is "ButtonChild" or "ButtonSettings" or "ButtonQuit" or "ButtonGrownUp"
+                || (go.name == "ButtonClose" && go.Parent?.Parent?.name is "PanelSettings" or "PanelChildren"))
+                go.AddComponent<FocusAside>();
 
         Section(w, load, screens, MenuSection.Belajar, "Belajar", -5.65f, 2, 2.45f, 2.2f, Palette.Green);
         Section(w, load, screens, MenuSection.Bermain, "Bermain", 2.75f, 6, 1.78f, 2.2f, Palette.Orange);
     }
 
     /// <summary>
-    /// Asks before the game ends, so a stray tap on the quit button does not end it: a big tick quits, a cross or a tap
-    /// beside the board stays.
+    /// Asks before the game ends, so a stray tap on the quit button or the back key does not end it: a big tick quits, a
+    /// cross or a tap beside the board stays. The keyboard's ring starts on the cross.
     /// </summary>
     static GameObject QuitPanel(World w, Action quit)
     {
@@ -48,6 +56,7 @@ public static class HomeScene
         Label(w, "Title", board, "Keluar?", 0, 0.1f, 0.75f, 303, Ink);
         var yes = RoundButton(w, "ButtonYes", board, "icon_tick", -1.6f, -1.3f, 1.5f, quit, 310);
         yes.gameObject.GetComponent<SvgImage>()!.color = Palette.Tick;
+        yes.gameObject.AddComponent<FocusAside>();
         ButtonScaling.AddTo(yes);
         var no = RoundButton(w, "ButtonNo", board, "icon_cross", 1.6f, -1.3f, 1.5f, () => root.SetActive(false), 310);
         no.gameObject.GetComponent<SvgImage>()!.color = Palette.Cross;

@@ -80,6 +80,7 @@ public abstract class QuizCore : Component
         questionAnswered = false;
         questionStarted = World.time;
         wrongTries = 0;
+        World.FocusFirst();
         ClearQuestion();
         StartCoroutine(GenerateQuestion());
         totalCurrentQuestion += 1;
@@ -91,6 +92,8 @@ public abstract class QuizCore : Component
     protected void CountRightAnswer()
     {
         KeepQuestion();
+        // the keyboard's ring keeps to the answers while the next question is built
+        World.FocusFirst();
         totalCorrectAnswer += 1;
         if (totalCorrectAnswer < totalQuestion) StartCoroutine(PlayNextQuestion());
         else

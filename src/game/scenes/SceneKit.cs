@@ -141,6 +141,7 @@ public static class SceneKit
         var name = Instruction.ClipFor(w.ActiveSceneName);
         if (name != null) instruction.clip = w.Assets.Clip(name);
         var b = RoundButton(w, "ButtonHelp", go, "btn_help", x, y, size, instruction.SayAgain);
+        b.gameObject.AddComponent<FocusAside>();
         ButtonScaling.AddTo(b);
         return b;
     }
@@ -152,6 +153,9 @@ public static class SceneKit
         var load = nav.AddComponent<LoadScene>();
         var back = nav.AddComponent<BackButton>();
         back.sceneNameToLoad = "home";
-        return RoundButton(w, "ButtonBack", nav, "btn_back", -8.1f, 4.3f, 1.1f, () => load.GoToScene("home"));
+        var button = RoundButton(w, "ButtonBack", nav, "btn_back", -8.1f, 4.3f, 1.1f, () => load.GoToScene("home"));
+        // leaving is a choice: the keyboard's ring goes there only when moved there
+        button.gameObject.AddComponent<FocusAside>();
+        return button;
     }
 }

@@ -211,6 +211,8 @@ public static class BelajarScene
         var autoplay = AutoPlayButton(w, -6.85f, ButtonsY);
         var replay = RoundButton(w, "ButtonReplay", null, "btn_replay", -0.95f, ButtonsY, 1.25f, () => { });
         var fresh = RoundButton(w, "ButtonNew", null, "btn_new", 0.95f, ButtonsY, 1.25f, () => { });
+        // the keyboard's ring keeps to Next; these are reached by moving there
+        foreach (var go in new[] { autoplay, replay.gameObject, fresh.gameObject }) go.AddComponent<FocusAside>();
 
         var counter = Obj(w, "TextCurrentStep", null, 5.0f, ButtonsY);
         var pill = Rect(counter, 2.2f, 0.85f, Cream, 40, 0.5f);

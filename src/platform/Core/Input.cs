@@ -3,7 +3,8 @@ using System.Numerics;
 namespace NomborCeria.Platform;
 
 /// <summary>What the host read from its devices for one frame.</summary>
-public readonly record struct InputFrame(Vector2 PointerScreen, bool PointerDown, bool BackPressed, IReadOnlyList<int>? KeysPressed = null)
+/// <remarks><paramref name="KeysHeld"/> lists the keys down at the end of the frame, of those a held press means something to.</remarks>
+public readonly record struct InputFrame(Vector2 PointerScreen, bool PointerDown, bool BackPressed, IReadOnlyList<int>? KeysPressed = null, IReadOnlyList<int>? KeysHeld = null)
 {
     public static InputFrame None(Vector2 pointer) => new(pointer, false, false);
 }
@@ -17,6 +18,8 @@ public sealed class InputState
     public bool PointerReleasedThisFrame { get; private set; }
     public bool BackPressedThisFrame { get; private set; }
     public IReadOnlyList<int> KeysPressed { get; private set; } = Array.Empty<int>();
+    /// <summary>Keys down now (Enter and Space at least), pressed in this frame or before.</summary>
+    public IReadOnlyList<int> KeysHeld { get; private set; } = Array.Empty<int>();
     /// <summary>The device's pointer moved since the last frame (not the keyboard standing in for it).</summary>
     public bool PointerMovedThisFrame { get; private set; }
     /// <summary>The keyboard stands in for the pointer in this frame.</summary>
@@ -40,6 +43,7 @@ public sealed class InputState
         PointerWorld = new Vector2(w.X, w.Y);
         BackPressedThisFrame = f.BackPressed;
         KeysPressed = f.KeysPressed ?? Array.Empty<int>();
+        KeysHeld = f.KeysHeld ?? Array.Empty<int>();
         PointerMovedThisFrame = Vector2.DistanceSquared(f.PointerScreen, lastDevicePointer) > 0.25f;
         lastDevicePointer = f.PointerScreen;
         PointerFromKeyboard = false;

@@ -34,6 +34,8 @@ public sealed class Focusable : Component
 {
     public bool draggable;
     public bool dropPlace;
+    /// <summary>Enter or Space keeps the press down for as long as the key is down, as a held finger would.</summary>
+    public bool hold;
     public string? digits;
     /// <summary>A label whose text, when it is a whole number, is the digits that choose this target.</summary>
     public TextLabel? digitsFrom;
@@ -46,6 +48,14 @@ public sealed class Focusable : Component
             return !string.IsNullOrEmpty(t) && t.All(char.IsAsciiDigit) ? t : null;
         }
     }
+}
+
+/// <summary>
+/// A target the ring never goes to by itself (back, help, quit, the settings): it starts on, falls back to and
+/// follows the first other target, and reaches this one only when a key moves it there.
+/// </summary>
+public sealed class FocusAside : Component
+{
 }
 
 /// <summary>A panel over the screen: the back key closes it before it does anything else.</summary>
@@ -67,7 +77,9 @@ public sealed class KeyShortcut : Component
 /// Space chooses, as a tap at the target's centre does; typed digits choose the answer that shows them. A draggable card
 /// is picked up by Enter, carried between drop places by the arrows and put down by Enter, exactly as a drag there
 /// would; the back key while carrying puts it back where it was. The ring shows from the first key and goes when the
-/// pointer is used.
+/// pointer is used. It starts on the first target in reading order that is not set aside (<see cref="FocusAside"/>),
+/// goes there again when its own target goes or a screen asks (<see cref="World.FocusFirst"/>), and while there is
+/// none it waits rather than fall to one set aside.
 /// </summary>
 internal sealed class KeyboardFocus
 {
@@ -77,8 +89,17 @@ internal sealed class KeyboardFocus
     readonly World world;
     Collider? focused;
     bool ringShown;
+    // the ring keeps to the first target until a key moves it: a new question's answers may come one by one
+    bool toFirst;
+    // until then the keys keep the ring off the targets set aside, while a question is taken away and the next built
+    double settlesAt = double.NegativeInfinity;
+    const double SettleSeconds = 3;
     GameObject? ring;
-    Shape? ringShape;
+    Shape? ringDark, ringColour, ringLight;
+    // a press held by a key, on a target that wants holding
+    Collider? heldOn;
+    int heldKey;
+    Vector2 heldAt;
     // a synthetic tap's release, due in the next frame
     Vector2? releaseAt;
     // a card being carried, where it was picked up, and where it is held now
@@ -95,6 +116,24 @@ internal sealed class KeyboardFocus
 
     internal bool Carrying => carried != null;
 
+    /// <summary>The screen took the card being carried: the keyboard lets go of it, and the ring goes to the first target.</summary>
+    internal void LetGo()
+    {
+        if (carried == null) return;
+        releaseAt = carriedAt;
+        carried = null;
+        focused = null;
+    }
+
+    /// <summary>The ring goes to the first target not set aside, now or as soon as there is one.</summary>
+    internal void ToFirst()
+    {
+        if (carried != null) return;
+        focused = null;
+        toFirst = true;
+        settlesAt = world.time + SettleSeconds;
+    }
+
     /// <summary>Reads this frame's keys, after the devices and before the pointer is routed; may stand in for the pointer.</summary>
     internal void Apply()
     {
@@ -102,6 +141,14 @@ internal sealed class KeyboardFocus
         if (focused != null && (focused.gameObject.destroyed || !focused.gameObject.activeInHierarchy)) focused = null;
         if (carried != null && (carried.gameObject.destroyed || !carried.gameObject.activeInHierarchy)) carried = null;
 
+        if (heldOn != null)
+        {
+            // a held press lasts while its key is down and its target is still there to take it
+            bool still = ip.KeysHeld.Contains(heldKey) && !heldOn.gameObject.destroyed && Offered(heldOn, false);
+            ip.Synthesize(heldAt, down: still, world.Camera);
+            if (!still) heldOn = null;
+            return;
+        }
         if (releaseAt is Vector2 up)
         {
             // a tap's release takes this frame; its keys wait for the next
@@ -143,7 +190,7 @@ internal sealed class KeyboardFocus
                 case Keys.Left: Move(new Vector2(-1, 0)); break;
                 case Keys.Up: Move(new Vector2(0, 1)); break;
                 case Keys.Down: Move(new Vector2(0, -1)); break;
-                case Keys.Enter or Keys.KeypadEnter or Keys.Space: Choose(); break;
+                case Keys.Enter or Keys.KeypadEnter or Keys.Space: Choose(key); break;
             }
         }
         if (carried != null)
@@ -162,6 +209,9 @@ internal sealed class KeyboardFocus
     /// <summary>Keeps the ring on its target, drawn over everything; after the frame's work, so it follows moving targets.</summary>
     internal void Show()
     {
+        if (toFirst && world.time > settlesAt) toFirst = false;
+        if (ringShown && carried == null && (toFirst || focused == null || !Offered(focused, false)) && First(Targets(false)) is Collider first)
+            focused = first;
         // while a card is carried the ring is on the place it is over, else on the card itself
         var target = !ringShown ? null : carried == null ? focused : focused != carried && focused != null && Offered(focused, true) ? focused : carried;
         if (target == null || (carried == null && !Offered(target, false)))
@@ -174,10 +224,16 @@ internal sealed class KeyboardFocus
         ring!.SetActive(true);
         ring.localPosition = new Vector3(centre / Canvas.UnitsPerPixel, 0);
         var size = (half * 2 + new Vector2(RingMargin * 2)) / Canvas.UnitsPerPixel;
-        ringShape!.kind = target.radius > 0 ? ShapeKind.Circle : ShapeKind.RoundedRect;
-        ringShape.size = size;
-        ringShape.outlineColor = carried != null ? Color32.Hex("#38b000") : Color32.Hex("#ff6d00");
+        var kind = target.radius > 0 ? ShapeKind.Circle : ShapeKind.RoundedRect;
+        // light inside, the colour between, dark outside: it shows on every colour under it
+        ringLight!.kind = ringColour!.kind = ringDark!.kind = kind;
+        ringLight.size = size;
+        ringColour.size = size + new Vector2(2 * LightWidth);
+        ringDark.size = size + new Vector2(2 * (LightWidth + ColourWidth));
+        ringColour.outlineColor = carried != null ? Color32.Hex("#38b000") : Color32.Hex("#ff6d00");
     }
+
+    const float LightWidth = 5f, ColourWidth = 8f, DarkWidth = 5f;
 
     void EnsureRing()
     {
@@ -185,12 +241,20 @@ internal sealed class KeyboardFocus
         var root = Canvas.CreateRoot(world, "KeyboardFocus");
         world.DontDestroyOnLoad(root);
         ring = world.Create("Ring", root);
-        ringShape = ring.AddComponent<Shape>();
-        ringShape.color = Color32.Clear;
-        ringShape.hollow = true;
-        ringShape.outlineWidth = 10f;
-        ringShape.roundness = 0.2f;
-        ringShape.sortingOrder = short.MaxValue;
+        Shape Part(string name, float width, Color32 colour)
+        {
+            var shape = world.Create(name, ring).AddComponent<Shape>();
+            shape.color = Color32.Clear;
+            shape.hollow = true;
+            shape.outlineWidth = width;
+            shape.outlineColor = colour;
+            shape.roundness = 0.2f;
+            shape.sortingOrder = short.MaxValue;
+            return shape;
+        }
+        ringDark = Part("Dark", DarkWidth, Color32.Hex("#1d1d2b"));
+        ringColour = Part("Colour", ColourWidth, Color32.Hex("#ff6d00"));
+        ringLight = Part("Light", LightWidth, Color32.White);
     }
 
     void Type(int digit)
@@ -203,6 +267,7 @@ internal sealed class KeyboardFocus
         var match = all.FirstOrDefault(t => t.digits == typed).c;
         // a longer answer may still be typed: wait for more digits while one begins with what was typed
         bool more = all.Any(t => t.digits!.Length > typed.Length && t.digits.StartsWith(typed, StringComparison.Ordinal));
+        if (match != null) toFirst = false;
         if (match != null && !more)
         {
             focused = match;
@@ -221,17 +286,26 @@ internal sealed class KeyboardFocus
     void Move(Vector2? direction)
     {
         var targets = Targets(carried != null);
-        if (targets.Count == 0) return;
-        var current = carried != null ? PlaceAt(targets, carriedAt) : focused;
-        if (!ringShown && carried == null)
+        if (carried == null && world.time < settlesAt) targets.RemoveAll(IsAside);
+        toFirst = false;
+        if (targets.Count == 0)
         {
-            // the first key shows the ring where it was, or on the first target
+            // the ring shows on the first target once there is one
+            if (carried == null) ringShown = true;
+            return;
+        }
+        var current = carried != null ? PlaceAt(targets, carriedAt) : focused;
+        bool lost = current == null || !targets.Contains(current);
+        if (carried == null && (!ringShown || lost))
+        {
+            // the first key shows the ring where it was, or on the first target; a ring whose target went goes to the
+            // first one too, or waits for one, and never to one set aside
             ringShown = true;
-            if (current == null || !targets.Contains(current)) focused = targets[0];
+            if (lost) focused = First(targets);
             return;
         }
         Collider next;
-        if (current == null || !targets.Contains(current)) next = targets[0];
+        if (lost || current == null) next = targets[0];
         else if (direction is not Vector2 d) next = targets[(targets.IndexOf(current) + 1) % targets.Count];
         else next = Nearest(targets, current, d) ?? current;
         if (carried != null)
@@ -243,8 +317,9 @@ internal sealed class KeyboardFocus
         ringShown = true;
     }
 
-    void Choose()
+    void Choose(int key)
     {
+        toFirst = false;
         if (carried != null)
         {
             world.Input.Synthesize(carriedAt, down: false, world.Camera);
@@ -256,6 +331,14 @@ internal sealed class KeyboardFocus
         if (!ringShown || focused == null || !Offered(focused, false))
         {
             Move(null);
+            return;
+        }
+        if (focused.gameObject.GetComponent<Focusable>() is { hold: true })
+        {
+            heldOn = focused;
+            heldKey = key;
+            heldAt = TapPoint(focused) ?? focused.Bounds.centre;
+            world.Input.Synthesize(heldAt, down: true, world.Camera);
             return;
         }
         if (focused.gameObject.GetComponent<Focusable>() is { draggable: true })
@@ -289,10 +372,14 @@ internal sealed class KeyboardFocus
 
     void Tap(Collider target)
     {
-        var at = target.Bounds.centre;
+        var at = TapPoint(target) ?? target.Bounds.centre;
         world.Input.Synthesize(at, down: true, world.Camera);
         releaseAt = at;
     }
+
+    static bool IsAside(Collider c) => c.gameObject.GetComponent<FocusAside>() is { enabled: true };
+
+    static Collider? First(List<Collider> targets) => targets.FirstOrDefault(c => !IsAside(c));
 
     static Collider? PlaceAt(List<Collider> places, Vector2 at) =>
         places.OrderBy(p => Vector2.DistanceSquared(p.Bounds.centre, at)).FirstOrDefault(p => p.Contains(at));
@@ -343,9 +430,30 @@ internal sealed class KeyboardFocus
         }
         bool wanted = f != null ? !f.dropPlace : col.gameObject.GetComponent<Button>() is { interactable: true, isActiveAndEnabled: true };
         if (!wanted || !InView(col)) return false;
-        // nothing covers its centre: a panel over the screen keeps the keyboard to itself
-        var top = world.Pointer.Pick(col.Bounds.centre);
-        return top == col;
+        // nothing covers its centre, or for a target of its own something of it shows: a panel over the screen keeps
+        // the keyboard to itself
+        return TapPoint(col) != null;
+    }
+
+    // points of a target to try when its centre is covered, nearest the centre first, as fractions of its half size
+    static readonly Vector2[] Spots = Enumerable.Range(0, 49).Select(i => new Vector2(i % 7 - 3, i / 7 - 3) * (0.85f / 3))
+        .Where(v => v != Vector2.Zero).OrderBy(v => v.LengthSquared()).ToArray();
+
+    /// <summary>
+    /// Where a tap on the target lands: its centre, or when something covers that on a target of its own (pictures on
+    /// a board), the nearest point of it that nothing covers.
+    /// </summary>
+    Vector2? TapPoint(Collider col)
+    {
+        var (centre, half) = col.Bounds;
+        if (world.Pointer.Pick(centre) == col) return centre;
+        if (col.gameObject.GetComponent<Focusable>() == null) return null;
+        foreach (var spot in Spots)
+        {
+            var at = centre + spot * half;
+            if (world.Pointer.Pick(at) == col) return at;
+        }
+        return null;
     }
 
     static bool InView(Collider col)

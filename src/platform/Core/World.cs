@@ -63,6 +63,15 @@ public sealed class World
     /// <summary>The target the keyboard's ring is on, while it shows.</summary>
     public Collider? KeyboardFocused => Keyboard.Focused;
 
+    /// <summary>A card carried by the keyboard has been taken where it is (a pair made): the keyboard lets go of it.</summary>
+    public void KeyboardLetGo() => Keyboard.LetGo();
+
+    /// <summary>
+    /// A new question is on its way: the keyboard's ring goes to its first target as soon as there is one, and for a
+    /// few seconds the keys move it among the targets not set aside only.
+    /// </summary>
+    public void FocusFirst() => Keyboard.ToFirst();
+
     /// <summary>Seconds since the last pointer movement, press, key or scene load.</summary>
     public double StillSeconds => Loop.StillSeconds;
 

@@ -8,6 +8,7 @@ internal sealed class DeviceInput
 {
     readonly TouchTracker touch = new();
     readonly List<(int id, Vector2 pos)> touches = new();
+    static readonly KeyboardKey[] HoldKeys = { KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space };
 
     public InputFrame Read()
     {
@@ -29,6 +30,9 @@ internal sealed class DeviceInput
         int k;
         while ((k = Raylib.GetKeyPressed()) != 0) keys.Add(k);
         bool back = keys.Contains((int)KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Back);
-        return new InputFrame(pos, down, back, keys);
+        var held = new List<int>();
+        foreach (var key in HoldKeys)
+            if (Raylib.IsKeyDown(key)) held.Add((int)key);
+        return new InputFrame(pos, down, back, keys, held);
     }
 }

@@ -23,7 +23,8 @@ internal sealed class ShapePainter : IDisposable
             if (shape.kind == ShapeKind.Circle) Raylib.DrawRing(c, w / 2, w / 2 + ow, 0, 360, 64, ToRl(shape.outlineColor));
             else
             {
-                var box = new Rectangle(c.X - w / 2 - ow, c.Y - h / 2 - ow, w + 2 * ow, h + 2 * ow);
+                // the lines are drawn outside the rectangle given, as far out as they are thick
+                var box = new Rectangle(c.X - w / 2, c.Y - h / 2, w, h);
                 Raylib.DrawRectangleRoundedLinesEx(box, Math.Clamp(shape.roundness * 2, 0, 1), 12, ow, ToRl(shape.outlineColor));
             }
             return;

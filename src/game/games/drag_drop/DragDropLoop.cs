@@ -88,6 +88,7 @@ public static class DragDropLoop
         source.position = go.position;
         source.localScale = go.localScale;
         c.RemoveDestination(go);
+        w.KeyboardLetGo();
         Play(c.audioSource, dragged.dropAudioClip);
         int n = Math.Min(c.complimentCount, c.clipCompliment.Length);
         if (n > 0) c.World.Services.Get<PlayAudio>()?.PlayInstead(c.clipCompliment[w.Random.Range(0, n)]);
