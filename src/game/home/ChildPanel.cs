@@ -49,9 +49,9 @@ public static class ChildPanel
         {
             grownUp = true;
             fill();
-        }, () => { }, hintY: -0.9f);
+        }, () => { });
         // the check's hint and number pad show over the cards
-        check.goHint!.localPosition = new System.Numerics.Vector3(2.6f, -0.75f, 0);
+        check.goHint!.localPosition = new System.Numerics.Vector3(2.2f, -0.65f, 0);
 
         void Clear()
         {
