@@ -191,4 +191,25 @@ public class ChildPanelGrownUpTests
         Assert.Equal("count_frog", Shown(g, "ButtonChild").GetComponent<SvgImage>()!.picture);
         Assert.Equal("Chong", Shown(g, "Name", Shown(g, "Child2", panel)).GetComponent<TextLabel>()!.text);
     }
+
+    [Fact]
+    public void A_child_added_after_the_preferences_were_lost_does_not_take_records_left_from_before()
+    {
+        using var g = new TestGame(seed: 2);
+        var store = g.World.Services.Get<GameRecords>()!.store = PlayRecords.InMemory();
+        foreach (int before in new[] { 0, 1, 3 })
+        {
+            long game = store.BeginGame(before, "kira_jumlah", "Biasa");
+            store.Question(game, Skills.Counting, "kira 2", true, 2);
+        }
+        g.Load("home");
+        g.Host.Tap(Shown(g, "ButtonChild"));
+        var panel = Shown(g, "PanelChildren");
+        GrownUpCornerTests.Pass(g, GrownUpCornerTests.CheckOn(g, panel));
+        g.Host.Tap(Shown(g, "Child2", panel));
+        g.Host.Tap(Shown(g, "Picture2", panel));
+        g.Host.Tap(Shown(g, "LevelBiasa", panel));
+        var profiles = new Profiles(g.World.Prefs);
+        Assert.Equal((2, 4), (profiles.Count, profiles.RecordsOf(1)));
+    }
 }

@@ -5,8 +5,9 @@ using static NomborCeria.Scenes.SceneKit;
 namespace NomborCeria.Scenes;
 
 /// <summary>
-/// The grown-ups' corner: for each child (the one playing first, the others by their pictures), the games played and their stars per screen, right answers per
-/// skill in each of the last four weeks as bars, the sums missed most often, and an export of every record.
+/// The grown-ups' corner: for each child (the one playing first, the others by their pictures), per screen the games
+/// played, the questions right the first time and the stars, right answers per skill in each of the last four weeks as
+/// bars, the questions missed most often, the records of removed children (to delete), and an export of every record.
 /// </summary>
 public static class SudutDewasaScene
 {

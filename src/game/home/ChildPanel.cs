@@ -145,7 +145,10 @@ public static class ChildPanel
                 ButtonScaling.AddTo(b);
                 b.onClick = () =>
                 {
-                    int child = profiles.Add(picture, level: level);
+                    // records kept under a number no child has (a preferences file lost since) stay out of the new child's
+                    var store = w.Services.Get<GameRecords>()?.store;
+                    int recordsFrom = store?.Children().Select(c => c.Child + 1).DefaultIfEmpty(0).Max() ?? 0;
+                    int child = profiles.Add(picture, level: level, recordsFrom: recordsFrom);
                     if (child >= 0) Choose(child);
                 };
             }

@@ -168,14 +168,18 @@ public sealed class Profiles
         return (kept[MaxNameLength] != ' ' && space > 0 ? cut[..space] : cut).TrimEnd();
     }
 
-    /// <summary>Adds a child with no stars and no records at <paramref name="level"/>; its place, or -1 when there are already four.</summary>
-    public int Add(int picture, string name = "", Level level = Level.Biasa)
+    /// <summary>
+    /// Adds a child with no stars at <paramref name="level"/>; its place, or -1 when there are already four. Its records
+    /// number is above every one given before and at least <paramref name="recordsFrom"/> (the first free number in the
+    /// play records, so that no records left from earlier become the new child's).
+    /// </summary>
+    public int Add(int picture, string name = "", Level level = Level.Biasa, int recordsFrom = 0)
     {
         int child = Count;
         if (child >= Max) return -1;
         prefs.Change(() =>
         {
-            int records = NextRecords();
+            int records = Math.Max(NextRecords(), recordsFrom);
             // a child added again where one was before starts afresh
             foreach (var key in PerChild.Keys) prefs.DeleteKey(Key(child, key));
             prefs.SetInt(ChildrenKey, child + 1);
