@@ -32,7 +32,8 @@ for (int day = 0; day < 28; day += random.Next(1, 4))
             {
                 '+' => $"{a} + {b} = ?",
                 '-' => $"{a + b} - {b} = ?",
-                'x' => $"{a % 5 + 1} × {b % 5 + 1} = ?",
+                // a true-or-false game shows a whole equation, true or false
+                'x' => $"{a % 5 + 1} × {b % 5 + 1} = {(a % 5 + 1) * (b % 5 + 1) + (q % 2 == 0 ? 0 : 1 + b % 3)}",
                 '/' => $"{a * b} ÷ {b} = ?",
                 '#' => $"berapa {a}?",
                 '<' => $"{a}, {a + 1}, ?, {a + 3}",

@@ -177,8 +177,8 @@ public class GrownUpCornerTests
         Assert.Equal(Skills.All.Length, g.World.AllObjects().Count(o => o.name.StartsWith("Skill_")));
 
         var missed = Find(g, "CardMissed");
-        Assert.Equal(("8 + 5 = ?", "3 kali"), (Text(g, "Question", Find(g, "Missed0", missed)), Text(g, "Times", Find(g, "Missed0", missed))));
-        Assert.Equal(("4, 5, ?", "1 kali"), (Text(g, "Question", Find(g, "Missed1", missed)), Text(g, "Times", Find(g, "Missed1", missed))));
+        Assert.Equal(("8 + 5 = ?", "3"), (Text(g, "Question", Find(g, "Missed0", missed)), Text(g, "Times", Find(g, "Missed0", missed))));
+        Assert.Equal(("4, 5, ?", "1"), (Text(g, "Question", Find(g, "Missed1", missed)), Text(g, "Times", Find(g, "Missed1", missed))));
 
         // the child is asked in one place
         g.World.Services.Get<GameRecords>()!.currentChild = () => 1;

@@ -84,8 +84,10 @@ public class ChildPanelTests
             g.World.FindObjectOfType<StarManager>()!.IncreaseStar(7);
 
             g.Host.Tap(Shown(g, "ButtonChild"));
+            GrownUpCornerTests.Pass(g, GrownUpCornerTests.CheckOn(g, Shown(g, "PanelChildren")));
             g.Host.Tap(Shown(g, "Child2"));
             g.Host.Tap(Shown(g, "Picture3"));
+            g.Host.Tap(Shown(g, "LevelBiasa"));
             Assert.False(g.World.AllObjects().First(o => o.name == "PanelChildren").activeInHierarchy);
             Assert.Equal("0", g.World.FindObjectOfType<StarManager>()!.textStar!.text);
             Assert.Equal("count_frog", Shown(g, "ButtonChild").GetComponent<SvgImage>()!.picture);

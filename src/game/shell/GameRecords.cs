@@ -13,9 +13,9 @@ public class GameRecords : Component
     public PlayRecords store = null!;
     /// <summary>The data folder an export is written to; none keeps the export button from writing.</summary>
     public string? exportDir;
-    /// <summary>The child playing now; every reader and writer of records asks here.</summary>
+    /// <summary>The records number of the child playing now; every reader and writer of records asks here.</summary>
     public Func<int> currentChild = () => 0;
-    /// <summary>A child's name for the export.</summary>
+    /// <summary>A child's name for the export, by its records number.</summary>
     public Func<int, string> childName = _ => "";
 
     public int Child => currentChild();
@@ -30,8 +30,12 @@ public class GameRecords : Component
         var records = go.AddComponent<GameRecords>();
         records.store = store;
         records.exportDir = exportDir;
-        records.currentChild = () => new Profiles(world.Prefs).Current;
-        records.childName = child => new Profiles(world.Prefs).NameOf(child);
+        records.currentChild = () =>
+        {
+            var profiles = new Profiles(world.Prefs);
+            return profiles.RecordsOf(profiles.Current);
+        };
+        records.childName = child => new Profiles(world.Prefs).NameOfRecords(child);
         return records;
     }
 }

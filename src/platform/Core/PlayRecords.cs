@@ -22,7 +22,7 @@ public sealed record Missed(string Question, int Times);
 /// its end is written. A database that cannot be opened or is damaged is set aside and a new one started; a write that
 /// fails is logged once and the game plays on.
 /// </summary>
-public sealed class PlayRecords : IDisposable
+public sealed partial class PlayRecords : IDisposable
 {
     public const string FileName = "progress.db";
     const int Version = 1;

@@ -291,6 +291,9 @@ public sealed class Preferences
 
     public void DeleteKey(string key) { lock (gate) if (Remove(key)) Touch(key); }
 
+    /// <summary>Makes several changes that are written together: no save, not even one from another thread, sees half of them.</summary>
+    public void Change(Action changes) { lock (gate) changes(); }
+
     bool Remove(string key) => ints.Remove(key) | floats.Remove(key) | texts.Remove(key);
 
     void Touch(string? key = null)
