@@ -1,10 +1,10 @@
 #!/usr/bin/env python3
-"""Writes THIRD-PARTY-NOTICES.txt for a release folder: every package whose code ships in it, with its licence and
+"""Writes THIRD-PARTY-NOTICES.txt for a release folder: every package the program is built from, with its licence and
 notices as the package itself carries them (its LICENSE and THIRD-PARTY-NOTICES files; where a package gives only a
 licence name, the standard text from tools/licenses/ with the package's own copyright line), and the .NET runtime's.
 A text that several packages carry (Skia's and HarfBuzz's notices, the MIT licence) is written once and named after.
 Then it checks the folder: every native library in it must come from a package or runtime pack whose licence text is
-written out, and so must every package that ships code; otherwise it names what is missing and exits with 1.
+written out, and so must every package listed; otherwise it names what is missing and exits with 1.
 Usage: python3 tools/notices.py RELEASE_FOLDER RID PROJECT_ASSETS_JSON"""
 import hashlib, json, os, re, sys
 import xml.etree.ElementTree as ET
@@ -54,7 +54,7 @@ def standard_text(licence, copyright_line):
 
 
 def shipped_files(entry):
-    """The file names a package puts in the release for this platform (nothing for a package of build logic alone)."""
+    """The file names a package puts in the release for this platform (none for a package that only brings others)."""
     return {os.path.basename(p) for kind in ("runtime", "native") for p in entry.get(kind, {})
             if not p.endswith("/_._") and not p.endswith(".pdb")}
 
@@ -92,15 +92,12 @@ def add(key, title, url, licence_text, notices=None, extra=None, same_as_key=Non
 
 
 owner = {}  # file name in the release -> the component that brought it
-shipping = []
+listed = []
 packages = sorted((k.split("/")[0], k.split("/")[1]) for k, v in assets["libraries"].items() if v.get("type") == "package")
 for pid, version in packages:
     if build_only.match(pid):
         continue
-    entry = target.get(f"{pid}/{version}", {})
-    files = shipped_files(entry)
-    if not files:
-        continue
+    files = shipped_files(target.get(f"{pid}/{version}", {}))
     d = package_dir(pid, version)
     if d is None:
         sys.exit(f"package {pid} {version} not found in the package folder")
@@ -116,7 +113,7 @@ for pid, version in packages:
         None if own else "standard " + m["licence"])
     if not text:
         complete.discard(pid)
-    shipping.append(pid)
+    listed.append(pid)
     for f in files:
         owner[f.lower()] = pid
 
@@ -162,7 +159,7 @@ for base, _, names in os.walk(folder):
             missing.append(f"{os.path.relpath(os.path.join(base, f), folder)}: from no package the notices cover")
         elif who not in complete:
             missing.append(f"{f}: {who} has no licence text (add tools/licenses/<licence>.txt)")
-missing += [f"package {p}: no licence text (add tools/licenses/<licence>.txt)" for p in shipping if p not in complete]
+missing += [f"package {p}: no licence text (add tools/licenses/<licence>.txt)" for p in listed if p not in complete]
 if not os.path.exists(os.path.join(folder, "assets", "fonts", "OFL.txt")):
     missing.append("assets/fonts/OFL.txt: the font's licence is not in the folder")
 if missing:
