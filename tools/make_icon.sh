@@ -3,6 +3,7 @@
 #   src/game/assets/icon/nombor-ceria.svg       the icon itself (the Linux desktop entry's scalable icon)
 #   src/game/assets/icon/nombor-ceria-256.png   the window's icon and the desktop entry's bitmap icon
 #   src/game/release/NomborCeria.ico             the Windows program's icon, 16 to 256 pixels
+#   src/game/release/linux/icons/nombor-ceria-{48,64,128}.png  the desktop entry's smaller bitmap icons
 # Needs rsvg-convert (librsvg2-bin) and icotool (icoutils). Usage: bash tools/make_icon.sh
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -29,6 +30,8 @@ SVG
 sizes=(16 24 32 48 64 128 256)
 for s in "${sizes[@]}"; do rsvg-convert -w "$s" -h "$s" "$icons/nombor-ceria.svg" -o "$work/$s.png"; done
 cp "$work/256.png" "$icons/nombor-ceria-256.png"
+mkdir -p src/game/release/linux/icons
+for s in 48 64 128; do cp "$work/$s.png" "src/game/release/linux/icons/nombor-ceria-$s.png"; done
 # the 256-pixel image is kept as PNG inside the .ico, as Windows expects
 icotool -c -o src/game/release/NomborCeria.ico "$work"/{16,24,32,48,64,128}.png -r "$work/256.png"
 icotool -l src/game/release/NomborCeria.ico

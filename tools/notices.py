@@ -1,9 +1,12 @@
 #!/usr/bin/env python3
-"""Writes THIRD-PARTY-NOTICES.txt for a release folder: every package whose code ships in it, with its licence and
+"""Writes THIRD-PARTY-NOTICES.txt for a release folder: every package the program is built from, with its licence and
 notices as the package itself carries them (its LICENSE and THIRD-PARTY-NOTICES files; where a package gives only a
 licence name, the standard text from tools/licenses/ with the package's own copyright line), and the .NET runtime's.
+A text that several packages carry (Skia's and HarfBuzz's notices, the MIT licence) is written once and named after.
+Then it checks the folder: every native library in it must come from a package or runtime pack whose licence text is
+written out, and so must every package listed; otherwise it names what is missing and exits with 1.
 Usage: python3 tools/notices.py RELEASE_FOLDER RID PROJECT_ASSETS_JSON"""
-import json, os, re, sys
+import hashlib, json, os, re, sys
 import xml.etree.ElementTree as ET
 
 folder, rid, assets_path = sys.argv[1:4]
@@ -12,6 +15,12 @@ assets = json.load(open(assets_path, encoding="utf-8"))
 roots = [p for p in assets.get("packageFolders", {})]
 # tools used while building, nothing of which ships
 build_only = re.compile(r"^(Microsoft\.DotNet\.ILCompiler|runtime\..*\.Microsoft\.DotNet\.ILCompiler|Microsoft\.NET\.ILLink\.Tasks)$", re.I)
+native_file = re.compile(r"\.(so(\.[0-9.]+)?|dll|dylib)$", re.I)
+program_names = {"nomborceria", "nomborceria.exe"}
+
+target = next((v for k, v in assets["targets"].items() if k.endswith("/" + rid)), None)
+if target is None:
+    sys.exit(f"the restored packages hold nothing for {rid} (was the game published for it?)")
 
 
 def package_dir(pid, version):
@@ -44,29 +53,51 @@ def standard_text(licence, copyright_line):
     return open(path, encoding="utf-8").read().replace("{copyright}", copyright_line).strip()
 
 
-sections, seen = [], {}
+def shipped_files(entry):
+    """The file names a package puts in the release for this platform (none for a package that only brings others)."""
+    return {os.path.basename(p) for kind in ("runtime", "native") for p in entry.get(kind, {})
+            if not p.endswith("/_._") and not p.endswith(".pdb")}
 
 
-def add(title, url, licence_text, notices=None, extra=None):
+sections, seen_licences, seen_notices = [], {}, {}
+complete = set()  # components whose licence text is written out
+
+
+def digest(text):
+    return hashlib.sha256(re.sub(r"\s+", " ", text).strip().encode()).hexdigest()
+
+
+def add(key, title, url, licence_text, notices=None, extra=None, same_as_key=None):
+    """same_as_key: what makes two licence texts the same one (a standard text without its copyright line)."""
     body = []
     if licence_text:
-        key = licence_text.split("\n", 3)[-1]
-        if key in seen and len(licence_text) > 400:
-            body.append(f"Licence: the same text as {seen[key]}, above.")
+        k = same_as_key or digest(licence_text)
+        if k in seen_licences and len(licence_text) > 400:
+            line = licence_text.split("\n", 1)[0] + "\n\n" if same_as_key else ""
+            body.append(f"{line}Licence: the same text as {seen_licences[k]}, above.")
         else:
-            seen.setdefault(key, title)
+            seen_licences.setdefault(k, title)
             body.append(licence_text)
+        complete.add(key)
     if extra:
         body.append(extra.strip())
     if notices:
-        body.append("Notices of the code it includes:\n\n" + notices)
+        k = digest(notices)
+        if k in seen_notices:
+            body.append(f"Notices of the code it includes: the same as those of {seen_notices[k]}, above.")
+        else:
+            seen_notices[k] = title
+            body.append("Notices of the code it includes:\n\n" + notices)
     sections.append("\n".join([title] + ([url] if url else []) + ["-" * 78, "\n\n".join(body)]))
 
 
+owner = {}  # file name in the release -> the component that brought it
+listed = []
 packages = sorted((k.split("/")[0], k.split("/")[1]) for k, v in assets["libraries"].items() if v.get("type") == "package")
 for pid, version in packages:
     if build_only.match(pid):
         continue
+    files = shipped_files(target.get(f"{pid}/{version}", {}))
     d = package_dir(pid, version)
     if d is None:
         sys.exit(f"package {pid} {version} not found in the package folder")
@@ -75,9 +106,16 @@ for pid, version in packages:
     copyright_line = m["copyright"] or ("Copyright (c) " + m["authors"])
     if pid.lower() == "raylib-cs":
         copyright_line = "Copyright (C) 2018-2025 raylib-cs team"
-    text = own or standard_text(m["licence"], copyright_line) or f"Licence: {m['licence']}. {copyright_line}"
+    text = own or standard_text(m["licence"], copyright_line)
     extra = open(os.path.join(here, "licenses", "raylib.txt"), encoding="utf-8").read() if pid.lower() == "raylib-cs" else None
-    add(f"{pid} {version} ({m['licence']})", m["url"], text, read_first(d, {"third-party-notices.txt"}), extra)
+    title = f"{pid} {version} ({m['licence']})"
+    add(pid, title, m["url"], text or f"Licence: {m['licence']}. {copyright_line}", read_first(d, {"third-party-notices.txt"}), extra,
+        None if own else "standard " + m["licence"])
+    if not text:
+        complete.discard(pid)
+    listed.append(pid)
+    for f in files:
+        owner[f.lower()] = pid
 
 # the .NET runtime that ships inside the program (self-contained, or compiled in ahead of time)
 downloads = [x for fw in assets["project"]["frameworks"].values() for x in fw.get("downloadDependencies", [])]
@@ -94,8 +132,11 @@ if runtime is None:
 d = package_dir(*runtime)
 if d is None:
     sys.exit(f"runtime pack {runtime[0]} {runtime[1]} not found in the package folder")
-add(f".NET runtime {runtime[1]} ({runtime[0]}, MIT)", "https://github.com/dotnet/runtime",
+add(".NET", f".NET runtime {runtime[1]} ({runtime[0]}, MIT)", "https://github.com/dotnet/runtime",
     read_first(d, {"license.txt"}), read_first(d, {"third-party-notices.txt"}))
+for base, _, names in os.walk(os.path.join(d, "runtimes")):
+    for f in names:
+        owner.setdefault(f.lower(), ".NET")
 
 head = """Nombor Ceria: notices of the software it is built with
 ===================================================
@@ -107,4 +148,20 @@ The font Andika (SIL International) is under the SIL Open Font License 1.1: asse
 """
 with open(os.path.join(folder, "THIRD-PARTY-NOTICES.txt"), "w", encoding="utf-8", newline="\r\n" if rid.startswith("win") else "\n") as out:
     out.write(head + "\n\n" + ("\n\n\n" + "=" * 78 + "\n").join([""] + sections).lstrip("\n") + "\n")
-print(f"notices: {len(sections)} components")
+
+missing = []
+for base, _, names in os.walk(folder):
+    for f in names:
+        if not native_file.search(f) or f.lower() in program_names:
+            continue
+        who = owner.get(f.lower())
+        if who is None:
+            missing.append(f"{os.path.relpath(os.path.join(base, f), folder)}: from no package the notices cover")
+        elif who not in complete:
+            missing.append(f"{f}: {who} has no licence text (add tools/licenses/<licence>.txt)")
+missing += [f"package {p}: no licence text (add tools/licenses/<licence>.txt)" for p in listed if p not in complete]
+if not os.path.exists(os.path.join(folder, "assets", "fonts", "OFL.txt")):
+    missing.append("assets/fonts/OFL.txt: the font's licence is not in the folder")
+if missing:
+    sys.exit("notices are incomplete:\n  " + "\n  ".join(sorted(set(missing))))
+print(f"notices: {len(sections)} components, every native library and package covered")

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace NomborCeria;
 
@@ -10,6 +11,7 @@ public sealed class GameOptions
     public int? Seed;
     public bool Fullscreen;
     public bool Help;
+    public bool Version;
     public bool ReportTiming;
     public double? QuitAfter;
     public int? CycleScenes;
@@ -26,6 +28,7 @@ public sealed class GameOptions
           --quit-after SECS   quit by itself after SECS seconds (for benchmarks)
           --cycle-scenes N    open every screen in turn, N openings in all, then quit
                               (for benchmarks; prints the memory now and then)
+          --version           show the game's version
           --help              show this help
         """;
 
@@ -45,6 +48,7 @@ public sealed class GameOptions
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--report-timing": o.ReportTiming = true; break;
                 case "--scene":
@@ -85,6 +89,17 @@ public sealed class GameOptions
             }
         }
         return o;
+    }
+
+    /// <summary>"Nombor Ceria 1.0.0", with the commit it was built from where the build knew it.</summary>
+    public static string VersionText()
+    {
+        string v = typeof(GameOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? typeof(GameOptions).Assembly.GetName().Version?.ToString(3) ?? "?";
+        int plus = v.IndexOf('+');
+        if (plus < 0) return "Nombor Ceria " + v;
+        string commit = v[(plus + 1)..];
+        return $"Nombor Ceria {v[..plus]} (commit {commit[..Math.Min(commit.Length, 12)]})";
     }
 
     public static string DefaultDataDir() =>

@@ -20,6 +20,11 @@ if (options.Help)
     Notice.Show(Title, GameOptions.Usage, error: false);
     return 0;
 }
+if (options.Version)
+{
+    Notice.Show(Title, GameOptions.VersionText(), error: false);
+    return 0;
+}
 
 var timing = new TimingReport(options.ReportTiming, started);
 string dataDir = options.DataDir ?? GameOptions.DefaultDataDir();

@@ -16,9 +16,15 @@ if [ "$here" != "$target" ]; then
   mv "$target.new" "$target"
 fi
 
-mkdir -p "$data/applications" "$data/icons/hicolor/256x256/apps" "$data/icons/hicolor/scalable/apps"
-cp "$target/assets/icon/nombor-ceria-256.png" "$data/icons/hicolor/256x256/apps/nombor-ceria.png"
-cp "$target/assets/icon/nombor-ceria.svg" "$data/icons/hicolor/scalable/apps/nombor-ceria.svg"
+icons="$data/icons/hicolor"
+mkdir -p "$data/applications" "$icons/scalable/apps"
+for size in 48 64 128; do
+  mkdir -p "$icons/${size}x$size/apps"
+  cp "$target/icons/nombor-ceria-$size.png" "$icons/${size}x$size/apps/nombor-ceria.png"
+done
+mkdir -p "$icons/256x256/apps"
+cp "$target/assets/icon/nombor-ceria-256.png" "$icons/256x256/apps/nombor-ceria.png"
+cp "$target/assets/icon/nombor-ceria.svg" "$icons/scalable/apps/nombor-ceria.svg"
 # the entry names the program by its full path, quoted as desktop entries want (the path may hold spaces)
 exec_path=$(printf '%s' "$target/NomborCeria" | sed 's/["`$\\]/\\&/g')
 {
@@ -28,6 +34,13 @@ exec_path=$(printf '%s' "$target/NomborCeria" | sed 's/["`$\\]/\\&/g')
 } >"$data/applications/nombor-ceria.desktop"
 chmod 644 "$data/applications/nombor-ceria.desktop"
 
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" 2>/dev/null || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
+# the entry names no file types, so the menus need no cache; one that is there is kept up to date
+if [ -f "$data/applications/mimeinfo.cache" ] && command -v update-desktop-database >/dev/null 2>&1; then
+  update-desktop-database -q "$data/applications" 2>/dev/null || true
+fi
+# the icon folder's new time tells the desktop to look again; a cache is only brought up to date where there is one
+touch "$icons"
+if [ -f "$icons/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+  gtk-update-icon-cache -q -t "$icons" 2>/dev/null || true
+fi
 echo "Nombor Ceria is installed: find it in the menu under Education, or start $target/NomborCeria"
