@@ -15,7 +15,7 @@ public class GrownUpCorner : Component
 
     public const string Saved = "Disimpan di:";
     public const string NotSaved = "Fail tidak dapat disimpan.";
-    public const string NoNewPlay = "Rekod boleh dibaca sahaja: permainan baharu tidak disimpan.";
+    public const string NoNewPlay = "Permainan baharu tidak disimpan.";
 
     /// <summary>The path of the last file written.</summary>
     public string? LastExport { get; private set; }
