@@ -252,4 +252,14 @@ public class RecordsTroubleTests
         Assert.Equal("0,,kira_jumlah,Mudah,counting,kira 4,tidak,3.0,2026-06-30T16:45:07-03:30,", File.ReadAllLines(path)[1]);
         Assert.Equal("2026-07-01T04:15:07+08:00", PlayRecords.LocalStamp(clock.Now, TimeZoneInfo.CreateCustomTimeZone("x", TimeSpan.FromHours(8), "x", "x")));
     }
+
+    [Theory]
+    [InlineData("/tmp/nc/", "/tmp/nc/", "")]
+    [InlineData("/home/siti.aminah/.local/share/NomborCeria/", "/home/siti.aminah/", ".local/share/NomborCeria/")]
+    [InlineData(@"C:\Users\Nur Aisyah binti Ahmad\AppData\Local\NomborCeria\", @"C:\Users\Nur Aisyah binti Ahmad\", @"AppData\Local\NomborCeria\")]
+    [InlineData("/a-folder-name-far-longer-than-one-line-of-the-card/", "/a-folder-name-far-longer-than-one-line-of-the-card/", "")]
+    public void A_long_folder_is_shown_on_two_lines_broken_at_a_separator(string folder, string first, string rest)
+    {
+        Assert.Equal((first, rest), GrownUpCorner.SplitFolder(folder, GrownUpCorner.FolderLine));
+    }
 }

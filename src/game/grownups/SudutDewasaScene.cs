@@ -205,13 +205,15 @@ public static class SudutDewasaScene
         SoundKit.ClickSound(w, b);
         ButtonScaling.AddTo(b);
 
-        var said = Obj(w, "TextExport", card, 0, -0.85f);
+        var said = Obj(w, "TextExport", card, 0, -0.8f);
         corner.textExport = Text(w, said, "Text", "", 0, 0, 0.28f, TextAlign.Center);
         corner.textExport.maxWidth = width - 0.3f;
         said.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0.7f, 1f, 0.3));
-        corner.textExportFolder = Text(w, card, "TextExportFolder", "", 0, -1.22f, 0.26f, TextAlign.Center, Color32.Hex("#2b6e4f"));
-        corner.textExportFolder.maxWidth = width - 0.3f;
-        corner.textExportFile = Text(w, card, "TextExportFile", "", 0, -1.57f, 0.26f, TextAlign.Center, Color32.Hex("#2b6e4f"));
-        corner.textExportFile.maxWidth = width - 0.3f;
+        var where = Color32.Hex("#2b6e4f");
+        corner.textExportFolder = Text(w, card, "TextExportFolder", "", 0, -1.1f, 0.26f, TextAlign.Center, where);
+        corner.textExportFolderRest = Text(w, card, "TextExportFolderRest", "", 0, -1.4f, 0.26f, TextAlign.Center, where);
+        corner.textExportFile = Text(w, card, "TextExportFile", "", 0, -1.4f, 0.26f, TextAlign.Center, where);
+        corner.fileLineDrop = 0.3f;
+        foreach (var line in new[] { corner.textExportFolder, corner.textExportFolderRest, corner.textExportFile }) line.maxWidth = width - 0.3f;
     }
 }
