@@ -96,30 +96,40 @@ end_game() {
   [ "$rc" -eq 0 ] || fail "$1: the program ended with code $rc"
 }
 
-# full_disk ROUND FREE: plays a game on a full tmpfs; FREE=1 gives the space back before the end, 0 never does
+# full_disk ROUND MODE: plays a game on a full tmpfs. MODE "after": the disk fills once the game has begun, and the
+# space comes back before the end; "before": it is full before the program starts (no progress.db yet), and the
+# space comes back; "never": it fills once the game has begun and never empties.
 full_disk() {
-  local round=$1 free=$2 name="full disk, round $1, space $([ "$2" -eq 1 ] && echo "given back" || echo "never given back")"
-  local dir="$out/full-$round-$free" log="$out/full-$round-$free.log"
+  local round=$1 mode=$2 free=1 name
+  case $mode in
+    after) name="full disk, round $round, filled after the start, space given back" ;;
+    before) name="full disk, round $round, full before the start, space given back" ;;
+    never) name="full disk, round $round, space never given back"; free=0 ;;
+  esac
+  local dir="$out/full-$round-$mode" log="$out/full-$round-$mode.log"
   mkdir -p "$dir"
   mount -t tmpfs -o size=3m tmpfs "$dir" || { fail "$name: could not mount a tmpfs"; return; }
   mounted+=("$dir")
   # the log lives off the full disk, so that every line of it can be read afterwards
   : >"$log"
   ln -s "$log" "$dir/debug.log"
+  [ "$mode" = before ] && dd if=/dev/zero of="$dir/filler" bs=16k >/dev/null 2>&1
   "$out/bin/NomborCeria" --scene hasil_tambah --data-dir "$dir" --seed "$round" >>"$out/game.log" 2>&1 &
   game=$!
   local window
   window=$(wait_window)
   [ -n "$window" ] || { fail "$name: no window appeared"; kill -KILL "$game"; wait "$game" 2>/dev/null; game=""; umount "$dir"; return; }
   sleep 1.5
-  [ -f "$dir/progress.db" ] || fail "$name: no progress.db was begun"
   local before
   before=$(counts "$dir/progress.db")
-  # the disk fills to its last byte before the first answer
-  dd if=/dev/zero of="$dir/filler" bs=16k >/dev/null 2>&1
+  if [ "$mode" != before ]; then
+    [ -f "$dir/progress.db" ] || fail "$name: no progress.db was begun"
+    # the disk fills to its last byte before the first answer
+    dd if=/dev/zero of="$dir/filler" bs=16k >/dev/null 2>&1
+  fi
   if [ "$free" -eq 1 ]; then
     tap "$log" "$window" 240 1 || fail "$name: the game did not come to its end"
-    import -window root "$out/full-$round-end.png" 2>/dev/null
+    import -window root "$out/full-$round-$mode-end.png" 2>/dev/null
     rm -f "$dir/filler"
     # the records are tried again every few seconds, with no answer needed
     sleep 7
@@ -208,8 +218,9 @@ immutable_damage() {
 
 : >"$out/summary.txt"
 for round in $(seq "$rounds"); do
-  full_disk "$round" 1
-  full_disk "$round" 0
+  full_disk "$round" after
+  full_disk "$round" before
+  full_disk "$round" never
 done
 read_only "an immutable progress.db" immutable
 read_only "a directory in place of progress.db-wal" wal-directory

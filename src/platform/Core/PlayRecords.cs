@@ -33,7 +33,7 @@ public sealed class PlayRecords : IDisposable
     const int SqliteBusy = 5, SqliteLocked = 6, SqliteIoError = 10, SqliteCorrupt = 11, SqliteFull = 13, SqliteNotADb = 26;
 
     /// <summary>What opening found: the connection, whether it takes writes, and whether our tables are in it yet.</summary>
-    sealed record Opened(SqliteConnection? Connection, bool Writable, bool TablesReady);
+    sealed record Opened(SqliteConnection? Connection, bool Writable, bool TablesReady, bool Refused = false);
 
     abstract record Held(long Game);
     sealed record HeldStart(long Game, int Child, string Screen, string Level, string At) : Held(Game);
@@ -73,6 +73,8 @@ public sealed class PlayRecords : IDisposable
         connection = o.Connection;
         writable = o.Writable;
         tablesReady = o.TablesReady;
+        // a refusal already told at the opening is the first failure
+        if (o.Refused) (failing, failureTold, failures) = (true, true, 1);
     }
 
     /// <summary>The database, once it is open: the first use waits for an opening still under way.</summary>
@@ -167,7 +169,7 @@ public sealed class PlayRecords : IDisposable
                 cmd.ExecuteNonQuery();
             }
             try { Prepare(c); }
-            catch (SqliteException e) when (IsPassing(e)) { return OpenFileResult.Open(new Opened(c, true, false), e.Message); }
+            catch (SqliteException e) when (IsPassing(e)) { return OpenFileResult.Open(new Opened(c, true, false, Refused: true), e.Message); }
             return OpenFileResult.Open(new Opened(c, true, true), null);
         }
         catch (SqliteException e) when (IsDamage(e))
@@ -178,7 +180,7 @@ public sealed class PlayRecords : IDisposable
         catch (SqliteException e) when (IsPassing(e) && c != null)
         {
             // no room even to begin (or the file held by another program): the tables are made once writing works
-            return OpenFileResult.Open(new Opened(c, true, false), e.Message);
+            return OpenFileResult.Open(new Opened(c, true, false, Refused: true), e.Message);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
