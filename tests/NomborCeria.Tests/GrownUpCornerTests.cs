@@ -251,12 +251,13 @@ public class GrownUpCornerTests
             Assert.Equal(g.DataDir, Path.GetDirectoryName(path));
             Assert.Equal(GrownUpCorner.Saved, corner.textExport!.text);
             Assert.Equal(Path.GetFileName(path), corner.textExportFile!.text);
+            Assert.Equal(Path.GetFullPath(g.DataDir) + Path.DirectorySeparatorChar, corner.textExportFolder!.text);
             files.Add(path!);
         }
         Assert.Equal(2, files.Distinct().Count());
         var lines = File.ReadAllLines(files[1]);
         Assert.Equal(1 + 9, lines.Length);
-        Assert.Contains(lines, l => l.StartsWith("1,,kira_jumlah,Biasa,counting,berapa 5?,yes,", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("1,,kira_jumlah,Biasa,counting,berapa 5?,ya,", StringComparison.Ordinal));
 
         // a folder that cannot take the file says so
         g.World.Services.Get<GameRecords>()!.exportDir = Path.Combine(g.DataDir, "missing", "deeper");

@@ -107,14 +107,16 @@ public class PlayRecordsTests
         long game = r.BeginGame(2, "betul_salah_tambah", "Biasa");
         r.Question(game, "tambah", "=1+1, \"two\"", right: true, 1.25);
         r.FinishGame(game, 3);
-        var first = r.ExportCsv(dir, c => c == 2 ? "-Aina" : "?");
+        var malaysia = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
+        var first = r.ExportCsv(dir, c => c == 2 ? "-Aina" : "?", malaysia);
         var second = r.ExportCsv(dir, _ => "x");
         Assert.NotNull(first);
         Assert.NotEqual(first, second);
         var lines = File.ReadAllLines(first!);
         Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, File.ReadAllBytes(first!)[..3]);
-        Assert.Equal("child,name,screen,level,skill,question,right,seconds,time,game stars", lines[0]);
-        Assert.Equal("2,\"'-Aina\",betul_salah_tambah,Biasa,tambah,\"'=1+1, \"\"two\"\"\",yes,1.3,2026-12-01T09:00:00.000Z,3", lines[1]);
+        Assert.Equal("anak/child,nama/name,skrin/screen,tahap/level,kemahiran/skill,soalan/question,betul kali pertama/right first time,saat/seconds,masa/time,bintang permainan/game stars", lines[0]);
+        Assert.Equal("2,\"'-Aina\",betul_salah_tambah,Biasa,tambah,\"'=1+1, \"\"two\"\"\",ya,1.3,2026-12-01T17:00:00+08:00,3", lines[1]);
+        Assert.Equal("progress-20261201-170000.csv", Path.GetFileName(first));
         Assert.Null(r.ExportCsv(Path.Combine(dir, "missing", "deeper"), _ => ""));
     }
 

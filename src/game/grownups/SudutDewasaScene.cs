@@ -69,7 +69,7 @@ public static class SudutDewasaScene
             ShowRecords(w, content, store, playing);
         }
         RemovedProfiles(w, store, nameRight - NameWidth - HeaderGap);
-        Export(w, corner);
+        Export(w, corner, store);
     }
 
     static void ShowRecords(World w, GameObject content, PlayRecords? store, int records)
@@ -367,11 +367,13 @@ public static class SudutDewasaScene
         Refresh();
     }
 
-    static void Export(World w, GrownUpCorner corner)
+    static void Export(World w, GrownUpCorner corner, PlayRecords? store)
     {
         const float width = 4.5f, height = 3.95f;
         var card = Card(w, null, "CardExport", "Simpan rekod", 3.8f, -0.85f, width, height);
-        Text(w, card, "Hint", "Semua rekod ke fail CSV", -width / 2 + 0.3f, height / 2 - 1.0f, 0.28f, TextAlign.Left, Muted).maxWidth = width - 0.6f;
+        bool readOnly = store is { KeepsNewPlay: false };
+        Text(w, card, "Hint", readOnly ? GrownUpCorner.NoNewPlay : "Semua rekod ke fail CSV", -width / 2 + 0.3f, height / 2 - 1.0f, 0.28f, TextAlign.Left,
+            readOnly ? Palette.Coral : Muted).maxWidth = width - 0.6f;
         var go = Obj(w, "ButtonExport", card, 0, -0.05f);
         var s = Rect(go, 3.4f, 0.95f, Green, 14, 0.5f);
         s.outlineColor = Ink;
@@ -383,11 +385,15 @@ public static class SudutDewasaScene
         SoundKit.ClickSound(w, b);
         ButtonScaling.AddTo(b);
 
-        var said = Obj(w, "TextExport", card, 0, -0.95f);
+        var said = Obj(w, "TextExport", card, 0, -0.8f);
         corner.textExport = Text(w, said, "Text", "", 0, 0, 0.28f, TextAlign.Center);
         corner.textExport.maxWidth = width - 0.3f;
         said.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0.7f, 1f, 0.3));
-        corner.textExportFile = Text(w, card, "TextExportFile", "", 0, -1.4f, 0.28f, TextAlign.Center, Color32.Hex("#2b6e4f"));
-        corner.textExportFile.maxWidth = width - 0.3f;
+        var where = Color32.Hex("#2b6e4f");
+        corner.textExportFolder = Text(w, card, "TextExportFolder", "", 0, -1.1f, 0.26f, TextAlign.Center, where);
+        corner.textExportFolderRest = Text(w, card, "TextExportFolderRest", "", 0, -1.4f, 0.26f, TextAlign.Center, where);
+        corner.textExportFile = Text(w, card, "TextExportFile", "", 0, -1.4f, 0.26f, TextAlign.Center, where);
+        corner.fileLineDrop = 0.3f;
+        foreach (var line in new[] { corner.textExportFolder, corner.textExportFolderRest, corner.textExportFile }) line.maxWidth = width - 0.3f;
     }
 }

@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace NomborCeria.Platform;
 
 /// <summary>Questions kept on one screen, and how many of them were answered right at once.</summary>
@@ -12,7 +14,7 @@ public sealed record ChildRecords(int Child, int Games, int Questions);
 public sealed partial class PlayRecords
 {
     /// <summary>Every question one child answered, per screen, with those right at once.</summary>
-    public IReadOnlyList<ScreenAnswers> AnswersByScreen(int child) => Guard("a reading", () =>
+    public IReadOnlyList<ScreenAnswers> AnswersByScreen(int child) => Read(() =>
     {
         using var cmd = Command("SELECT screen, COUNT(*), SUM(right) FROM questions WHERE child = $c GROUP BY screen ORDER BY screen", ("$c", child));
         using var r = cmd.ExecuteReader();
@@ -22,7 +24,7 @@ public sealed partial class PlayRecords
     }) ?? Array.Empty<ScreenAnswers>();
 
     /// <summary>Every question one child answered wrongly at first, per screen, most often first.</summary>
-    public IReadOnlyList<MissedOn> MissedByScreen(int child) => Guard("a reading", () =>
+    public IReadOnlyList<MissedOn> MissedByScreen(int child) => Read(() =>
     {
         using var cmd = Command("SELECT screen, question, COUNT(*) AS n FROM questions WHERE child = $c AND right = 0 GROUP BY screen, question ORDER BY n DESC, question, screen",
             ("$c", child));
@@ -33,7 +35,7 @@ public sealed partial class PlayRecords
     }) ?? Array.Empty<MissedOn>();
 
     /// <summary>Each child number that has records, with how many, in order.</summary>
-    public IReadOnlyList<ChildRecords> Children() => Guard("a reading", () =>
+    public IReadOnlyList<ChildRecords> Children() => Read(() =>
     {
         using var cmd = Command("""
             SELECT g.child, COUNT(*), (SELECT COUNT(*) FROM questions q WHERE q.child = g.child)
@@ -46,13 +48,21 @@ public sealed partial class PlayRecords
     }) ?? Array.Empty<ChildRecords>();
 
     /// <summary>Deletes every game and question of one child, all or nothing; false when they could not be deleted.</summary>
-    public bool DeleteChild(int child) => Guard("a deletion", () =>
+    public bool DeleteChild(int child)
     {
-        using var tx = db!.BeginTransaction();
-        using var cmd = Command("DELETE FROM questions WHERE child = $c; DELETE FROM games WHERE child = $c", ("$c", child));
-        cmd.Transaction = tx;
-        cmd.ExecuteNonQuery();
-        tx.Commit();
-        return true;
-    });
+        if (db == null || !KeepsNewPlay || !Retry()) return false;
+        try
+        {
+            using var tx = db.BeginTransaction();
+            using var cmd = Command(tx, "DELETE FROM questions WHERE child = $c; DELETE FROM games WHERE child = $c", ("$c", child));
+            cmd.ExecuteNonQuery();
+            tx.Commit();
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        {
+            log?.Write($"the play records of a removed child could not be deleted ({e.Message})");
+            return false;
+        }
+    }
 }
