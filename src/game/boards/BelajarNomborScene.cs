@@ -23,7 +23,7 @@ public static class BelajarNomborScene
         Backdrop(w);
         SoundKit.Add(w, isHome: false);
         ButtonScaling.AddTo(BackToHome(w));
-        HelpButton(w, -6.75f, 4.3f);
+        HelpButton(w, 8.25f, 4.4f, 0.95f);
 
         var (card, digits, name) = NumberCard(w);
         var mascot = MascotRig.CreateMascot(w, null, -6.1f, -4.72f, 2.3f);
