@@ -70,7 +70,7 @@ public sealed class WrongReaction : Component
         Vector2 centre = collider?.offset ?? Vector2.Zero;
         float side = Math.Clamp(MarkShare * 2 * Math.Min(half.X, half.Y) * unit, MarkSmallest, MarkLargest) / unit;
         // On a round item the cross sits on the rim; on a card, just inside its corner.
-        var corner = collider is { radius: > 0 } ? half * 0.72f : half - new Vector2(side * 0.3f);
+        var corner = collider is { radius: > 0 } ? half * 0.8f : half - new Vector2(side * 0.3f);
         mark.gameObject.localPosition = new Vector3(centre + corner, 0);
         mark.gameObject.localRotation = 0;
         mark.size = new Vector2(side);
