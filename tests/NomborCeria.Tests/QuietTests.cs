@@ -68,7 +68,8 @@ public class QuietTests
     {
         using var g = new TestGame();
         g.Load(scene);
-        g.Host.Run(6);
+        // the longest instruction (five seconds) holds back the first question's voices
+        g.Host.Run(8);
         int busy = 0;
         for (int i = 0; i < 300; i++)
         {

@@ -76,8 +76,9 @@ public class WrongReactionTests
         }
     }
 
-    static Renderer[] Tintable(GameObject item) =>
-        item.DescendantsAndSelf().SelectMany(d => d.GetComponents<Renderer>()).Where(r => r is not TextLabel).ToArray();
+    static Renderer[] OwnRenderers(GameObject item) =>
+        item.DescendantsAndSelf().Where(d => d.name != WrongReaction.MarkName)
+            .SelectMany(d => d.GetComponents<Renderer>()).ToArray();
 
     [Theory]
     [InlineData("hasil_tambah", "voice/try_")]
@@ -90,21 +91,18 @@ public class WrongReactionTests
     [InlineData("susun_simbol", "audio/sfx_wrong")]
     [InlineData("nilai_tempat", "audio/sfx_wrong")]
     [InlineData("padan_gambar", "audio/sfx_wrong")]
-    public void A_wrong_pick_shakes_and_flashes_the_item_with_the_wrong_sound_and_then_it_looks_as_before(string scene, string sound)
+    public void A_wrong_pick_shakes_the_item_and_shows_a_cross_over_it_with_the_wrong_sound_and_then_it_looks_as_before(string scene, string sound)
     {
         using var g = new TestGame(seed: 4);
         g.Load(scene);
         var (item, pick) = WrongPick(g, scene);
-        var before = Tintable(item).ToDictionary(r => r, r => r.color);
+        var own = OwnRenderers(item).ToDictionary(r => r, r => r.color);
         double picked = g.World.time;
         pick();
         var reaction = item.GetComponent<WrongReaction>();
         Assert.NotNull(reaction);
         Assert.True(reaction!.IsRunning);
         Assert.Contains(g.Audio.Starts, s => s.time >= picked - 1e-9 && s.clip.StartsWith(sound, StringComparison.Ordinal));
-        var tinted = Tintable(item);
-        Assert.NotEmpty(tinted);
-        Assert.All(tinted, r => Assert.Equal(WrongReaction.Flashed(before[r]), r.color));
         float most = 0;
         for (int f = 0; f < 12; f++)
         {
@@ -112,15 +110,37 @@ public class WrongReactionTests
             most = Math.Max(most, Math.Abs(item.localRotation));
         }
         Assert.InRange(most, 3f, WrongReaction.ShakeDegrees + 0.01f);
-        g.Host.Run(WrongReaction.Seconds);
-        Assert.False(reaction.IsRunning);
+
+        // The cross is fully shown, over everything the item draws, and the item keeps its own colours.
+        var mark = WrongReaction.MarkOf(item);
+        Assert.NotNull(mark);
+        Assert.True(mark!.gameObject.activeInHierarchy);
+        Assert.Equal(WrongReaction.MarkPicture, mark.picture);
+        Assert.Equal(255, mark.color.a);
+        Assert.All(own.Keys, r => Assert.True(mark.sortingOrder > r.sortingOrder, $"{r.gameObject.name} is drawn over the cross"));
+        Assert.All(own, p => Assert.Equal(p.Value, p.Key.color));
+        float side = mark.size.X * Math.Abs(mark.gameObject.lossyScale.X);
+        Assert.InRange(side, WrongReaction.MarkSmallest - 0.01f, WrongReaction.MarkLargest + 0.01f);
+        var (centre, half) = item.GetComponent<Collider>()!.Bounds;
+        var at = new Vector2(mark.gameObject.position.X, mark.gameObject.position.Y);
+        Assert.InRange(at.X, centre.X, centre.X + half.X + 0.01f);
+        Assert.InRange(at.Y, centre.Y, centre.Y + half.Y + 0.01f);
+
+        // The shake ends first; the cross fades and is gone at the end.
+        g.Host.Run(WrongReaction.ShakeSeconds);
         Assert.Equal(0f, item.localRotation, 3);
-        Assert.All(tinted, r => Assert.Equal(before[r], r.color));
+        Assert.True(reaction.IsRunning);
+        Assert.InRange(mark.color.a, 1, 254);
+        g.Host.Run(WrongReaction.Seconds - WrongReaction.ShakeSeconds);
+        Assert.False(reaction.IsRunning);
+        Assert.False(mark.gameObject.activeInHierarchy);
+        Assert.Equal(0f, item.localRotation, 3);
+        Assert.All(own, p => Assert.Equal(p.Value, p.Key.color));
         Assert.Empty(g.Diags);
     }
 
     [Fact]
-    public void A_second_wrong_pick_during_the_flash_starts_it_again_and_still_ends_in_the_own_colours()
+    public void A_second_wrong_pick_during_the_reaction_starts_it_again_and_still_ends_as_before()
     {
         using var g = new TestGame(seed: 5);
         g.Load("kira_jumlah");
@@ -131,12 +151,16 @@ public class WrongReactionTests
         var picture = card.GetComponent<SvgImage>()!;
         var own = picture.color;
         g.Host.Tap(card);
-        g.Host.Run(0.15);
+        g.Host.Run(0.5);
         g.Host.Tap(card);
-        Assert.Equal(WrongReaction.Flashed(own), picture.color);
+        var mark = WrongReaction.MarkOf(card)!;
         g.Host.Run(0.2);
+        Assert.Equal(255, mark.color.a);
+        Assert.Single(card.Children, c => c.name == WrongReaction.MarkName);
+        g.Host.Run(WrongReaction.Seconds - 0.4);
         Assert.True(card.GetComponent<WrongReaction>()!.IsRunning);
-        g.Host.Run(0.15);
+        g.Host.Run(0.25);
+        Assert.False(mark.gameObject.activeInHierarchy);
         Assert.Equal(own, picture.color);
         Assert.Equal(0f, card.localRotation, 3);
         Assert.Equal(2, quiz.totalWrongAnswer);

@@ -23,7 +23,7 @@ public static class BelajarNomborScene
         Backdrop(w);
         SoundKit.Add(w, isHome: false);
         ButtonScaling.AddTo(BackToHome(w));
-        HelpButton(w, -6.75f, 4.3f);
+        HelpButton(w, 8.25f, 4.4f, 0.95f);
 
         var (card, digits, name) = NumberCard(w);
         var mascot = MascotRig.CreateMascot(w, null, -6.1f, -4.72f, 2.3f);
@@ -33,7 +33,7 @@ public static class BelajarNomborScene
         idle.animationTriggerName = IdleTricks.All;
 
         var title = Obj(w, "Title", null, BoardCentre.X, 4.42f);
-        Label(title, "Ketik papan untuk mengira!", 0.55f, 41, Palette.Sun);
+        Label(title, "Tekan papan untuk mengira!", 0.55f, 41, Palette.Sun);
 
         var frame = Obj(w, "BoardFrame", null, BoardCentre.X, BoardCentre.Y, 2);
         var f = Rect(frame, BoardSize.X + 0.6f, BoardSize.Y + 0.6f, Palette.Wood, 4, 0.08f);

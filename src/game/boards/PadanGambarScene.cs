@@ -30,7 +30,7 @@ public static class PadanGambarScene
         Backdrop(w);
         SoundKit.Add(w, isHome: false);
         BackToHome(w);
-        HelpButton(w, -6.75f, 4.3f);
+        HelpButton(w, 8.1f, 4.3f);
         var pill = Obj(w, "Title", null, 0, 4.3f);
         var p = Rect(pill, 4.4f, 0.9f, Cream, 40, 0.5f);
         p.outlineColor = Ink;

@@ -38,6 +38,9 @@ public static class BelajarScene
     public const float BoardY = -0.8f;
     public const float BoardWidth = 16.9f, BoardHeight = 5.5f;
     public const float ButtonsY = -4.3f;
+    /// <summary>The bottom row, left to right: the autoplay toggle, the praise banner (over replay and new), the step counter, Next.</summary>
+    public const float AutoplayX = -6.95f, AutoplayWidth = 3.1f, BannerX = -0.45f, BannerWidth = 9.0f, CounterX = 5.45f, CounterWidth = 1.9f, NextX = 7.3f;
+    public const string AutoplayWord = "Terus";
     /// <summary>Board pixels per world unit's worth: the board's scale.</summary>
     public const float Px = Canvas.UnitsPerPixel;
 
@@ -208,19 +211,19 @@ public static class BelajarScene
         stage = Obj(w, "Stage", null, 0, BoardY);
         stage.localScale = new Vector3(Px, Px, 1);
 
-        var autoplay = AutoPlayButton(w, -6.85f, ButtonsY);
+        var autoplay = AutoPlayButton(w, AutoplayX, ButtonsY);
         var replay = RoundButton(w, "ButtonReplay", null, "btn_replay", -0.95f, ButtonsY, 1.25f, () => { });
         var fresh = RoundButton(w, "ButtonNew", null, "btn_new", 0.95f, ButtonsY, 1.25f, () => { });
         // the keyboard's ring keeps to Next; these are reached by moving there
         foreach (var go in new[] { autoplay, replay.gameObject, fresh.gameObject }) go.AddComponent<FocusAside>();
 
-        var counter = Obj(w, "TextCurrentStep", null, 5.0f, ButtonsY);
-        var pill = Rect(counter, 2.2f, 0.85f, Cream, 40, 0.5f);
+        var counter = Obj(w, "TextCurrentStep", null, CounterX, ButtonsY);
+        var pill = Rect(counter, CounterWidth, 0.85f, Cream, 40, 0.5f);
         pill.outlineColor = Ink;
         pill.outlineWidth = 0.05f;
         var stepLabel = Label(counter, "0 / 5", 0.55f, 41, Palette.Orange);
 
-        var nextGo = Obj(w, "ButtonNext", null, 7.3f, ButtonsY);
+        var nextGo = Obj(w, "ButtonNext", null, NextX, ButtonsY);
         CardParts.On(nextGo).face = Picture(Obj(w, "Plate", nextGo, 0, 0), "btn_next_plate", 1.55f, 1.55f, 50);
         nextGo.AddComponent<Collider>().radius = 0.78f;
         var next = nextGo.AddComponent<Button>();
@@ -233,40 +236,42 @@ public static class BelajarScene
         return new Parts(terms, stepLabel, autoplay, next, replay, fresh, panel, panelButtons);
     }
 
-    /// <summary>The autoplay toggle: plate, shine, label and the on/off indicator.</summary>
+    /// <summary>
+    /// The autoplay toggle: a plate with the on/off picture (play while the tutorial goes on by itself, pause while it
+    /// waits for Next) and the word "Terus".
+    /// </summary>
     static GameObject AutoPlayButton(World w, float x, float y)
     {
         var go = Obj(w, "ButtonAutoplay", null, x, y);
-        var plate = Rect(Obj(w, "Plate", go, 0, 0), 3.3f, 1.15f, Palette.Purple, 50, 0.5f);
+        var plate = Rect(Obj(w, "Plate", go, 0, 0), AutoplayWidth, 1.15f, Palette.Purple, 50, 0.5f);
         plate.outlineColor = Ink;
         plate.outlineWidth = 0.06f;
-        var shine = Rect(Obj(w, "Shine", go, -0.3f, 0.3f), 2.2f, 0.16f, Color32.White.WithAlpha(110), 51, 0.5f);
+        var shine = Rect(Obj(w, "Shine", go, 0.45f, 0.3f), 1.5f, 0.16f, Color32.White.WithAlpha(110), 51, 0.5f);
         shine.outlineWidth = 0;
-        Label(w, "Label", go, "Auto", -0.55f, 0.02f, 0.55f, 52);
-        CardParts.On(go).icon = Picture(Obj(w, "Indicator", go, 1.05f, 0), AutoPlayPictures[0], 0.9f, 0.9f, 53);
-        BoxCollider(go, 3.3f, 1.15f);
+        CardParts.On(go).icon = Picture(Obj(w, "Indicator", go, -0.95f, 0), AutoPlayPictures[0], 0.95f, 0.95f, 53);
+        Label(w, "Label", go, AutoplayWord, 0.45f, 0.02f, 0.55f, 52);
+        BoxCollider(go, AutoplayWidth, 1.15f);
         var button = go.AddComponent<Button>();
         SoundKit.ClickSound(w, button);
         return go;
     }
 
     /// <summary>
-    /// Shown after the last step in the buttons' row, between the autoplay toggle and the next arrow and inside the
-    /// view even at the top of its pop, so the finished sum and its pictures stay in view: praise, the same sum
-    /// again or a new one.
+    /// Shown after the last step in the buttons' row, between the autoplay toggle and the step counter, so the finished
+    /// sum, its pictures and the counter stay in view: praise, the same sum again or a new one.
     /// </summary>
     static (GameObject panel, Button[] buttons) CompletePanel(World w)
     {
-        var root = Obj(w, "PanelComplete", null, 0, ButtonsY + 0.03f, -5);
+        var root = Obj(w, "PanelComplete", null, BannerX, ButtonsY + 0.03f, -5);
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.45));
         var banner = Obj(w, "Banner", root, 0, 0);
-        var b = Rect(banner, 9.4f, 1.3f, Palette.Orange, 301, 0.5f);
+        var b = Rect(banner, BannerWidth, 1.3f, Palette.Orange, 301, 0.5f);
         b.outlineColor = Ink;
         b.outlineWidth = 0.07f;
-        var inner = Rect(Obj(w, "Inner", banner, 0, 0), 8.9f, 0.9f, Cream, 302, 0.5f);
+        var inner = Rect(Obj(w, "Inner", banner, 0, 0), BannerWidth - 0.5f, 0.9f, Cream, 302, 0.5f);
         inner.outlineColor = Ink.WithAlpha(90);
         inner.outlineWidth = 0.04f;
-        BoxCollider(banner, 9.4f, 1.3f);
+        BoxCollider(banner, BannerWidth, 1.3f);
         Label(w, "Title", banner, "Syabas!", 0, 0.03f, 0.8f, 305, Palette.Sun);
         for (int i = 0; i < 2; i++)
         {
@@ -274,8 +279,8 @@ public static class BelajarScene
             Picture(w, "Star" + i, banner, "star", side * 2.2f, 0.04f, 0.9f, 0.9f, 303);
             Picture(w, "Sparkle" + i, banner, "star", side * 2.95f, 0.25f, 0.42f, 0.42f, 303);
         }
-        var replay = RoundButton(w, "ButtonReplay", banner, "btn_replay", -4.0f, 0.03f, 1.15f, () => { }, 310);
-        var fresh = RoundButton(w, "ButtonNew", banner, "btn_new", 4.0f, 0.03f, 1.15f, () => { }, 310);
+        var replay = RoundButton(w, "ButtonReplay", banner, "btn_replay", -(BannerWidth / 2 - 0.7f), 0.03f, 1.15f, () => { }, 310);
+        var fresh = RoundButton(w, "ButtonNew", banner, "btn_new", BannerWidth / 2 - 0.7f, 0.03f, 1.15f, () => { }, 310);
         root.SetActive(false);
         return (root, new[] { replay, fresh });
     }

@@ -69,6 +69,7 @@ public static class DrawSignature
                     break;
                 case LineRenderer line:
                     h.Add(Snap(line.width * (line.useWorldSpace ? 1 : s.Y) * ppu));
+                    h.Add(Pack(line.outlineColor)); h.Add(Snap(line.outlineWidth * (line.useWorldSpace ? 1 : s.Y) * ppu));
                     h.Add(line.positionCount);
                     for (int i = 0; i < line.positionCount; i++)
                     {

@@ -9,6 +9,9 @@ public sealed class LineRenderer : Renderer, IDrawsItself
     Vector3[] points = { Vector3.Zero, Vector3.Zero };
     /// <summary>Width in world units.</summary>
     public float width = 0.08f;
+    /// <summary>A casing drawn under the line, <see cref="outlineWidth"/> wider on each side (in the line's units).</summary>
+    public Color32 outlineColor = Color32.Clear;
+    public float outlineWidth;
     /// <summary>Points are world positions; otherwise they are local to the line's object.</summary>
     public bool useWorldSpace = true;
 
@@ -48,16 +51,22 @@ public sealed class LineRenderer : Renderer, IDrawsItself
     public void Draw(DrawContext ctx)
     {
         if (points.Length == 0 || width <= 0) return;
-        float w = useWorldSpace ? width : width * Math.Abs(gameObject.lossyScale.Y);
+        float scale = useWorldSpace ? 1 : Math.Abs(gameObject.lossyScale.Y);
+        if (outlineColor.a > 0 && outlineWidth > 0) Stroke(ctx, (width + 2 * outlineWidth) * scale, outlineColor);
+        Stroke(ctx, width * scale, color);
+    }
+
+    void Stroke(DrawContext ctx, float w, Color32 colour)
+    {
         // the segments, then the round joins: one colour blends the same in any order, and the renderer changes
         // texture twice rather than at every point (each change keeps a copy of its state until the frame is drawn)
         var prev = WorldPoint(0);
         for (int i = 1; i < points.Length; i++)
         {
             var p = WorldPoint(i);
-            ctx.Line(prev, p, w, color);
+            ctx.Line(prev, p, w, colour);
             prev = p;
         }
-        for (int i = 0; i < points.Length; i++) ctx.Dot(WorldPoint(i), w / 2, color);
+        for (int i = 0; i < points.Length; i++) ctx.Dot(WorldPoint(i), w / 2, colour);
     }
 }

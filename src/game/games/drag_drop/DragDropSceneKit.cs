@@ -22,7 +22,7 @@ public static class DragDropSceneKit
         return parent;
     }
 
-    /// <summary>One hidden line per row, in the row's colour, drawn under the cards.</summary>
+    /// <summary>One hidden line per row, in the row's colour with a thin dark casing, drawn under the cards.</summary>
     public static LineRenderer[] Lines(World w)
     {
         var lines = new LineRenderer[RowY.Length];
@@ -32,6 +32,8 @@ public static class DragDropSceneKit
             var line = go.AddComponent<LineRenderer>();
             line.width = 0.11f;
             line.color = RowColours[i];
+            line.outlineColor = Ink;
+            line.outlineWidth = 0.025f;
             line.sortingOrder = 15;
             go.SetActive(false);
             lines[i] = line;

@@ -37,6 +37,7 @@ public class MiniGameSymbolSceneController : DragDropQuizController
             listOfUsedQuestion.Add(r);
             var label = CardParts.Of(goQuestion[i])?.label;
             if (label != null) label.text = sampleQuestions[r].symbol;
+            PaintRow(i, sampleQuestions[r].colorBg);
             NamedTweens.Restart(goQuestion[i], "appear");
             yield return new Wait(T);
 
@@ -58,6 +59,16 @@ public class MiniGameSymbolSceneController : DragDropQuizController
 
         yield return IEAppearAll(parentSources, totalSources);
         yield return IEReady();
+    }
+
+    /// <summary>A row's tile, the dot its line starts from and the line itself take its symbol's colour.</summary>
+    void PaintRow(int i, Color32 colour)
+    {
+        var parts = CardParts.Of(goQuestion[i]);
+        if (parts?.face != null) parts.face.color = colour;
+        var dot = parts?.anchor?.GetComponent<Shape>();
+        if (dot != null) dot.color = colour;
+        if (i < lineRenderer.Length) lineRenderer[i].color = colour;
     }
 
     /// <summary>A record not yet on screen in this question; repeats only when there are fewer records than rows.</summary>
