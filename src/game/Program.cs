@@ -78,6 +78,7 @@ var world = Boot.CreateWorld(new WorldOptions
     Audio = audio,
     Seed = options.Seed,
 }, records, dataDir);
+var alreadyOpen = AlreadyOpenNote.Install(world, StartMessages.AlreadyOpenText);
 // A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost;
 // when the frame loop does not come round to it within a few seconds, the watchdog saves and ends the program.
 var watchdog = new ExitWatchdog(() => world.Prefs.SaveBeforeExit(TimeSpan.FromSeconds(1)), ExitWatchdog.ExitNow);
@@ -121,6 +122,7 @@ BenchProbes.Attach(world, host, options, timing);
 void BroughtForward()
 {
     WindowFront.Bring();
+    alreadyOpen.Show();
     log.Write("another start on this data folder asked for this window; brought it forward");
 }
 

@@ -212,4 +212,22 @@ public class OneGamePerFolderTests
         Assert.False(File.Exists(old));
         Assert.True(File.Exists(fresh));
     }
+
+    [Fact]
+    public void The_note_that_the_game_is_open_shows_for_a_few_seconds_over_every_screen()
+    {
+        using var g = new TestGame();
+        var note = AlreadyOpenNote.Install(g.World, StartMessages.AlreadyOpenText);
+        g.Load("home");
+        Assert.False(note.Showing);
+        note.Show();
+        g.Host.Run(1);
+        g.Load("hasil_tambah");
+        Assert.True(note.Showing);
+        g.Host.Run(AlreadyOpenNote.ShownSeconds);
+        Assert.False(note.Showing);
+        note.Show();
+        g.Host.Run(1);
+        Assert.True(note.Showing);
+    }
 }
