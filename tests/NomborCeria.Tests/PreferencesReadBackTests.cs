@@ -62,6 +62,7 @@ public class PreferencesReadBackTests
     [InlineData("one long name", 1)]
     [InlineData("many long texts", 0)]
     [InlineData("only spacing", 0)]
+    [InlineData("a long key", 0)]
     public void A_file_over_its_limit_keeps_every_value_it_can_and_is_cut_down_once(string what, int names)
     {
         var dir = NewDir();
@@ -70,6 +71,7 @@ public class PreferencesReadBackTests
         {
             "one long name" => $", \"Child Name\": \"{new string('x', 70_000)}\"",
             "many long texts" => string.Concat(Enumerable.Range(0, 20).Select(i => $", \"note {i}\": \"{new string((char)('a' + i), 4000 - i)}\"")),
+            "a long key" => $", \"{new string('k', 70_000)}\": \"x\"",
             _ => "",
         };
         string padding = what == "only spacing" ? new string(' ', 70_000) : "";

@@ -155,15 +155,18 @@ public sealed class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Drops the longest texts until the store fits in <see cref="MaxFileBytes"/>; a dropped text is deleted from the file too.</summary>
+    /// <summary>Drops the largest values (the longest texts, or keys) until the store fits in <see cref="MaxFileBytes"/>; each is deleted from the file too.</summary>
     void CutToSize(List<string> dropped)
     {
-        while (Encoding.UTF8.GetByteCount(Json()) > MaxFileBytes && texts.Count > 0)
+        while (Encoding.UTF8.GetByteCount(Json()) > MaxFileBytes)
         {
-            var longest = texts.MaxBy(t => t.Value.Length + t.Key.Length).Key;
-            texts.Remove(longest);
-            unsaved.Add(longest);
-            dropped.Add($"\"{DebugLog.Name(longest)}\" (too long for the file)");
+            var entries = texts.Select(t => (t.Key, size: t.Key.Length + t.Value.Length))
+                .Concat(ints.Keys.Concat(floats.Keys).Select(k => (Key: k, size: k.Length + 24)));
+            if (!entries.Any()) return;
+            var largest = entries.MaxBy(e => e.size).Key;
+            Remove(largest);
+            unsaved.Add(largest);
+            dropped.Add($"\"{DebugLog.Name(largest)}\" (too long for the file)");
         }
     }
 
