@@ -382,7 +382,7 @@ public sealed class Preferences
 
     public void DeleteKey(string key) { lock (gate) if (Remove(key)) Touch(key); }
 
-    bool Remove(string key) => held.Remove(key);
+    bool Remove(string key) => ints.Remove(key) | floats.Remove(key) | texts.Remove(key);
 
     void Touch(string? key = null)
     {
