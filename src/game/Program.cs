@@ -36,8 +36,11 @@ string logPath = Path.Combine(dataDir, "debug.log");
 if (folderLock.State == FolderLockState.HeldElsewhere)
 {
     WindowFront.LetAnotherComeForward();
-    folderLock.AskHolderForward();
-    string line = StartMessages.AlreadyOpen(dataDir);
+    bool asked = folderLock.AskHolderForward();
+    // the game already open looks for the request twice a second; one that does not answer is said to be stuck
+    var waited = Stopwatch.StartNew();
+    while (asked && !folderLock.HolderAnswered && waited.Elapsed.TotalSeconds < 3) Thread.Sleep(50);
+    string line = StartMessages.AlreadyOpen(dataDir, asked && folderLock.HolderAnswered);
     new DebugLog(logPath, echo: false, keep: false).Write(line);
     Console.Out.WriteLine(line);
     return 0;

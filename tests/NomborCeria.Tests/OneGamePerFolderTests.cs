@@ -68,9 +68,11 @@ public class OneGamePerFolderTests
         Assert.False(holder.ForwardAsked(0));
         using var second = FolderLock.Take(dir, "game");
         Assert.True(second.AskHolderForward());
+        Assert.False(second.HolderAnswered);
         // looked for at most twice a second
         Assert.False(holder.ForwardAsked(FolderLock.WakeCheckSeconds / 2));
         Assert.True(holder.ForwardAsked(FolderLock.WakeCheckSeconds + 0.01));
+        Assert.True(second.HolderAnswered);
         Assert.False(holder.ForwardAsked(10));
         Assert.False(second.ForwardAsked(20));
     }

@@ -96,6 +96,9 @@ public sealed class FolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
+    /// <summary>Whether the holder has taken the wake file this start wrote: it came forward.</summary>
+    public bool HolderAnswered => !File.Exists(wakePath);
+
     /// <summary>
     /// For the holder, on its own clock in seconds: true once for each time another start asked it forward. The wake
     /// file is looked for at most every <see cref="WakeCheckSeconds"/>.
