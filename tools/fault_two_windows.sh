@@ -139,7 +139,7 @@ for round in $(seq "$rounds"); do
   [ "$(stored)" = "$after" ] || fail "the start after a kill changed the total from $after to $(stored)"
   echo "round $round: award $award, total $before -> $after; three second starts refused; a start after a kill played" >>"$out/summary.txt"
 done
-grep -E 'could not write the preferences|cannot be saved|not found' "$log" && { echo "a save failed"; bad=$((bad + 1)); }
+grep -E 'could not write the preferences|cannot be saved|cannot save' "$log" && { echo "a save failed"; bad=$((bad + 1)); }
 ls "$data" | grep -qE 'damaged|\.tmp$' && { echo "a preferences file was set aside or a temporary file left: $(ls "$data")"; bad=$((bad + 1)); }
 echo "$rounds rounds of two starts on one data folder: $bad bad; details in $out (summary.txt, second.log, round-N-*.png)"
 [ "$bad" -eq 0 ]
