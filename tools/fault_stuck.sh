@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # A polite kill ends a program whose frame loop is stuck: a FIFO without a reader stands where the preferences file's
-# new copy is written, so the first save (two seconds into a first start) blocks the loop for good, --quit-after
+# new copy is written (preferences.json.<process id>.tmp, made as soon as the program starts), so the first save (two seconds into a first start) blocks the loop for good, --quit-after
 # included. SIGTERM must then end the program with code 0 within a few seconds. ROUNDS times (default 3).
 # Usage: bash tools/fault_stuck.sh [ROUNDS] [OUTDIR]
 set -uo pipefail
@@ -21,10 +21,9 @@ bad=0
 for round in $(seq "$rounds"); do
   data="$out/data-$round"
   mkdir -p "$data"
-  rm -f "$data/preferences.json.tmp"
-  mkfifo "$data/preferences.json.tmp"
   "$out/bin/NomborCeria" --scene home --data-dir "$data" --quit-after 3 >>"$out/game.log" 2>&1 &
   game=$!
+  mkfifo "$data/preferences.json.$game.tmp"
   sleep 6
   if ! kill -0 "$game" 2>/dev/null; then
     wait "$game"

@@ -33,7 +33,7 @@ public static class Boot
             {
                 if (starsTold) return;
                 starsTold = true;
-                log.Write("the star total cannot be saved: " + reason);
+                log.Tell("the star total cannot be saved: " + reason);
             }
             else if (!starsTold && !othersTold)
             {
@@ -44,7 +44,7 @@ public static class Boot
         };
         prefs.SaveRecovered = () =>
         {
-            if (starsTold) log.Write("the star total is saved again");
+            if (starsTold) log.Tell("the star total is saved again");
             else if (othersTold) log.Diag("the preferences file is written again");
             starsTold = othersTold = false;
         };

@@ -34,6 +34,22 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     Notice.Show(Title, $"NomborCeria: cannot use the data folder {dataDir}: {e.Message}", error: true);
     return 2;
 }
+// One game per data folder, or two windows would each bank stars over the other's: a second start brings the first
+// one's window forward and ends.
+using var folderLock = FolderLock.Take(dataDir, StartMessages.LockName);
+string logPath = Path.Combine(dataDir, "debug.log");
+if (folderLock.State == FolderLockState.HeldElsewhere)
+{
+    WindowFront.LetAnotherComeForward();
+    bool asked = folderLock.AskHolderForward();
+    // the game already open looks for the request twice a second; one that does not answer is said to be stuck
+    var waited = Stopwatch.StartNew();
+    while (asked && !folderLock.HolderAnswered && waited.Elapsed.TotalSeconds < 3) Thread.Sleep(50);
+    string line = StartMessages.AlreadyOpen(dataDir, asked && folderLock.HolderAnswered);
+    new DebugLog(logPath, echo: false, keep: false).Write(line);
+    Console.Out.WriteLine(line);
+    return 0;
+}
 
 string noWindow = StartMessages.NoWindow(AppContext.BaseDirectory, Environment.ProcessPath ?? "NomborCeria", OperatingSystem.IsWindows());
 // Our own connection to the display, held until the window is up: a server that turns us away ends the start here.
@@ -55,7 +71,10 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 };
 
 timing.Mark("display");
-var log = new DebugLog(Path.Combine(dataDir, "debug.log"), keep: false);
+// a release tells standard output only what a person needs; the whole log stays in debug.log
+var log = new DebugLog(logPath, keep: false, echoAll: StartMessages.FromSource(AppContext.BaseDirectory));
+if (folderLock.State == FolderLockState.Unavailable)
+    log.Write($"the data folder cannot be locked ({folderLock.Problem}); a second start on it is not stopped");
 // the database opens behind the window; the first record kept waits for it
 using var records = PlayRecords.OpenInBackground(dataDir, log);
 // the sound device opens while the first screen is built and the window starts
@@ -63,10 +82,11 @@ var audio = new RaylibAudio(log, openBehind: true);
 var world = Boot.CreateWorld(new WorldOptions
 {
     Log = log,
-    Preferences = Preferences.Open(dataDir, log, PrefKeys.Types, PrefKeys.Accepts),
+    Preferences = Preferences.Open(dataDir, log, PrefKeys.Types, PrefKeys.Accepts, Profiles.IsStarKey),
     Audio = audio,
     Seed = options.Seed,
 }, records, dataDir);
+var alreadyOpen = AlreadyOpenNote.Install(world, StartMessages.AlreadyOpenText);
 // A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost;
 // when the frame loop does not come round to it within a few seconds, the watchdog saves and ends the program.
 var watchdog = new ExitWatchdog(() => world.Prefs.SaveBeforeExit(TimeSpan.FromSeconds(1)), ExitWatchdog.ExitNow);
@@ -95,13 +115,24 @@ var host = new DesktopHost(world, new DesktopOptions
         audio.WaitOpen();
     },
     AfterFirstFrame = timing.FirstFrame,
-    AfterEachFrame = (_, work, drawn) => timing.Frame(world, work, drawn),
+    AfterEachFrame = (_, work, drawn) =>
+    {
+        timing.Frame(world, work, drawn);
+        if (folderLock.ForwardAsked(started.Elapsed.TotalSeconds)) BroughtForward();
+    },
     AfterCompleteFrame = timing.CompleteFrame,
 });
 timing.Mark("window");
 host.Pictures.CheckAll();
 
 BenchProbes.Attach(world, host, options, timing);
+
+void BroughtForward()
+{
+    WindowFront.Bring();
+    alreadyOpen.Show();
+    log.Write("another start on this data folder asked for this window; brought it forward");
+}
 
 host.Run();
 timing.PrintSettled(world, host);

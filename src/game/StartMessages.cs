@@ -5,6 +5,14 @@ public static class StartMessages
 {
     public const string VirtualDisplay = "xvfb-run -s \"-screen 0 1280x720x24\"";
     public const string NoWindowStart = "NomborCeria: could not open a window (no display?)";
+    /// <summary>The lock file in the data folder that keeps one game to a folder.</summary>
+    public const string LockName = "nombor-ceria";
+    public const string AlreadyOpenText = "Nombor Ceria sudah dibuka.";
+
+    /// <summary>The one line a second start on the same data folder says before it ends.</summary>
+    public static string AlreadyOpen(string dataDir, bool broughtForward) =>
+        $"NomborCeria: {AlreadyOpenText} The game is already open on the data folder {dataDir}; "
+        + (broughtForward ? "its window was brought forward" : "it did not answer when asked to come forward (close it, or wait for it)");
 
     /// <param name="programFolder">the folder the program runs from</param>
     /// <param name="programPath">the program file itself</param>

@@ -26,7 +26,7 @@ public class PreferencesTests
         Assert.Equal(0, q.GetInt(PrefKeys.FirstTime));
         Assert.Equal(0f, q.GetFloat(PrefKeys.SfxVolume));
         Assert.Equal("", q.GetString("anything"));
-        Assert.False(File.Exists(Path.Combine(dir, Preferences.FileName + ".tmp")));
+        Assert.False(File.Exists(Path.Combine(dir, Preferences.TempFileName)));
     }
 
     [Theory]
@@ -224,7 +224,7 @@ public class PreferencesTests
                 MakeFifo(Path.Combine(dir, "pipe"));
                 File.CreateSymbolicLink(file, Path.Combine(dir, "pipe"));
                 break;
-            default: File.WriteAllText(file, "{\"int\": {\"Total Star Collected\": 5}, \"text\": {\"x\": \"" + new string('a', Preferences.MaxFileBytes) + "\"}}"); break;
+            default: File.WriteAllText(file, "{\"int\": {\"Total Star Collected\": 5}, \"text\": {\"x\": \"" + new string('a', Preferences.MaxReadBytes) + "\"}}"); break;
         }
         var log = new DebugLog(null, echo: false);
         // an open of the FIFO would wait for a writer for ever: the guard only stops a failing test from hanging
@@ -232,7 +232,7 @@ public class PreferencesTests
         Assert.False(p.HasKey(PrefKeys.TotalStarCollected));
         var line = Assert.Single(log.Lines);
         Assert.StartsWith(DebugLog.DiagPrefix + "the preferences file was damaged (it ", line);
-        Assert.Contains(what == "a file too large" ? "larger than 64 KiB" : "not a regular file", line);
+        Assert.Contains(what == "a file too large" ? "larger than 1024 KiB" : "not a regular file", line);
         Assert.False(File.Exists(file) || new FileInfo(file).LinkTarget != null, "the file stayed in place");
         var aside = new FileInfo(file + ".damaged-1");
         Assert.True(aside.Exists || aside.LinkTarget != null, "nothing was set aside");

@@ -151,9 +151,10 @@ public class RobustnessTests
 
     [Theory]
     [InlineData("the file is a folder", Preferences.FileName)]
-    [InlineData("the new file cannot be made", Preferences.FileName + ".tmp")]
+    [InlineData("the new file cannot be made", "new file")]
     public void A_save_that_cannot_be_written_is_logged_once_retried_gently_and_logged_again_when_it_works(string why, string blocked)
     {
+        if (blocked == "new file") blocked = Preferences.TempFileName;
         var dir = Directory.CreateTempSubdirectory("nc-save-").FullName;
         var file = Path.Combine(dir, Preferences.FileName);
         int stored = blocked == Preferences.FileName ? 0 : 4;
@@ -192,7 +193,7 @@ public class RobustnessTests
         if (played)
             File.WriteAllText(file, "{\"int\": {\"Total Star Collected\": 4, \"First Time\": 1, \"Music Status\": 1, \"Sfx Status\": 1}, \"float\": {\"Music Volume\": 0.4, \"Sfx Volume\": 1}}");
         var before = played ? File.ReadAllText(file) : null;
-        var tmp = Path.Combine(dir, Preferences.FileName + ".tmp");
+        var tmp = Path.Combine(dir, Preferences.TempFileName);
         Directory.CreateDirectory(tmp);
         using var g = new TestGame(dataDir: dir);
         g.Load(scene);
@@ -224,7 +225,7 @@ public class RobustnessTests
         var file = Path.Combine(dir, Preferences.FileName);
         const string content = "{\"int\": {\"Total Star Collected\": 4, \"First Time\": 1, \"Music Status\": 1, \"Sfx Status\": 1}, \"float\": {\"Music Volume\": 0.4, \"Sfx Volume\": 1}}";
         File.WriteAllText(file, content);
-        Directory.CreateDirectory(file + ".tmp");
+        Directory.CreateDirectory(Path.Combine(dir, Preferences.TempFileName));
         using var g = new TestGame(dataDir: dir);
         g.Load("home");
         g.Host.Run(20);

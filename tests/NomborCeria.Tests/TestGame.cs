@@ -20,7 +20,7 @@ public sealed class TestGame : IDisposable
         World = Boot.CreateWorld(new WorldOptions
         {
             Log = Log,
-            Preferences = Preferences.Open(DataDir, Log, PrefKeys.Types, PrefKeys.Accepts),
+            Preferences = Preferences.Open(DataDir, Log, PrefKeys.Types, PrefKeys.Accepts, Profiles.IsStarKey),
             Seed = seed,
             Audio = new RecordingAudio(),
         }, setupRecords);

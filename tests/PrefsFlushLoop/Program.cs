@@ -1,7 +1,15 @@
 using NomborCeria.Platform;
 
 // Writes in a loop, printing each finished write, until it is killed: the preferences store's flushes, or with
-// "records" after the folder, whole games of the play records (ten questions and the end each).
+// "records" after the folder, whole games of the play records (ten questions and the end each). With "lock" it takes
+// the folder's lock, says what it found and holds it until it is killed.
+if (args.Length > 1 && args[1] == "lock")
+{
+    using var held = FolderLock.Take(args[0], args.Length > 2 ? args[2] : "test");
+    Console.Out.WriteLine(held.State);
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+}
 if (args.Length > 1 && args[1] == "records")
 {
     using var records = PlayRecords.Open(args[0], null);

@@ -91,7 +91,8 @@ public sealed class Profiles
     public int StarsOf(int child) => prefs.GetInt(Key(child, PrefKeys.TotalStarCollected));
     public Level LevelOf(int child) => prefs.GetInt(Key(child, LevelKey)) == 1 ? Level.Mudah : Level.Biasa;
     public Level CurrentLevel => LevelOf(Current);
-    public string NameOf(int child) => prefs.GetString(Key(child, NameKey));
+    /// <summary>The child's name, cleaned as a typed one is: a name edited into the file keeps no control or direction marks.</summary>
+    public string NameOf(int child) => CleanName(prefs.GetString(Key(child, NameKey)));
     public int PictureOf(int child) => Math.Clamp(prefs.GetInt(Key(child, PictureKey), child), 0, Pictures - 1);
 
     /// <summary>The number a child's play records are kept under.</summary>

@@ -10,7 +10,10 @@ public enum PrefType { Int, Float, Text }
 /// <summary>
 /// Integers, reals and texts under text keys, kept in one JSON file:
 /// {"int": {key: n}, "float": {key: x}, "text": {key: "s"}}.
-/// Every flush writes a new file and renames it over the old one.
+/// Every flush reads the file again, merges this store's changes into it and writes a new file under a name of this
+/// store's own, renamed over the old one: a key this store changed since its last save takes its value, the others
+/// keep the file's, and a key that adds (a running total) adds this store's change since its last save to the file's
+/// value, so two stores on one folder never undo each other's totals.
 /// </summary>
 public sealed class Preferences
 {
@@ -22,12 +25,17 @@ public sealed class Preferences
     public const double RetrySeconds = 5.0;
 
     readonly string? path;
+    readonly string? tmp;
     readonly DebugLog? log;
-    readonly Dictionary<string, int> ints = new();
-    readonly Dictionary<string, double> floats = new();
-    readonly Dictionary<string, string> texts = new();
+    readonly Values held = new();
+    Dictionary<string, int> ints => held.Ints;
+    Dictionary<string, double> floats => held.Floats;
+    Dictionary<string, string> texts => held.Texts;
     readonly IReadOnlyDictionary<string, PrefType> knownTypes;
     readonly Func<string, double, bool>? accepts;
+    readonly Func<string, bool>? adds;
+    // an adding key's value as this store last read or wrote it
+    readonly Dictionary<string, int> savedTotals = new(StringComparer.Ordinal);
     bool dirty;
     double dirtyFor;
     bool failing;
@@ -45,46 +53,67 @@ public sealed class Preferences
     /// <summary>Told once when a save succeeds again after failing.</summary>
     public Action? SaveRecovered;
 
-    Preferences(string? path, DebugLog? log, IReadOnlyDictionary<string, PrefType>? knownTypes, Func<string, double, bool>? accepts)
+    Preferences(string? path, DebugLog? log, IReadOnlyDictionary<string, PrefType>? knownTypes, Func<string, double, bool>? accepts, Func<string, bool>? adds)
     {
         this.path = path;
         this.log = log;
         this.knownTypes = knownTypes ?? new Dictionary<string, PrefType>();
         this.accepts = accepts;
+        this.adds = adds;
+        if (path != null) tmp = Path.Combine(Path.GetDirectoryName(path)!, TempFileName);
     }
 
-    public static Preferences InMemory() => new(null, null, null, null);
+    public static Preferences InMemory() => new(null, null, null, null, null);
 
     /// <summary>
     /// Opens the store in <paramref name="dataDir"/>. A file that is not a JSON object is renamed aside and the store
     /// starts empty; values of the wrong kind, or that <paramref name="accepts"/> refuses, are dropped one by one and
-    /// the rest is kept (the original file is copied aside first).
+    /// the rest is kept (the original file is copied aside first). An integer key for which <paramref name="adds"/> is
+    /// true is a running total: a save adds this store's change to the value in the file.
     /// </summary>
-    public static Preferences Open(string dataDir, DebugLog? log, IReadOnlyDictionary<string, PrefType>? knownTypes = null, Func<string, double, bool>? accepts = null)
+    public static Preferences Open(string dataDir, DebugLog? log, IReadOnlyDictionary<string, PrefType>? knownTypes = null,
+        Func<string, double, bool>? accepts = null, Func<string, bool>? adds = null)
     {
         Directory.CreateDirectory(dataDir);
-        var p = new Preferences(Path.Combine(dataDir, FileName), log, knownTypes, accepts);
+        var p = new Preferences(Path.Combine(dataDir, FileName), log, knownTypes, accepts, adds);
         p.Load();
         return p;
     }
 
     public string? FilePath => path;
 
+    /// <summary>The new file a save writes before renaming it over the old one: this process's own, so two never share one.</summary>
+    public static string TempFileName => $"{FileName}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";
+
     /// <summary>True while saves fail (a full or read-only disk, a folder in the file's place).</summary>
     public bool SaveFailing => failing;
 
-    /// <summary>The largest file read; the game's own is a few hundred bytes.</summary>
+    /// <summary>The largest file kept; the game's own is a few hundred bytes. A larger one is read and cut down to size.</summary>
     public const int MaxFileBytes = 64 * 1024;
+    /// <summary>The largest file read at all.</summary>
+    public const int MaxReadBytes = 1024 * 1024;
+    /// <summary>The longest text kept, in UTF-16 units: a longer one is cut when set and dropped when read.</summary>
+    public const int MaxTextLength = 4096;
+    /// <summary>A temporary file of a save older than this is one a killed program left.</summary>
+    static readonly TimeSpan LeftoverAge = TimeSpan.FromHours(1);
 
     void Load()
     {
         if (path == null) return;
+        RemoveLeftovers();
         var dropped = new List<string>();
-        string? problem;
+        string? problem, oversize = null, notUtf8 = null;
         try
         {
-            problem = ReadFile(dropped, out bool absent);
+            var read = ReadFile(held, dropped, out bool absent);
             if (absent) return;
+            problem = read.problem;
+            notUtf8 = read.notUtf8;
+            if (problem == null && read.size > MaxFileBytes)
+            {
+                oversize = $"it was larger than {MaxFileBytes / 1024} KiB";
+                CutToSize(dropped);
+            }
         }
         catch (Exception e)
         {
@@ -93,47 +122,106 @@ public sealed class Preferences
         }
         if (problem != null)
         {
-            ints.Clear(); floats.Clear(); texts.Clear();
+            held.Clear();
             string aside = SetAside(move: true);
             log?.Diag($"the preferences file was damaged ({problem}); moved it to {aside} and started with defaults");
             return;
         }
-        if (dropped.Count == 0) return;
+        foreach (var (key, value) in ints)
+            if (adds?.Invoke(key) == true) savedTotals[key] = value;
+        if (dropped.Count == 0 && notUtf8 == null)
+        {
+            // a file grown past its size only by its spacing is written again small
+            if (oversize != null) Touch();
+            return;
+        }
         string copy = SetAside(move: false);
-        log?.Diag($"the preferences file had bad values; dropped {string.Join(", ", dropped)}; kept the rest; the original is kept as {copy}");
+        if (notUtf8 != null) log?.Diag($"the preferences file is not all UTF-8 text ({notUtf8}); the original is kept as {copy}");
+        if (dropped.Count > 0)
+            log?.Diag($"the preferences file had bad values{(oversize != null ? " (" + oversize + ")" : "")}; dropped {string.Join(", ", dropped)}; kept the rest; the original is kept as {copy}");
         // The cleaned store replaces the file through the ordinary save, soon.
         Touch();
     }
 
+    /// <summary>Temporary files of saves that a killed program never renamed.</summary>
+    void RemoveLeftovers()
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path)!;
+            foreach (var file in Directory.EnumerateFiles(dir, FileName + ".*tmp"))
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > LeftoverAge) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Drops the largest values (the longest texts, or keys) until the store fits in <see cref="MaxFileBytes"/>; each is deleted from the file too.</summary>
+    void CutToSize(List<string> dropped)
+    {
+        while (Encoding.UTF8.GetByteCount(Json()) > MaxFileBytes)
+        {
+            var entries = texts.Select(t => (t.Key, size: t.Key.Length + t.Value.Length))
+                .Concat(ints.Keys.Concat(floats.Keys).Select(k => (Key: k, size: k.Length + 24)));
+            if (!entries.Any()) return;
+            var largest = entries.MaxBy(e => e.size).Key;
+            Remove(largest);
+            unsaved.Add(largest);
+            dropped.Add($"\"{DebugLog.Name(largest)}\" (too long for the file)");
+        }
+    }
+
     /// <summary>
-    /// Reads the file when it is a regular file of a sane size, never opening anything else (a FIFO would block the
-    /// start, a device such as /dev/zero never ends); a folder in its place is left to the saves, which report it.
+    /// Reads the file into <paramref name="into"/> when it is a regular file of a sane size, never opening anything else
+    /// (a FIFO would block the start, a device such as /dev/zero never ends); a folder in its place is left to the
+    /// saves, which report it. Returns why the whole file is unusable (or null), its size, and where it is not UTF-8.
     /// </summary>
-    string? ReadFile(List<string> dropped, out bool absent)
+    (string? problem, long size, string? notUtf8) ReadFile(Values into, List<string> dropped, out bool absent)
     {
         var (kind, size) = PathKind.Of(path!);
         absent = kind is PathKindOf.Absent or PathKindOf.Directory;
-        if (absent) return null;
-        if (kind != PathKindOf.Regular) return "it is not a regular file";
-        if (size > MaxFileBytes) return $"it is larger than {MaxFileBytes / 1024} KiB";
+        if (absent) return (null, 0, null);
+        if (kind != PathKindOf.Regular) return ("it is not a regular file", size, null);
+        string tooLarge = $"it is larger than {MaxReadBytes / 1024} KiB";
+        if (size > MaxReadBytes) return (tooLarge, size, null);
         byte[] bytes;
         try
         {
             using var fs = new FileStream(path!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            bytes = new byte[MaxFileBytes + 1];
+            bytes = new byte[Math.Min(size, MaxReadBytes) + 1];
             int n = 0, got;
-            while (n < bytes.Length && (got = fs.Read(bytes, n, bytes.Length - n)) > 0) n += got;
-            if (n > MaxFileBytes) return $"it is larger than {MaxFileBytes / 1024} KiB";
+            while (true)
+            {
+                if (n == bytes.Length)
+                {
+                    // the file grew since it was looked at
+                    if (n > MaxReadBytes) return (tooLarge, n, null);
+                    Array.Resize(ref bytes, Math.Min(bytes.Length * 2, MaxReadBytes + 1));
+                }
+                if ((got = fs.Read(bytes, n, bytes.Length - n)) <= 0) break;
+                n += got;
+            }
+            if (n > MaxReadBytes) return (tooLarge, n, null);
             Array.Resize(ref bytes, n);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "it could not be read (" + e.Message + ")";
+            return ("it could not be read (" + e.Message + ")", size, null);
         }
         var text = bytes.AsSpan();
         if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        string? notUtf8 = null;
+        if (FirstNotUtf8(text) is int at)
+            notUtf8 = $"from byte {(at + bytes.Length - text.Length).ToString(CultureInfo.InvariantCulture)} on, bytes that are not UTF-8 read as U+FFFD";
         // bytes that are not UTF-8 read as replacement characters, as a text reader would give them
-        return Parse(System.Text.Encoding.UTF8.GetString(text), dropped);
+        return (Parse(into, Encoding.UTF8.GetString(text), dropped), bytes.Length, notUtf8);
+    }
+
+    static int? FirstNotUtf8(ReadOnlySpan<byte> text)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(text)) return null;
+        var chars = new char[text.Length];
+        System.Text.Unicode.Utf8.ToUtf16(text, chars, out int read, out _, replaceInvalidSequences: false);
+        return read;
     }
 
     string SetAside(bool move)
@@ -153,7 +241,7 @@ public sealed class Preferences
     }
 
     /// <summary>Reads the file's values; returns why the whole file is unusable, or null and the values it had to drop.</summary>
-    string? Parse(string json, List<string> dropped)
+    string? Parse(Values into, string json, List<string> dropped)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = true }); }
@@ -190,7 +278,7 @@ public sealed class Preferences
                         dropped.Add($"\"{RawName(entry)}\" (the key is not valid text)");
                         continue;
                     }
-                    string? why = Read(name, key, entry.Value);
+                    string? why = Read(into, name, key, entry.Value);
                     if (why != null) { dropped.Add($"\"{DebugLog.Name(key)}\" ({why})"); continue; }
                     if (!keysSeen.Add(key)) dropped.Add($"an earlier \"{DebugLog.Name(key)}\" (a repeated key; the last one is kept)");
                 }
@@ -211,7 +299,7 @@ public sealed class Preferences
         DebugLog.Name(System.Text.Encoding.UTF8.GetString(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(p)));
 
     /// <summary>Stores one value when it reads well; otherwise says what is wrong with it.</summary>
-    string? Read(string section, string key, JsonElement v)
+    string? Read(Values into, string section, string key, JsonElement v)
     {
         var type = SectionType(section);
         if (knownTypes.TryGetValue(key, out var want) && want != type) return "the wrong type";
@@ -229,16 +317,16 @@ public sealed class Preferences
                     }
                     if (l < int.MinValue || l > int.MaxValue) return "out of range";
                     if (accepts != null && !accepts(key, l)) return "out of range";
-                    Remove(key);
-                    ints[key] = (int)l;
+                    into.Remove(key);
+                    into.Ints[key] = (int)l;
                     return null;
                 }
             case PrefType.Float:
                 {
                     if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var f) || !double.IsFinite(f) || Math.Abs(f) > float.MaxValue) return "not a number";
                     if (accepts != null && !accepts(key, f)) return "out of range";
-                    Remove(key);
-                    floats[key] = f;
+                    into.Remove(key);
+                    into.Floats[key] = f;
                     return null;
                 }
             default:
@@ -246,15 +334,16 @@ public sealed class Preferences
                 string text;
                 try { text = v.GetString()!; }
                 catch (InvalidOperationException) { return "not valid text"; }
-                Remove(key);
-                texts[key] = text;
+                if (text.Length > MaxTextLength) return "too long";
+                into.Remove(key);
+                into.Texts[key] = text;
                 return null;
         }
     }
 
     static PrefType SectionType(string section) => section switch { "int" => PrefType.Int, "float" => PrefType.Float, _ => PrefType.Text };
 
-    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || texts.ContainsKey(key);
+    public bool HasKey(string key) => held.Has(key);
 
     public int GetInt(string key, int absent = 0) => ints.TryGetValue(key, out var v) ? v : absent;
     public float GetFloat(string key, float absent = 0f) => floats.TryGetValue(key, out var v) ? (float)v : absent;
@@ -280,8 +369,10 @@ public sealed class Preferences
         }
     }
 
+    /// <summary>Keeps the text; one longer than <see cref="MaxTextLength"/> is cut there (never inside a character).</summary>
     public void SetString(string key, string value)
     {
+        if (value.Length > MaxTextLength) value = value[..(char.IsHighSurrogate(value[MaxTextLength - 1]) ? MaxTextLength - 1 : MaxTextLength)];
         lock (gate)
         {
             if (texts.TryGetValue(key, out var held) && held == value) return;
@@ -321,20 +412,22 @@ public sealed class Preferences
         lock (gate) return Json();
     }
 
-    string Json()
+    string Json() => Json(held);
+
+    static string Json(Values values)
     {
         var buffer = new ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteStartObject("int");
-            foreach (var (key, value) in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(key, value);
+            foreach (var (key, value) in values.Ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(key, value);
             w.WriteEndObject();
             w.WriteStartObject("float");
-            foreach (var (key, value) in floats.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(key, value);
+            foreach (var (key, value) in values.Floats.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(key, value);
             w.WriteEndObject();
             w.WriteStartObject("text");
-            foreach (var (key, value) in texts.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(key, value);
+            foreach (var (key, value) in values.Texts.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(key, value);
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -380,28 +473,28 @@ public sealed class Preferences
         finally { Monitor.Exit(gate); }
     }
 
-    /// <summary>Writes the file; returns why it could not be written, or null.</summary>
+    /// <summary>Writes the file, merged with what is on the disk now; returns why it could not be written, or null.</summary>
     string? Write()
     {
         dirty = false;
         if (path == null) return null;
-        string tmp = path + ".tmp";
         try
         {
             // The data folder may have been removed while the game ran.
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var merged = Merged();
+            using (var fs = new FileStream(tmp!, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var w = new StreamWriter(fs))
             {
-                w.Write(Json());
+                w.Write(Json(merged));
                 w.Flush();
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp!, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); }
+            try { File.Delete(tmp!); }
             catch (Exception) { }
             dirty = true;
             retryIn = RetrySeconds;
@@ -410,7 +503,63 @@ public sealed class Preferences
         }
         failing = false;
         unsaved.Clear();
+        foreach (var key in savedTotals.Keys.Where(k => !ints.ContainsKey(k)).ToArray()) savedTotals.Remove(key);
+        foreach (var (key, value) in ints)
+            if (adds?.Invoke(key) == true) savedTotals[key] = value;
         return null;
+    }
+
+    /// <summary>
+    /// What the file should hold: the file as it is now, with this store's changes since its last save over it, a
+    /// running total grown by this store's own change, and every value this store holds that the file lacks. A file
+    /// that cannot be read as a whole gives way to this store's values.
+    /// </summary>
+    Values Merged()
+    {
+        var disk = new Values();
+        try
+        {
+            var read = ReadFile(disk, new List<string>(), out bool absent);
+            if (absent || read.problem != null) return held;
+        }
+        catch (Exception) { return held; }
+        var merged = new Values();
+        merged.Take(disk, _ => true);
+        foreach (var key in unsaved) merged.Remove(key);
+        merged.Take(held, key => unsaved.Contains(key) || !disk.Has(key));
+        foreach (var (key, mine) in ints)
+        {
+            if (adds?.Invoke(key) != true) continue;
+            int before = savedTotals.GetValueOrDefault(key);
+            int now = disk.Ints.TryGetValue(key, out var d) ? d : before;
+            int total = (int)Math.Clamp((long)now + mine - before, int.MinValue, int.MaxValue);
+            if (accepts != null && !accepts(key, total)) total = mine;
+            merged.Remove(key);
+            merged.Ints[key] = total;
+        }
+        return merged;
+    }
+
+    sealed class Values
+    {
+        public readonly Dictionary<string, int> Ints = new();
+        public readonly Dictionary<string, double> Floats = new();
+        public readonly Dictionary<string, string> Texts = new();
+
+        public bool Remove(string key) => Ints.Remove(key) | Floats.Remove(key) | Texts.Remove(key);
+        public bool Has(string key) => Ints.ContainsKey(key) || Floats.ContainsKey(key) || Texts.ContainsKey(key);
+
+        public void Clear()
+        {
+            Ints.Clear(); Floats.Clear(); Texts.Clear();
+        }
+
+        public void Take(Values other, Func<string, bool> wanted)
+        {
+            foreach (var (k, v) in other.Ints) if (wanted(k)) { Remove(k); Ints[k] = v; }
+            foreach (var (k, v) in other.Floats) if (wanted(k)) { Remove(k); Floats[k] = v; }
+            foreach (var (k, v) in other.Texts) if (wanted(k)) { Remove(k); Texts[k] = v; }
+        }
     }
 
     public static string Format(double v) => v.ToString("R", CultureInfo.InvariantCulture);

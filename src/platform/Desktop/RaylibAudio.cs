@@ -75,7 +75,7 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
     {
         if (!SoundOutputs.MayExist())
         {
-            log.Diag("no sound device; the game runs silently");
+            log.TellDiag("no sound device; the game runs silently");
             return;
         }
         // Without a sound device the sound library and ALSA would print dozens of lines of their own; ours says it.
@@ -88,7 +88,7 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
         }
         catch (Exception) { available = false; }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!available) log.Diag("no sound device; the game runs silently");
+        if (!available) log.TellDiag("no sound device; the game runs silently");
     }
 
     /// <summary>Gives ALSA an error handler that drops its messages (it prints them to standard error by default).</summary>
