@@ -68,10 +68,14 @@ public sealed class DesktopHost : IDisposable
             firstScreen = Task.Run(() =>
             {
                 options.BeforeWindow(this);
-                if (sizeKnown) Prefetch(screen);
+                if (sizeKnown)
+                {
+                    Prefetch(screen);
+                    if (fontOpening != null) firstLabels = LabelsAt(screen);
+                }
             });
             if (sizeKnown && fontOpening != null)
-                labelsAhead = Task.WhenAll(firstScreen, fontOpening).ContinueWith(_ => RasterLabelsAhead(fontOpening, screen), TaskScheduler.Default);
+                labelsAhead = Task.WhenAll(firstScreen, fontOpening).ContinueWith(_ => RasterLabelsAhead(fontOpening), TaskScheduler.Default);
         }
         // the sound device may be opening meanwhile: its library's messages stay quiet until it is open
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -160,18 +164,41 @@ public sealed class DesktopHost : IDisposable
     Task? labelsAhead;
     Dictionary<TextStyle, TextBitmap>? rasteredAhead;
 
-    void RasterLabelsAhead(Task<TextRaster?> fontOpening, Vector2 screen)
+    /// <summary>What the first screen's labels need for their rasters, read while nothing else touches the world.</summary>
+    readonly record struct LabelAhead(TextStyle Style, float SizePx, float WidthPx);
+
+    List<LabelAhead>? firstLabels;
+
+    List<LabelAhead> LabelsAt(Vector2 screen)
     {
-        if (fontOpening.Result is not TextRaster raster) return;
+        var list = new List<LabelAhead>();
+        AtScreenSize(screen, (r, cam) =>
+        {
+            if (r is not TextLabel label || string.IsNullOrEmpty(label.text)) return;
+            var s = label.gameObject.lossyScale;
+            list.Add(new LabelAhead(LabelStyle(label, 1), label.fontSize * Math.Abs(s.Y) * cam.PixelsPerUnit, label.maxWidth * Math.Abs(s.X) * cam.PixelsPerUnit));
+        });
+        return list;
+    }
+
+    // Runs beside the frame loop, so it reads only what was gathered before the loop began, never the world.
+    void RasterLabelsAhead(Task<TextRaster?> fontOpening)
+    {
+        if (fontOpening.Result is not TextRaster raster || firstLabels is not { } first) return;
         var made = new Dictionary<TextStyle, TextBitmap>();
         try
         {
-            AtScreenSize(screen, (r, cam) =>
+            foreach (var (shape, size, widthPx) in first)
             {
-                if (r is not TextLabel label || string.IsNullOrEmpty(label.text)) return;
-                var style = LabelStyle(label, LabelSize(label, cam, raster));
+                float sizePx = size;
+                if (widthPx > 0)
+                {
+                    float wide = raster.Measure(shape.markup, sizePx).X;
+                    if (wide > widthPx) sizePx *= widthPx / wide;
+                }
+                var style = shape with { sizePx = Math.Max(1, (int)MathF.Round(sizePx)) };
                 if (style.sizePx >= 1 && !made.ContainsKey(style)) made[style] = raster.Render(style);
-            });
+            }
         }
         catch (Exception e)
         {
