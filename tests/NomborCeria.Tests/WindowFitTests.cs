@@ -1,3 +1,4 @@
+using System.Xml.Linq;
 using NomborCeria.Platform.Desktop;
 using Xunit;
 
@@ -124,6 +125,19 @@ public class WindowFitTests
     [InlineData(0, 300, 0.0)]
     public void TheDpiOfAMonitorIsItsPixelsPerInch(int pixels, int mm, double dpi) =>
         Assert.Equal(dpi, WindowFit.DpiOf(pixels, mm), 1);
+
+    [Fact]
+    public void TheWindowsProgramSeesEachMonitorsOwnPixels()
+    {
+        // sizes on Windows are told in the monitor's pixels only to a program aware of each monitor's scale
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "NomborCeria.slnx"))) repo = repo.Parent;
+        Assert.NotNull(repo);
+        var manifest = XDocument.Load(Path.Combine(repo.FullName, "src", "game", "release", "app.manifest"));
+        string? Setting(string name) => manifest.Descendants().FirstOrDefault(e => e.Name.LocalName == name)?.Value.Trim();
+        Assert.Equal("PerMonitorV2", Setting("dpiAwareness"));
+        Assert.Equal("true/pm", Setting("dpiAware"));
+    }
 
     [Theory]
     [InlineData("Xft.dpi:\t192\n", 192.0)]
