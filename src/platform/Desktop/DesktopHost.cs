@@ -50,12 +50,17 @@ public sealed class DesktopHost : IDisposable
         Pictures = new PictureCache(world.Assets);
         // the font opens on its own thread while the window starts; a first screen built here can measure with it
         LoadFont();
-        // a fullscreen window opens at the screen's size, so that its pictures are rastered once, at the size shown
+        // The window opens at a size that fits its screen, guessed here from what the X server tells and set again once
+        // the window can ask its monitor; a fullscreen one at the screen's size. Either way its first pictures are
+        // rastered once, at the size shown.
         int width = options.Width, height = options.Height;
+        var screenFacts = Display.Screen(options.HeldDisplay);
         bool sizeKnown = !options.Fullscreen;
-        if (options.Fullscreen && Display.ScreenSize(options.HeldDisplay) is var (sw, sh))
+        if (screenFacts is ScreenFacts facts)
         {
-            (width, height) = (sw, sh);
+            (width, height) = options.Fullscreen
+                ? (facts.Width, facts.Height)
+                : WindowFit.Size(facts.Width, facts.Height, facts.WorkArea, facts.Scale, options.Width, options.Height, facts.Framed);
             sizeKnown = true;
         }
         // the first screen is built, and its pictures and labels rastered, while the window and its drawing context
@@ -88,12 +93,13 @@ public sealed class DesktopHost : IDisposable
             if (!Raylib.IsWindowReady()) throw new NoWindowException();
             FramePacer.WatchWindowConnection(sockets);
         }
+        FitToMonitor(screenFacts);
         firstScreen?.GetAwaiter().GetResult();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
-        if (options.Fullscreen) ToggleFullscreen();
+        if (options.Fullscreen) ToggleFullscreen(keepWindowed: false);
         font = Raylib.GetFontDefault();
         subBuffers = SubBufferCopy.Open();
     }
@@ -243,15 +249,58 @@ public sealed class DesktopHost : IDisposable
         return (tex, bmp.Width, bmp.Height, bmp.anchor);
     }
 
-    void ToggleFullscreen()
+    /// <summary>The window's size and place when it is not fullscreen.</summary>
+    (int width, int height, int x, int y) windowed;
+
+    /// <summary>
+    /// Sizes the window to its monitor by <see cref="WindowFit"/> and centres it there. The desktop's scale is the
+    /// largest of the window library's (the monitor's scale on Windows, Xft.dpi on X), the X server's and the one the
+    /// monitor's physical size tells. A fullscreen start only keeps the size and place to leave fullscreen for.
+    /// </summary>
+    unsafe void FitToMonitor(ScreenFacts? facts)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        var at = Raylib.GetWindowPosition();
+        windowed = options.Fullscreen
+            ? (options.Width, options.Height, (int)at.X, (int)at.Y)
+            : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+        if (mw <= 0 || mh <= 0) return;
+        var mp = Raylib.GetMonitorPosition(m);
+        var monitor = new PixelRect((int)mp.X, (int)mp.Y, mw, mh);
+        PixelRect? work = OperatingSystem.IsWindows()
+            ? WindowsWorkArea.Of((nint)Raylib.GetWindowHandle())
+            : facts?.WorkArea is PixelRect area ? WindowFit.Within(area, monitor) : null;
+        // on macOS window sizes are in points, already scaled
+        double scale = OperatingSystem.IsMacOS() ? 1 : Math.Max(Raylib.GetWindowScaleDPI().X, facts?.Scale ?? 1);
+        scale = Math.Max(scale, WindowFit.ScaleOf(WindowFit.DpiOf(mw, Raylib.GetMonitorPhysicalWidth(m)), chosen: false));
+        // an X server without a window manager (a virtual one, a kiosk) draws no frame round the window
+        var (w, h) = WindowFit.Size(mw, mh, work, scale, options.Width, options.Height, facts?.Framed ?? true);
+        var (x, y) = WindowFit.Centre(work ?? monitor, w, h);
+        windowed = (w, h, x, y);
+        if (options.Fullscreen) return;
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
+    }
+
+    void ToggleFullscreen(bool keepWindowed = true)
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            if (keepWindowed)
+            {
+                var at = Raylib.GetWindowPosition();
+                windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+            }
             int m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
         }
         Raylib.ToggleFullscreen();
-        if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(options.Width, options.Height);
+        if (!Raylib.IsWindowFullscreen())
+        {
+            Raylib.SetWindowSize(windowed.width, windowed.height);
+            Raylib.SetWindowPosition(windowed.x, windowed.y);
+        }
     }
 
     /// <summary>Runs until the window closes or the game quits.</summary>

@@ -37,6 +37,31 @@ public static partial class Display
     /// </summary>
     public static (int width, int height)? ScreenSize(IDisposable? held) => (held as XConnection)?.ScreenSize();
 
+    /// <summary>
+    /// What the X server behind a connection from <see cref="Hold"/> tells before any window opens: its screen's size,
+    /// the work area its desktop's panels leave (null without a desktop that says), the scale its dots per inch ask
+    /// for and whether a window manager runs; null when it cannot be told.
+    /// </summary>
+    public static ScreenFacts? Screen(IDisposable? held) => (held as XConnection)?.Facts();
+
+    /// <summary>The dots per inch the X resources set for the desktop (Xft.dpi), or null when they set none.</summary>
+    public static double? ResourceDpi(string? resources)
+    {
+        if (string.IsNullOrEmpty(resources)) return null;
+        double? found = null;
+        foreach (var raw in resources.Split('\n'))
+        {
+            int colon = raw.IndexOf(':');
+            if (colon < 0) continue;
+            string name = raw[..colon].Trim();
+            if (name is not ("Xft.dpi" or "Xft.Dpi")) continue;
+            if (double.TryParse(raw[(colon + 1)..].Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double dpi)
+                && double.IsFinite(dpi) && dpi > 0)
+                found = dpi;
+        }
+        return found;
+    }
+
     /// <summary>A connection through XCB to the display DISPLAY names.</summary>
     sealed unsafe partial class XConnection(nint connection, int screen = 0) : IDisposable
     {
@@ -89,6 +114,74 @@ public static partial class Display
             }
             catch (EntryPointNotFoundException) { return null; }
         }
+
+        public ScreenFacts? Facts()
+        {
+            if (connection == 0) return null;
+            try
+            {
+                var roots = xcb_setup_roots_iterator(xcb_get_setup(connection));
+                for (int i = 0; i < screen && roots.rem > 0; i++) xcb_screen_next(&roots);
+                if (roots.data == null || roots.rem <= 0) return null;
+                uint root = *(uint*)roots.data;
+                int w = *(ushort*)(roots.data + 20), h = *(ushort*)(roots.data + 22), mm = *(ushort*)(roots.data + 24);
+                if (w <= 0 || h <= 0) return null;
+                double? chosen = ResourceDpi(StringProperty(root, "RESOURCE_MANAGER"));
+                double scale = chosen is double dpi ? WindowFit.ScaleOf(dpi, chosen: true) : WindowFit.ScaleOf(WindowFit.DpiOf(w, mm), chosen: false);
+                // a window manager that follows the desktop conventions says so on the root
+                bool framed = CardinalProperty(root, "_NET_SUPPORTING_WM_CHECK") != null;
+                return new ScreenFacts(w, h, WorkArea(root), scale, framed);
+            }
+            catch (EntryPointNotFoundException) { return null; }
+        }
+
+        /// <summary>The work area of the current desktop, as the window manager sets it on the root.</summary>
+        PixelRect? WorkArea(uint root)
+        {
+            var areas = CardinalProperty(root, "_NET_WORKAREA");
+            if (areas == null || areas.Length < 4) return null;
+            var current = CardinalProperty(root, "_NET_CURRENT_DESKTOP");
+            long desktop = current is [var d, ..] && (d + 1) * 4 <= areas.Length ? d : 0;
+            int at = (int)desktop * 4;
+            var area = new PixelRect((int)areas[at], (int)areas[at + 1], (int)areas[at + 2], (int)areas[at + 3]);
+            return area.W > 0 && area.H > 0 ? area : null;
+        }
+
+        uint Atom(string name)
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name);
+            byte* reply;
+            fixed (byte* p = bytes)
+                reply = xcb_intern_atom_reply(connection, xcb_intern_atom(connection, 1, (ushort)bytes.Length, p), null);
+            if (reply == null) return 0;
+            uint atom = *(uint*)(reply + 8);
+            NativeMemory.Free(reply);
+            return atom;
+        }
+
+        /// <summary>A property of the root window: its format (8, 16 or 32) and its bytes; null when it is not set.</summary>
+        (int format, byte[] value)? Property(uint window, string name)
+        {
+            uint atom = Atom(name);
+            if (atom == 0) return null;
+            // up to 64 KB of it, which holds any desktop's resources and work areas
+            byte* reply = xcb_get_property_reply(connection, xcb_get_property(connection, 0, window, atom, 0, 0, 16384), null);
+            if (reply == null) return null;
+            try
+            {
+                int format = reply[1];
+                int length = xcb_get_property_value_length(reply);
+                if (format == 0 || length <= 0) return null;
+                return (format, new ReadOnlySpan<byte>(xcb_get_property_value(reply), length).ToArray());
+            }
+            finally { NativeMemory.Free(reply); }
+        }
+
+        string? StringProperty(uint window, string name) =>
+            Property(window, name) is (8, var bytes) ? System.Text.Encoding.UTF8.GetString(bytes) : null;
+
+        uint[]? CardinalProperty(uint window, string name) =>
+            Property(window, name) is (32, var bytes) ? MemoryMarshal.Cast<byte, uint>(bytes).ToArray() : null;
 
         public void Dispose()
         {
@@ -150,6 +243,24 @@ public static partial class Display
 
         [LibraryImport("libxcb.so.1")]
         private static partial void xcb_disconnect(nint c);
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial uint xcb_intern_atom(nint c, byte onlyIfExists, ushort nameLength, byte* name);
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial byte* xcb_intern_atom_reply(nint c, uint cookie, nint* error);
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial uint xcb_get_property(nint c, byte delete, uint window, uint property, uint type, uint longOffset, uint longLength);
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial byte* xcb_get_property_reply(nint c, uint cookie, nint* error);
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial void* xcb_get_property_value(byte* reply);
+
+        [LibraryImport("libxcb.so.1")]
+        private static partial int xcb_get_property_value_length(byte* reply);
 
         [StructLayout(LayoutKind.Sequential)]
         struct ScreenIterator
@@ -242,6 +353,12 @@ public static partial class Display
         }
     }
 }
+
+/// <summary>
+/// An X screen's size in pixels, the work area its desktop leaves (null when not told), the scale its dots per inch
+/// ask for, and whether a window manager frames its windows.
+/// </summary>
+public readonly record struct ScreenFacts(int Width, int Height, PixelRect? WorkArea, double Scale, bool Framed);
 
 /// <summary>The window library could not open a window: no display, or no usable graphics driver.</summary>
 public sealed class NoWindowException : Exception
