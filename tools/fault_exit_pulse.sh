@@ -49,7 +49,7 @@ end() {
   if [ "$how" = SIGTERM ]; then kill -TERM "$game" 2>/dev/null; fi
   if [ "$how" = Escape ]; then
     window=$(xdotool search --name "Nombor Ceria" 2>/dev/null | head -1)
-    [ -n "$window" ] && xdotool key --window "$window" Escape
+    [ -n "$window" ] && nc_quit_home "$window"; told=$(ms)
   fi
   for _ in $(seq 100); do
     kill -0 "$game" 2>/dev/null || { ended=$(ms); break; }

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Starts the real program under Xvfb with a fresh data folder, screenshots the start-up screen and
-# home, checks both are drawn and differ, then sends Escape on home and expects exit code 0 within 3 s.
+# home, checks both are drawn and differ, then quits from home by keys (Escape, the tick) and expects exit code 0 within 3 s.
 # Usage: bash tools/smoke.sh [OUTDIR]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -38,13 +38,13 @@ echo "pixels that differ: $diff_pixels"
 [ "${diff_pixels%%.*}" -gt 10000 ] 2>/dev/null || { echo "start-up and home look the same"; exit 1; }
 
 xdotool windowactivate --sync "$window" >/dev/null 2>&1 || xdotool windowfocus "$window" || true
-xdotool key --window "$window" Escape
+nc_quit_home "$window"
 for _ in $(seq 30); do
   kill -0 "$game" 2>/dev/null || break
   sleep 0.1
 done
 if kill -0 "$game" 2>/dev/null; then
-  echo "the game did not quit within 3 s of Escape"
+  echo "the game did not quit within 3 s of Escape and the tick"
   kill "$game"
   exit 1
 fi

@@ -61,3 +61,12 @@ nc_pulse_start() {
 }
 
 nc_pulse_stop() { pulseaudio --kill >/dev/null 2>&1 || true; }
+
+# nc_quit_home WINDOW: quits from home by keys as a person does: Escape asks "Keluar?" with the ring on the cross,
+# the left arrow moves it to the tick, Enter answers.
+nc_quit_home() {
+  xdotool key --window "$1" Escape; sleep 0.5
+  xdotool key --window "$1" Tab; sleep 0.2
+  xdotool key --window "$1" Left; sleep 0.2
+  xdotool key --window "$1" Return
+}
