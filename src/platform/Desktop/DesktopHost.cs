@@ -94,6 +94,8 @@ public sealed class DesktopHost : IDisposable
         subBuffers = SubBufferCopy.Open();
     }
 
+    const long IconBytes = 4 * BoundedRead.Megabyte;
+
     void SetIcon(string? path)
     {
         if (path == null) return;
@@ -102,7 +104,13 @@ public sealed class DesktopHost : IDisposable
             World.Log.Diag($"the window icon {Path.GetFileName(path)} is missing");
             return;
         }
-        var icon = Raylib.LoadImage(path);
+        var bytes = BoundedRead.Read(path, IconBytes, out var problem);
+        if (bytes == null)
+        {
+            World.Log.Diag($"the window icon {Path.GetFileName(path)} cannot be read ({problem})");
+            return;
+        }
+        var icon = Raylib.LoadImageFromMemory(".png", bytes);
         if (Raylib.IsImageValid(icon))
         {
             Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);

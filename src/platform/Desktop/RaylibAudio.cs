@@ -142,19 +142,17 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
 
     static (DecodedSound, long) Decode(string path)
     {
-        var decoded = OggVorbis.Decode(File.ReadAllBytes(path), out var problem) ?? throw new Refused(problem!);
+        var data = BoundedRead.Read(path, BoundedRead.SoundBytes, out var problem) ?? throw new Refused(problem!);
+        var decoded = OggVorbis.Decode(data, out problem) ?? throw new Refused(problem!);
         return (decoded, decoded.Bytes);
     }
 
     static Checked Check(string path)
     {
-        try
-        {
-            var data = File.ReadAllBytes(path);
-            var problem = OggVorbis.Problem(data);
-            return problem == null ? new Checked(data, null) : new Checked(null, problem);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Checked(null, "it cannot be read (" + e.Message + ")"); }
+        var data = BoundedRead.Read(path, BoundedRead.MusicBytes, out var problem);
+        if (data == null) return new Checked(null, problem);
+        problem = OggVorbis.Problem(data);
+        return problem == null ? new Checked(data, null) : new Checked(null, problem);
     }
 
     /// <summary>Starts a loop once its file has passed the check; drops it, logged once, when the file did not.</summary>
