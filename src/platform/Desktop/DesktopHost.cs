@@ -406,8 +406,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (bufferChecked) return true;
         var now = subBuffers!.WindowSize();
-        if (now == null && sizeAtSwap == null) return true;
-        bufferChecked = now == (w, h) && sizeAtSwap == (w, h);
+        bufferChecked = now == null && sizeAtSwap == null || now == (w, h) && sizeAtSwap == (w, h);
         return bufferChecked;
     }
     (int from, int baked, long bakes, int w, int h, ulong extra, (float, float, float, float) view) shownStill = (-1, 0, 0, 0, 0, 0, default);
