@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Damaged sound files with a working sound device (an ALSA null device in a home of its own, no sound server): the
 # music cut to 4000 and 5000 bytes, cut to its header pages, or garbled; every voice and effect cut to its header
-# pages on the addition tutorial. Each run must end by --quit-after with code 0 in time, name every damaged file
-# it met once in debug.log, and the undamaged run none.
+# pages on the addition tutorial; and files that never end (a link to /dev/zero) in place of the music, an effect, a
+# picture and the font. Each run must end by --quit-after with code 0 in time, name every damaged file it met once in
+# debug.log, and the undamaged run none.
 # Usage: bash tools/fault_sound.sh [ROUNDS] [OUTDIR]   (ROUNDS times over the music cases, default 1)
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -29,9 +30,9 @@ echo 'autospawn = no' >"$home/.config/pulse/client.conf"
 export HOME="$home" XDG_RUNTIME_DIR="$out/run" PULSE_SERVER=unix:/nonexistent
 
 assets="$out/bin/assets"
-cp -r "$assets/audio" "$out/audio.orig"
-cp -r "$assets/voice" "$out/voice.orig"
-restore() { rm -rf "$assets/audio" "$assets/voice"; cp -r "$out/audio.orig" "$assets/audio"; cp -r "$out/voice.orig" "$assets/voice"; }
+kinds="audio voice pictures fonts"
+for kind in $kinds; do cp -r "$assets/$kind" "$out/$kind.orig"; done
+restore() { for kind in $kinds; do rm -rf "${assets:?}/$kind"; cp -r "$out/$kind.orig" "$assets/$kind"; done; }
 
 # damage HOW FILE...: cuts or garbles the files in place
 damage() {
@@ -60,6 +61,7 @@ bad=0
 # play NAME SCENE SECONDS WANT: runs the scene; WANT is the number of different damaged files it must name
 play() {
   local name=$1 scene=$2 secs=$3 want=$4 data="$out/data-$RANDOM$RANDOM" rc took start
+  last_log="$data/debug.log"
   start=$(date +%s)
   timeout -s KILL $((secs + 15)) "$out/bin/NomborCeria" --scene "$scene" --data-dir "$data" --seed 7 --quit-after "$secs" >>"$out/game.log" 2>&1
   rc=$?
@@ -88,6 +90,29 @@ done
 restore
 damage headers "$assets"/voice/*.ogg "$assets"/audio/sfx_*.ogg
 play "every voice and effect cut to its headers" belajar_tambah 16 3
+restore
+
+# named_once NAME PATTERN: the last run's debug.log holds exactly one line matching PATTERN
+named_once() {
+  local n
+  n=$(grep -c "$2" "$last_log" 2>/dev/null)
+  [ "${n:-0}" -eq 1 ] || { echo "$1: named ${n:-0} times, wanted once"; bad=$((bad + 1)); }
+}
+# endless: a file that never ends, where a damaged install or a prank may leave one
+endless() { rm -f "$1"; ln -s /dev/zero "$1"; }
+endless "$assets/audio/music_loop.ogg"
+play "the music a link to /dev/zero" home 4 1
+restore
+endless "$assets/audio/sfx_pop.ogg"
+play "an effect a link to /dev/zero" belajar_tambah 8 1
+restore
+endless "$assets/pictures/bg_sky_meadow.pic"
+play "a picture a link to /dev/zero" home 4 0
+named_once "a picture a link to /dev/zero" 'readable picture asset "bg_sky_meadow'
+restore
+endless "$assets/fonts/Andika-Bold.ttf"
+play "the font a link to /dev/zero" home 4 0
+named_once "the font a link to /dev/zero" 'the font file .*Andika-Bold.ttf cannot be read'
 restore
 echo "sound file checks ($rounds rounds): $bad bad; details in $out (summary.txt, debug.log)"
 [ "$bad" -eq 0 ]

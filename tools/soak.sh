@@ -3,7 +3,8 @@
 # as a child at the screen would. Restarts the game whenever it exits (Escape on home quits it), and at the end
 # reports every exit code, the failure lines of debug.log and the memory curve.
 # Usage: bash tools/soak.sh [SECONDS] [OUTDIR]   (SOAK_SEED=N repeats an input sequence; SOAK_DISPLAY=:N picks the display;
-# SOAK_GAME=PATH runs that program, such as a release folder's NomborCeria, instead of a build made here)
+# SOAK_GAME=PATH runs that program, such as a release folder's NomborCeria, instead of a build made here;
+# SOAK_RESIZES=1 mixes in window resizes, tiny to huge, and F11; SOAK_ACTIONS=N ends the run after N actions, however long)
 # Exit code 0 when every exit was clean and no failure line was written.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -44,8 +45,34 @@ sample() {
   [ -n "$rss" ] && echo "$((SECONDS - start)),$run,$((rss / 1024))" >>"$memory"
 }
 
+sizes=(300x200 640x360 1x1 3x2 2600x1600 1280x720 200x700 1279x91 1920x1080 960x540 800x600)
+window=""
+resizes=0
+fullscreens=0
+# a resize or F11 now and then, when asked for: one action in twenty-five, one in a hundred
+window_action() {
+  local kind w h
+  kind=$(rand 0 99)
+  [ -n "$window" ] || return 1
+  if [ "$kind" -lt 4 ]; then
+    if [ "$(rand 0 1)" -eq 0 ]; then w=${sizes[$(rand 0 $((${#sizes[@]} - 1)))]}; else w="$(rand 1 2400)x$(rand 1 1500)"; fi
+    h=${w#*x}; w=${w%x*}
+    xdotool windowsize "$window" "$w" "$h" 2>/dev/null
+    resizes=$((resizes + 1))
+  elif [ "$kind" -lt 5 ]; then
+    xdotool key --window "$window" F11 2>/dev/null
+    fullscreens=$((fullscreens + 1))
+  else
+    return 1
+  fi
+  pause 0 30
+}
+
+actions=0
 one_action() {
   local kind x y
+  actions=$((actions + 1))
+  [ "${SOAK_RESIZES:-0}" = 1 ] && window_action && return
   kind=$(rand 0 99)
   x=$(rand 0 1279); y=$(rand 0 719)
   if [ "$kind" -lt 45 ]; then
@@ -68,16 +95,21 @@ one_action() {
   pause 0 30
 }
 
-while [ $((SECONDS - start)) -lt "$duration" ]; do
+more() { [ $((SECONDS - start)) -lt "$duration" ] && { [ -z "${SOAK_ACTIONS:-}" ] || [ "$actions" -lt "$SOAK_ACTIONS" ]; }; }
+[ -n "${SOAK_ACTIONS:-}" ] && duration=$((1 << 30))
+
+while more; do
   run=$((run + 1))
   "$program" --data-dir "$data" --seed "$run" >>"$out/game.log" 2>&1 &
   game=$!
+  window=""
   for _ in $(seq 100); do
-    xdotool search --name "Nombor Ceria" >/dev/null 2>&1 && break
+    window=$(xdotool search --name "Nombor Ceria" 2>/dev/null | head -1)
+    [ -n "$window" ] && break
     kill -0 "$game" 2>/dev/null || break
     sleep 0.1
   done
-  while kill -0 "$game" 2>/dev/null && [ $((SECONDS - start)) -lt "$duration" ]; do
+  while kill -0 "$game" 2>/dev/null && more; do
     if [ $((SECONDS - last_sample)) -ge 5 ]; then sample; last_sample=$SECONDS; fi
     one_action
   done
@@ -93,10 +125,11 @@ while [ $((SECONDS - start)) -lt "$duration" ]; do
   game=""
 done
 
-echo "== $run runs in ${duration} s"
+echo "== $run runs in $((SECONDS - start)) s, $actions actions ($resizes resizes, $fullscreens F11)"
 echo "exit codes (code: runs):"
 awk '{n[$2]++} END {for (c in n) printf "  %s: %d\n", c, n[c]}' "$exits"
 bad_exits=$(awk '$2 != 0' "$exits" | wc -l)
+echo "crashes (X errors): $(grep -c 'X Error of failed request' "$out/game.log" 2>/dev/null)"
 failures=$(grep -E '^\[platform\] .*(failed|missing)|no particle effect' "$data/debug.log" 2>/dev/null | sort | uniq -c | sort -rn)
 failure_count=$(grep -cE '^\[platform\] .*(failed|missing)|no particle effect' "$data/debug.log" 2>/dev/null)
 echo "failure lines: ${failure_count:-0}"

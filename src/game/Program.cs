@@ -78,7 +78,7 @@ if (folderLock.State == FolderLockState.Unavailable)
 // the database opens behind the window; the first record kept waits for it
 using var records = PlayRecords.OpenInBackground(dataDir, log);
 // the sound device opens while the first screen is built and the window starts
-var audio = new RaylibAudio(log, openBehind: true);
+var audio = new RaylibAudio(log);
 var world = Boot.CreateWorld(new WorldOptions
 {
     Log = log,

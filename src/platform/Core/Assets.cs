@@ -45,8 +45,9 @@ public sealed class Assets
 
     static float LengthOf(string path)
     {
-        try { return File.Exists(path) ? OggInfo.LengthSeconds(File.ReadAllBytes(path)) : 0; }
-        catch (IOException) { return 0; }
+        // a file that cannot be read, or is too large, is named when it is played
+        var data = File.Exists(path) ? BoundedRead.Read(path, BoundedRead.MusicBytes, out _) : null;
+        return data == null ? 0 : OggInfo.LengthSeconds(data);
     }
 
     // what every serialized Skia picture begins with

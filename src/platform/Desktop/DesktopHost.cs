@@ -104,6 +104,8 @@ public sealed class DesktopHost : IDisposable
         subBuffers = SubBufferCopy.Open();
     }
 
+    const long IconBytes = 4 * BoundedRead.Megabyte;
+
     void SetIcon(string? path)
     {
         if (path == null) return;
@@ -112,7 +114,13 @@ public sealed class DesktopHost : IDisposable
             World.Log.Diag($"the window icon {Path.GetFileName(path)} is missing");
             return;
         }
-        var icon = Raylib.LoadImage(path);
+        var bytes = BoundedRead.Read(path, IconBytes, out var problem);
+        if (bytes == null)
+        {
+            World.Log.Diag($"the window icon {Path.GetFileName(path)} cannot be read ({problem})");
+            return;
+        }
+        var icon = Raylib.LoadImageFromMemory(".png", bytes);
         if (Raylib.IsImageValid(icon))
         {
             Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
@@ -358,7 +366,8 @@ public sealed class DesktopHost : IDisposable
             ulong look = DrawSignature.Of(drawList, World.Camera, World.frameCount, looks) ^ lookExtra;
             bool nowFocused = Raylib.IsWindowFocused(), nowMinimized = Raylib.IsWindowMinimized();
             bool wholeWindow = wholeOwed || first || nowFocused != focused || nowMinimized != minimized || Raylib.IsWindowResized()
-                || now - lastDrawn >= RefreshEvery;
+                || presentMissed || now - lastDrawn >= RefreshEvery;
+            presentMissed = false;
             // A screen opened at the end of this step has had none of its first calls yet: drawn now, it would show for
             // a frame what they hide or move. The window keeps the last screen one frame longer instead.
             bool redraw = !justOpened && (wholeWindow || look != shown || Pictures.Passing > 0 || labels?.Passing > 0);
@@ -463,6 +472,19 @@ public sealed class DesktopHost : IDisposable
     readonly List<Box?> boxesNow = new();
     int partsInARow;
     const int WholeFrameEvery = 60;
+    // The back buffer takes the window's size from the display at the first drawing after a swap, which may be a size
+    // the window library has not yet heard of: parts are shown only once both agree, else the next frame is whole.
+    (int w, int h)? sizeAtSwap;
+    bool bufferChecked, presentMissed;
+
+    /// <summary>True when the back buffer is known to be <paramref name="w"/> by <paramref name="h"/> pixels, or the display does not tell.</summary>
+    bool BufferIs(int w, int h)
+    {
+        if (bufferChecked) return true;
+        var now = subBuffers!.WindowSize();
+        bufferChecked = now == null && sizeAtSwap == null || now == (w, h) && sizeAtSwap == (w, h);
+        return bufferChecked;
+    }
     (int from, int baked, long bakes, int w, int h, ulong extra, (float, float, float, float) view) shownStill = (-1, 0, 0, 0, 0, 0, default);
 
     void Draw(List<Renderer> drawList, bool wholeWindow)
@@ -519,7 +541,7 @@ public sealed class DesktopHost : IDisposable
         var stillNow = (from, baked, still.Bakes, w, h, lookExtra, vp);
         // nothing tells us when part of the window is uncovered, so frames in parts give way to a whole one now and then
         bool partial = subBuffers != null && baked > 0 && !wholeWindow && ++partsInARow < WholeFrameEvery && stillNow == shownStill && shownLooks.Count > 0
-            && DirtyParts(drawList.Count, from + baked, vp);
+            && DirtyParts(drawList.Count, from + baked, vp, w, h);
         if (FrameLog) LogFrame(partial, baked, wholeWindow, stillNow != shownStill, w * h);
         if (partial)
         {
@@ -538,7 +560,8 @@ public sealed class DesktopHost : IDisposable
             foreach (var r in dirty.Rects)
                 DrawLayers(drawList, from + baked, drawList.Count - from - baked, sky: false, clear: false, skipLifted: true, clip: r);
             Rlgl.DrawRenderBatchActive();
-            foreach (var r in dirty.Rects) subBuffers!.Show(r, h);
+            if (BufferIs(w, h)) foreach (var r in dirty.Rects) subBuffers!.Show(r, w, h);
+            else presentMissed = true;
             Raylib.PollInputEvents();
         }
         else
@@ -552,6 +575,11 @@ public sealed class DesktopHost : IDisposable
             }
             else DrawLayers(drawList, from, drawList.Count - from, sky, clear: true);
             Raylib.EndDrawing();
+            if (subBuffers != null)
+            {
+                sizeAtSwap = subBuffers.WindowSize();
+                bufferChecked = false;
+            }
         }
         if (finishInParts > 0) finishInParts--;
         if (subBuffers == null) return;
@@ -606,10 +634,11 @@ public sealed class DesktopHost : IDisposable
     /// Gathers where the layers above the still picture changed since the frame on screen, where they were and where
     /// they are now; false when that is the whole window (or cannot be told).
     /// </summary>
-    bool DirtyParts(int count, int first, (float x, float y, float w, float h) vp)
+    bool DirtyParts(int count, int first, (float x, float y, float w, float h) vp, int width, int height)
     {
         int x0 = Math.Max(0, (int)vp.x), y0 = Math.Max(0, (int)vp.y);
-        dirty.Reset(new PixelRect(x0, y0, (int)Math.Ceiling(vp.x + vp.w) - x0, (int)Math.Ceiling(vp.y + vp.h) - y0));
+        var view = new PixelRect(x0, y0, (int)Math.Ceiling(vp.x + vp.w) - x0, (int)Math.Ceiling(vp.y + vp.h) - y0);
+        dirty.Reset(view.Intersect(new PixelRect(0, 0, width, height)));
         boxesNow.Clear();
         // layers are matched by renderer, so one that comes or goes changes only where it is or was
         shownAt.Clear();

@@ -11,10 +11,22 @@ public readonly record struct PixelRect(int X, int Y, int W, int H)
 
     public bool Overlaps(PixelRect o) => X < o.X1 && o.X < X1 && Y < o.Y1 && o.Y < Y1;
 
+    public bool IsEmpty => W <= 0 || H <= 0;
+
     public PixelRect Union(PixelRect o)
     {
         int x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y);
         return new PixelRect(x0, y0, Math.Max(X1, o.X1) - x0, Math.Max(Y1, o.Y1) - y0);
+    }
+
+    /// <summary>The part of this rectangle inside <paramref name="o"/>; empty (at <paramref name="o"/>'s corner) when none.</summary>
+    public PixelRect Intersect(PixelRect o)
+    {
+        if (IsEmpty || o.IsEmpty) return new PixelRect(o.X, o.Y, 0, 0);
+        long x0 = Math.Max(X, o.X), y0 = Math.Max(Y, o.Y);
+        long x1 = Math.Min((long)X + W, (long)o.X + o.W), y1 = Math.Min((long)Y + H, (long)o.Y + o.H);
+        if (x0 >= x1 || y0 >= y1) return new PixelRect(o.X, o.Y, 0, 0);
+        return new PixelRect((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0));
     }
 }
 
@@ -264,6 +276,20 @@ public sealed class DirtyRegion
     }
 }
 
+public static class PartialPresent
+{
+    /// <summary>
+    /// The part of <paramref name="r"/> (from the top left) inside a buffer of <paramref name="width"/> by
+    /// <paramref name="height"/> pixels, from the bottom left as the drawing library counts; null when nothing is left.
+    /// </summary>
+    public static (int x, int y, int w, int h)? CopyArea(PixelRect r, int width, int height)
+    {
+        r = r.Intersect(new PixelRect(0, 0, Math.Max(0, width), Math.Max(0, height)));
+        if (r.IsEmpty) return null;
+        return (r.X, height - r.Y1, r.W, r.H);
+    }
+}
+
 /// <summary>
 /// Shows parts of the back buffer in the window without swapping (GLX_MESA_copy_sub_buffer). Never swapped, the back
 /// buffer keeps what was drawn into it, so a frame in which little moves draws and sends only the rectangles that
@@ -274,12 +300,14 @@ internal sealed unsafe class SubBufferCopy
     readonly delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> copy;
     readonly delegate* unmanaged<IntPtr> currentDisplay;
     readonly delegate* unmanaged<IntPtr> currentDrawable;
+    readonly delegate* unmanaged<IntPtr, IntPtr, int, uint*, void> queryDrawable;
 
-    SubBufferCopy(IntPtr copy, IntPtr display, IntPtr drawable)
+    SubBufferCopy(IntPtr copy, IntPtr display, IntPtr drawable, IntPtr query)
     {
         this.copy = (delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)copy;
         currentDisplay = (delegate* unmanaged<IntPtr>)display;
         currentDrawable = (delegate* unmanaged<IntPtr>)drawable;
+        queryDrawable = (delegate* unmanaged<IntPtr, IntPtr, int, uint*, void>)query;
     }
 
     /// <summary>The copy for the window's current drawing context, or null where it cannot be had.</summary>
@@ -292,7 +320,8 @@ internal sealed unsafe class SubBufferCopy
             if (!NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var getDisplay)
                 || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var getDrawable)
                 || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var queryExtensions)
-                || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProc))
+                || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProc)
+                || !NativeLibrary.TryGetExport(gl, "glXQueryDrawable", out var query))
                 return null;
             var display = ((delegate* unmanaged<IntPtr>)getDisplay)();
             var drawable = ((delegate* unmanaged<IntPtr>)getDrawable)();
@@ -306,7 +335,7 @@ internal sealed unsafe class SubBufferCopy
             var name = "glXCopySubBufferMESA\0"u8;
             IntPtr fn;
             fixed (byte* p = name) fn = ((delegate* unmanaged<byte*, IntPtr>)getProc)(p);
-            return fn == IntPtr.Zero ? null : new SubBufferCopy(fn, getDisplay, getDrawable);
+            return fn == IntPtr.Zero ? null : new SubBufferCopy(fn, getDisplay, getDrawable, query);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -314,12 +343,36 @@ internal sealed unsafe class SubBufferCopy
         }
     }
 
-    /// <summary>Shows one rectangle of the back buffer (from the top left) in a window <paramref name="height"/> pixels high.</summary>
-    public void Show(PixelRect r, int height)
+    /// <summary>
+    /// Shows one rectangle of the back buffer (from the top left) of a window <paramref name="width"/> by
+    /// <paramref name="height"/> pixels, clipped to it: the window system refuses a copy from outside its buffer, and
+    /// the program dies of that refusal.
+    /// </summary>
+    public void Show(PixelRect r, int width, int height)
     {
+        if (PartialPresent.CopyArea(r, width, height) is not var (x, y, w, h)) return;
         var display = currentDisplay();
         var drawable = currentDrawable();
         if (display == IntPtr.Zero || drawable == IntPtr.Zero) return;
-        copy(display, drawable, r.X, height - r.Y1, r.W, r.H);
+        copy(display, drawable, x, y, w, h);
+    }
+
+    const int GlxWidth = 0x801D, GlxHeight = 0x801E;
+
+    /// <summary>
+    /// The window's size as the display has it now (a round trip), or null where it does not say. The drawing library
+    /// takes its back buffer's size from the display after each swap, which can be a size the window library has not
+    /// heard of yet.
+    /// </summary>
+    public (int w, int h)? WindowSize()
+    {
+        var display = currentDisplay();
+        var drawable = currentDrawable();
+        if (display == IntPtr.Zero || drawable == IntPtr.Zero) return null;
+        uint w = uint.MaxValue, h = uint.MaxValue;
+        queryDrawable(display, drawable, GlxWidth, &w);
+        queryDrawable(display, drawable, GlxHeight, &h);
+        if (w == uint.MaxValue || h == uint.MaxValue || w > int.MaxValue || h > int.MaxValue) return null;
+        return ((int)w, (int)h);
     }
 }

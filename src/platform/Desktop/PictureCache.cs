@@ -373,7 +373,13 @@ public sealed class PictureCache : IDisposable
                 assets.MissingOnce("readable picture", name + " (" + problem + ")");
                 return null;
             }
-            using var data = SKData.Create(path);
+            var bytes = BoundedRead.Read(path, BoundedRead.PictureBytes, out var unread);
+            if (bytes == null)
+            {
+                assets.MissingOnce("readable picture", name + " (" + unread + ")");
+                return null;
+            }
+            using var data = SKData.CreateCopy(bytes);
             var pic = data == null ? null : SKPicture.Deserialize(data);
             if (pic != null && pic.CullRect.Width > 0 && pic.CullRect.Height > 0) return pic;
             pic?.Dispose();

@@ -22,18 +22,16 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
     readonly List<Voice> voices = new();
     readonly Dictionary<string, Task<Checked>> loops = new(StringComparer.Ordinal);
     readonly HashSet<string> refused = new(StringComparer.Ordinal);
-    bool closed, available;
-    readonly Task? opening;
+    bool closed;
+    readonly SoundDeviceOpener device;
 
-    /// <summary>Whether there is a sound device; waits for a device still being opened.</summary>
-    public bool Available
-    {
-        get
-        {
-            WaitOpen();
-            return available;
-        }
-    }
+    /// <summary>How long the window waits for the sound device before it opens without sound.</summary>
+    public static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(2);
+    /// <summary>How often a device that answered late and then failed is asked again.</summary>
+    public static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(30);
+
+    /// <summary>Whether the sound device is open now. Until it is, nothing plays; a loop waits for it.</summary>
+    public bool Available => device.Ready;
     /// <summary>True while a sound other than a loop plays: what comes after it waits for its end.</summary>
     internal bool Speaking => voices.Exists(v => !v.isMusic);
     /// <summary>True while a loop plays: its stream wants feeding every frame.</summary>
@@ -57,38 +55,37 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
 
     sealed class Refused(string problem) : Exception(problem);
 
-    /// <param name="openBehind">
-    /// Open the device on another thread; <see cref="WaitOpen"/> before the window opens, since the sound server's
-    /// library talks to the display too.
-    /// </param>
-    public RaylibAudio(DebugLog log, bool openBehind = false)
+    /// <summary>Starts opening the device on a thread of its own; <see cref="WaitOpen"/> waits for it a while.</summary>
+    public RaylibAudio(DebugLog log)
     {
         this.log = log;
-        if (openBehind) opening = Task.Run(Open);
-        else Open();
+        device = new SoundDeviceOpener(log, Open, Raylib.CloseAudioDevice, RetryEvery, SoundOutputs.MayExist());
     }
 
-    /// <summary>Waits until the device is open, or known to be missing.</summary>
-    public void WaitOpen() => opening?.GetAwaiter().GetResult();
+    /// <summary>
+    /// Waits until the device is open or known to be missing, at most <see cref="OpenWait"/>: the sound server's library
+    /// talks to the display too, so it is best done before the window opens, but one that does not answer must not
+    /// keep the window black.
+    /// </summary>
+    public void WaitOpen() => device.WaitOpen(OpenWait);
 
-    void Open()
+    static bool quieted;
+
+    static bool Open()
     {
-        if (!SoundOutputs.MayExist())
-        {
-            log.TellDiag("no sound device; the game runs silently");
-            return;
-        }
         // Without a sound device the sound library and ALSA would print dozens of lines of their own; ours says it.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        QuietAlsa();
+        if (!quieted)
+        {
+            quieted = true;
+            QuietAlsa();
+        }
         try
         {
             Raylib.InitAudioDevice();
-            available = Raylib.IsAudioDeviceReady();
+            return Raylib.IsAudioDeviceReady();
         }
-        catch (Exception) { available = false; }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!available) log.TellDiag("no sound device; the game runs silently");
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
     }
 
     /// <summary>Gives ALSA an error handler that drops its messages (it prints them to standard error by default).</summary>
@@ -108,7 +105,9 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
 
     public object? Play(AudioClip clip, float volume, bool loop)
     {
-        if (closed || !Available || !File.Exists(clip.path) || refused.Contains(clip.path)) return null;
+        if (closed || !File.Exists(clip.path) || refused.Contains(clip.path)) return null;
+        // a loop waits for a device still opening; a one-shot is missed
+        if (!loop && !Available) return null;
         var v = new Voice { path = clip.path, volume = volume, isMusic = loop };
         if (loop)
         {
@@ -143,25 +142,23 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
 
     static (DecodedSound, long) Decode(string path)
     {
-        var decoded = OggVorbis.Decode(File.ReadAllBytes(path), out var problem) ?? throw new Refused(problem!);
+        var data = BoundedRead.Read(path, BoundedRead.SoundBytes, out var problem) ?? throw new Refused(problem!);
+        var decoded = OggVorbis.Decode(data, out problem) ?? throw new Refused(problem!);
         return (decoded, decoded.Bytes);
     }
 
     static Checked Check(string path)
     {
-        try
-        {
-            var data = File.ReadAllBytes(path);
-            var problem = OggVorbis.Problem(data);
-            return problem == null ? new Checked(data, null) : new Checked(null, problem);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Checked(null, "it cannot be read (" + e.Message + ")"); }
+        var data = BoundedRead.Read(path, BoundedRead.MusicBytes, out var problem);
+        if (data == null) return new Checked(null, problem);
+        problem = OggVorbis.Problem(data);
+        return problem == null ? new Checked(data, null) : new Checked(null, problem);
     }
 
     /// <summary>Starts a loop once its file has passed the check; drops it, logged once, when the file did not.</summary>
     void StartWhenChecked(Voice v)
     {
-        if (v.pending is not { IsCompleted: true } check) return;
+        if (v.pending is not { IsCompleted: true } check || !Available) return;
         v.pending = null;
         var (data, problem) = check.Result;
         if (data == null)
@@ -227,6 +224,7 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
 
     public void Update()
     {
+        if (!Available) return;
         foreach (var v in voices.ToArray())
         {
             if (v.pending != null) StartWhenChecked(v);
@@ -241,8 +239,9 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
     /// </summary>
     public void Dispose()
     {
-        if (!Available || closed) return;
+        if (closed) return;
         closed = true;
+        if (!device.Close()) return;
         var closing = new Thread(() =>
         {
             foreach (var v in voices.ToArray()) Stop(v);

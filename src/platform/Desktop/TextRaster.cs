@@ -62,7 +62,14 @@ public sealed class TextRaster : IDisposable
         {
             if (!string.IsNullOrEmpty(path) && File.Exists(path))
             {
-                var tf = SKTypeface.FromFile(path);
+                var bytes = BoundedRead.Read(path, BoundedRead.FontBytes, out var problem);
+                if (bytes == null)
+                {
+                    log.Diag($"the font file {name} cannot be read ({problem}); using the built-in font");
+                    return null;
+                }
+                using var data = SKData.CreateCopy(bytes);
+                var tf = SKTypeface.FromData(data);
                 if (tf != null && HasDigits(tf)) return new TextRaster(tf);
                 tf?.Dispose();
                 log.Diag($"the font file {name} cannot be read; using the built-in font");
