@@ -18,9 +18,12 @@ out=$(cd "$out" && pwd)
 [ "$(id -u)" -eq 0 ] || { echo "fault_records.sh needs root (a tmpfs mount, chattr, another user)"; exit 1; }
 nc_need Xvfb:xvfb xdotool:xdotool import:imagemagick python3:python3 chattr:e2fsprogs setpriv:util-linux || { echo "could not install what it needs"; exit 1; }
 nc_build "$out/bin" || { echo "build failed"; exit 1; }
-# the user who is not root reads the program and writes only its own folder
-chmod a+rx "$out"
-chmod -R a+rX "$out/bin"
+# the user who is not root reads the program and writes only its own folder, in a folder every user can reach
+# (the output folder may sit inside one only root may enter)
+pub=$(mktemp -d /tmp/nc-records-XXXXXX)
+chmod 755 "$pub"
+cp -a "$out/bin" "$pub/bin"
+chmod -R a+rX "$pub/bin"
 
 game=""
 mounted=()
@@ -28,6 +31,7 @@ cleanup() {
   [ -n "$game" ] && kill -KILL "$game" 2>/dev/null
   for m in "${mounted[@]}"; do umount "$m" 2>/dev/null; done
   find "$out" -maxdepth 3 -name 'progress.db*' -exec chattr -i {} + 2>/dev/null
+  [ -n "${pub:-}" ] && rm -rf "$pub"
   nc_xvfb_stop
   true
 }
@@ -164,7 +168,8 @@ seeded=$(counts "$seed/progress.db")
 
 # read_only NAME HOW: three starts on records made unwritable by HOW (immutable, wal-directory, chmod-444)
 read_only() {
-  local name=$1 how=$2 dir="$out/ro-$2" as=()
+  local name=$1 how=$2 dir="$out/ro-$2" as=() prog="$out/bin/NomborCeria"
+  if [ "$how" = chmod-444 ]; then dir="$pub/ro-$how" prog="$pub/bin/NomborCeria"; fi
   rm -rf "$dir"
   mkdir -p "$dir"
   cp "$seed/progress.db" "$dir/"
@@ -182,13 +187,13 @@ read_only() {
   for start in 1 2 3; do
     local seen
     seen=$(grep -c 'can be read but not written' "$dir/debug.log" 2>/dev/null)
-    "${as[@]}" "$out/bin/NomborCeria" --scene sudut_dewasa --data-dir "$dir" --quit-after 3 >>"$out/game.log" 2>&1
+    "${as[@]}" "$prog" --scene sudut_dewasa --data-dir "$dir" --quit-after 3 >>"$out/game.log" 2>&1
     local rc=$?
     [ "$rc" -eq 0 ] || fail "$name, start $start: code $rc"
     [ "$(grep -c 'can be read but not written' "$dir/debug.log")" -eq $((${seen:-0} + 1)) ] \
       || fail "$name, start $start: wanted one more line saying the records can be read but not written; the log says: $(grep 'play records' "$dir/debug.log" | tail -2)"
   done
-  DISPLAY=$DISPLAY "${as[@]}" "$out/bin/NomborCeria" --scene sudut_dewasa --data-dir "$dir" --quit-after 4 >/dev/null 2>&1 &
+  DISPLAY=$DISPLAY "${as[@]}" "$prog" --scene sudut_dewasa --data-dir "$dir" --quit-after 4 >/dev/null 2>&1 &
   game=$!
   sleep 3
   import -window root "$out/ro-$how.png" 2>/dev/null
