@@ -68,11 +68,13 @@ launch() {
   else DISPLAY=$d "$game" --scene "$scene" --data-dir "$out/data" --seed 1 --report-timing --quit-after "$secs" "$@" 2>"$out/err" >/dev/null & pid=$!; fi
 }
 
-# cpu_between FROM TO: sleeps to FROM seconds after the launch, and prints the CPU from then to TO
+# cpu_between FROM TO: sleeps to FROM seconds after the launch, and prints the CPU from then to TO; nothing when the
+# program was gone by TO (it failed), so that a failed run is no figure rather than a zero
 cpu_between() {
   local t0 t1
   sleep "$1"; t0=$(cpu_ticks "$pid")
   sleep "$(awk -v a="$1" -v b="$2" 'BEGIN{print b-a}')"; t1=$(cpu_ticks "$pid")
+  kill -0 "$pid" 2>/dev/null || { echo "a run of $pid ended before its figure was taken" >&2; return 0; }
   percent "$t0" "$t1" "$(awk -v a="$1" -v b="$2" 'BEGIN{print b-a}')"
 }
 
