@@ -171,7 +171,7 @@ for line in open(sys.argv[1]):
 def m(k):
     v = vals.get(k)
     return statistics.median(v) if v else None
-def g(x): return f"{x:.3g}" if abs(x) < 100 else f"{x:.0f}"
+def g(x): return f"{x:.4g}" if abs(x) < 100 else f"{x:.0f}"
 def f(k):
     """median (lowest–highest) of figure k, or a dash"""
     v = vals.get(k)
