@@ -33,7 +33,8 @@ public class QuietTests
         { "a delayed destroy", (w, h, go) => w.Destroy(w.Create("Soon"), 0.05), 0.05 },
         { "a screen waiting to load", (w, h, go) => w.LoadScene("nowhere"), 0 },
         { "the pointer held", (w, h, go) => h.Press(new Vector2(3, 3)), 0 },
-        { "the pointer moved a moment ago", (w, h, go) => { h.MoveTo(1, 1); h.Frame(); h.Run(0.5); }, 0 },
+        { "a tap a moment ago", (w, h, go) => { h.Tap(new Vector2(1, 1)); h.Run(0.5); }, 0 },
+        { "the pointer passing over", (w, h, go) => { for (int i = 0; i < 30; i++) h.Drag(new Vector2(i * 0.2f, 1)); }, Most },
     };
 
     [Theory, MemberData(nameof(Cases))]

@@ -85,7 +85,7 @@ public class StillScreenTests
     }
 
     [Fact]
-    public void AmbientMotion_RestsAfterAStillSpell_AndWakesOnThePointerOrANewScreen()
+    public void AmbientMotion_RestsAfterAStillSpell_AndWakesOnATouchOrANewScreen()
     {
         using var g = new TestGame();
         g.Load("home");
@@ -95,7 +95,10 @@ public class StillScreenTests
         g.Host.Run(1.2);
         Assert.Equal(0f, g.World.AmbientMotion);
 
-        g.Host.MoveTo(1, 1);
+        for (int i = 0; i < 60; i++) g.Host.Drag(new Vector2(-4 + i * 0.1f, 1 + i % 3 * 0.1f));
+        Assert.Equal(0f, g.World.AmbientMotion);
+
+        g.Host.Tap(new Vector2(1, 1));
         g.Host.Run(0.3);
         Assert.InRange(g.World.AmbientMotion, 0.2f, 0.5f);
         g.Host.Run(1);
@@ -179,21 +182,21 @@ public class StillScreenTests
             double end = g.World.time + seconds;
             for (int i = 0; g.World.time < end; i++)
             {
-                if (wiggle) g.Host.MoveTo(i % 2, 0);
-                g.Host.Frame();
+                if (wiggle && i % 30 == 0) g.Host.Tap(new Vector2(-8.5f, -4.5f));
+                else g.Host.Frame();
                 played |= tricks.Playing;
             }
             return played;
         }
         // a trick comes 2 s in and every 5 s after
-        Assert.True(Played(6, wiggle: true), "a trick while the pointer moves");
+        Assert.True(Played(6, wiggle: true), "a trick while someone taps");
         Played(3, wiggle: false);
         Assert.False(Played(5, wiggle: false), "no trick once the screen rests");
-        Assert.True(Played(5, wiggle: true), "the tricks come back with the pointer");
+        Assert.True(Played(5, wiggle: true), "the tricks come back with a tap");
     }
 
     [Fact]
-    public void RestingMascot_StopsBreathing_AndBreathesAgainWhenThePointerMoves()
+    public void RestingMascot_StopsBreathing_AndBreathesAgainOnATap_ButNotForAPointerPassingOver()
     {
         var w = new World(new WorldOptions { Seed = 3 });
         var host = new HeadlessHost(w);
@@ -215,7 +218,10 @@ public class StillScreenTests
         host.Run(World.AmbientRestAfter);
         Assert.Equal((0f, 0f), Spread(5));
 
-        host.MoveTo(2, 2);
+        for (int i = 0; i < 60; i++) host.Drag(new Vector2(i * 0.1f, 2));
+        Assert.Equal((0f, 0f), Spread(1));
+
+        host.Tap(new Vector2(2, 2));
         host.Run(1);
         var again = Spread(2);
         Assert.True(again.body > 0.02f && again.chick > 1, $"{again}");

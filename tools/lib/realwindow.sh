@@ -17,10 +17,14 @@ nc_display_free() { [ ! -e "/tmp/.X$1-lock" ] && [ ! -e "/tmp/.X11-unix/X$1" ]; 
 
 # nc_xvfb_start [WIDTHxHEIGHT]: starts Xvfb on a free display, waits until it takes clients, exports DISPLAY
 # and sets NC_XVFB_PID. Another script taking the same number at the same moment only costs a retry.
+# NC_DISPLAY_BASE and NC_DISPLAY_SPAN (default 1) keep it to the displays BASE to BASE+SPAN-1, the first free one
+# taken; otherwise it picks among 100 to 2099 at random.
 nc_xvfb_start() {
-  local size=${1:-1280x720} attempt n
-  for attempt in 1 2 3 4 5 6 7 8; do
-    n=$(( (RANDOM % 2000) + 100 ))
+  local size=${1:-1280x720} attempt n tries=8
+  if [ -n "${NC_DISPLAY_BASE:-}" ]; then tries=${NC_DISPLAY_SPAN:-1}; fi
+  for attempt in $(seq 1 "$tries"); do
+    if [ -n "${NC_DISPLAY_BASE:-}" ]; then n=$(( NC_DISPLAY_BASE + attempt - 1 ))
+    else n=$(( (RANDOM % 2000) + 100 )); fi
     nc_display_free "$n" || continue
     Xvfb ":$n" -screen 0 "${size}x24" -nolisten tcp >/dev/null 2>&1 &
     NC_XVFB_PID=$!
@@ -35,7 +39,7 @@ nc_xvfb_start() {
     kill "$NC_XVFB_PID" 2>/dev/null
     wait "$NC_XVFB_PID" 2>/dev/null
   done
-  echo "could not start Xvfb on a free display" >&2
+  echo "could not start Xvfb on a free display${NC_DISPLAY_BASE:+ among :$NC_DISPLAY_BASE to :$(( NC_DISPLAY_BASE + ${NC_DISPLAY_SPAN:-1} - 1 ))}" >&2
   return 1
 }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using NomborCeria.Platform;
 
 namespace NomborCeria.Shell;
@@ -53,6 +54,9 @@ public static class ParticleEffects
 
     static Color32[] Hexes(params string[] hex) => hex.Select(Color32.Hex).ToArray();
 
+    // the flake's and the gem's pictures are cut close round their shapes, which sat in the middle of a square
+    static readonly Vector2 Flake = new(46 / 64f, 26 / 64f), Gem = new(52 / 64f, 60 / 64f);
+
     static ParticleSystem Root(string name, out GameObject go)
     {
         go = GameObject.Template(name);
@@ -90,6 +94,7 @@ public static class ParticleEffects
     {
         var ps = Root("Confetti", out var go);
         ps.pictures = new[] { "p_confetti", "p_confetti", "p_confetti", "p_diamond" };
+        ps.pictureSpans = new[] { Flake, Flake, Flake, Gem };
         ps.colors = Rainbow;
         ps.duration = 0.6f;
         ps.burst = 90;
@@ -121,6 +126,7 @@ public static class ParticleEffects
     {
         var ps = Root("PopSparkle", out var go);
         ps.pictures = new[] { "p_confetti", "p_diamond" };
+        ps.pictureSpans = new[] { Flake, Gem };
         ps.colors = Rainbow;
         ps.duration = 0.1f;
         ps.burst = 6;
@@ -322,6 +328,7 @@ public static class ParticleEffects
     {
         var ps = Root("Diamonds", out var go);
         ps.picture = "p_diamond";
+        ps.pictureSpans = new[] { Gem };
         ps.colors = Hexes("#4cc9f0", "#4361ee", "#9b5de5", "#2ec4b6", "#f15bb5", "#80ffdb");
         ps.duration = 0.2f;
         ps.burst = 16;
@@ -489,7 +496,7 @@ public static class ParticleEffects
         puff.fadeStart = 0.2f;
 
         var ps = Layer(go, "Swirls", 1);
-        ps.gameObject.localPosition = new System.Numerics.Vector3(0, 0.8f, 0);
+        ps.gameObject.localPosition = new Vector3(0, 0.8f, 0);
         ps.picture = "p_swirl";
         ps.colors = Hexes("#f76c6c", "#ff8a8a", "#ef7a85");
         ps.duration = 0.1f;

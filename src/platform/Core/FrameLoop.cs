@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace NomborCeria.Platform;
 
 /// <summary>
@@ -31,10 +29,9 @@ internal sealed class FrameLoop
         deltaTime = (float)dt;
         smoothDeltaTime += (deltaTime - smoothDeltaTime) * 0.2f;
 
-        var pointerBefore = world.Input.PointerScreen;
         world.Input.Begin(input, world.Camera);
         world.Keyboard.Apply();
-        TrackStillness(dt, pointerBefore);
+        TrackStillness(dt);
         world.Pointer.Route();
 
         UpdateAll();
@@ -58,11 +55,11 @@ internal sealed class FrameLoop
         return Math.Min(quiet, world.Graph.NextDestroyIn());
     }
 
-    void TrackStillness(double dt, Vector2 pointerBefore)
+    void TrackStillness(double dt)
     {
+        // a pointer passing over the screen is not play: nothing here answers a hover, so the screen stays at rest
         var ip = world.Input;
-        bool active = ip.PointerHeld || ip.PointerReleasedThisFrame || ip.BackPressedThisFrame || ip.KeysPressed.Count > 0
-            || (frameCount > 1 && Vector2.DistanceSquared(pointerBefore, ip.PointerScreen) > 0.25f);
+        bool active = ip.PointerHeld || ip.PointerReleasedThisFrame || ip.BackPressedThisFrame || ip.KeysPressed.Count > 0;
         StillSeconds = active ? 0 : StillSeconds + dt;
         float target = StillSeconds < World.AmbientRestAfter ? 1 : 0;
         float step = (float)dt / AmbientFadeSeconds;

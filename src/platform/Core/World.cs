@@ -72,7 +72,7 @@ public sealed class World
     /// </summary>
     public void FocusFirst() => Keyboard.ToFirst();
 
-    /// <summary>Seconds since the last pointer movement, press, key or scene load.</summary>
+    /// <summary>Seconds since the last press, release, key or scene load (a pointer merely passing over is not counted).</summary>
     public double StillSeconds => Loop.StillSeconds;
 
     /// <summary>

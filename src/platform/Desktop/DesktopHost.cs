@@ -1097,6 +1097,9 @@ public readonly struct DrawContext
     public void Picture(string picture, Vector2 worldCentre, Vector2 worldSize, float rotationDeg, Color32 color) =>
         host.DrawPicture(picture, worldCentre, worldSize, rotationDeg, color, false, Camera);
 
+    /// <summary>The raster size a picture drawn <paramref name="worldLongSide"/> units on its longer side is drawn from: pictures of one step share a texture.</summary>
+    public int RasterStep(float worldLongSide) => PictureCache.BucketFor(Math.Min(Math.Abs(worldLongSide) * Camera.PixelsPerUnit, 4096));
+
     /// <summary>A smooth filled disc, for round line joins and ends.</summary>
     public void Dot(Vector2 worldCentre, float worldRadius, Color32 color) =>
         host.Shapes.Disc(Camera.WorldToScreen(worldCentre), worldRadius * Camera.PixelsPerUnit, new Color(color.r, color.g, color.b, color.a));

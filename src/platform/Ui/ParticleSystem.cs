@@ -30,6 +30,12 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
     /// <summary>The picture of every particle, unless <see cref="pictures"/> lists several to pick from.</summary>
     public string picture = "p_circle";
     public string[] pictures = Array.Empty<string>();
+    /// <summary>
+    /// For each picture (or the one <see cref="picture"/>), the share of a particle's size its drawing spans across and
+    /// up: a picture cut close round its shape is drawn on that much of the square, so its clear margin costs no
+    /// filling. None listed: the whole square.
+    /// </summary>
+    public Vector2[] pictureSpans = Array.Empty<Vector2>();
 
     /// <summary>Seconds of emission; with <see cref="looping"/> it starts over instead of stopping.</summary>
     public float duration = 1f;
@@ -127,6 +133,9 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
         c.burstDone = false;
         c.cells = new();
         c.pictures = (string[])pictures.Clone();
+        c.pictureSpans = (Vector2[])pictureSpans.Clone();
+        c.order = Array.Empty<int>();
+        c.keys = Array.Empty<int>();
         c.colors = (Color32[])colors.Clone();
         return c;
     }
@@ -336,24 +345,38 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
         return new Vector2(c * size.X + s * size.Y, s * size.X + c * size.Y) / 2;
     }
 
+    int[] order = Array.Empty<int>(), keys = Array.Empty<int>();
+
     public void Draw(DrawContext ctx)
     {
-        // one picture after another: every change of picture costs the software renderer a draw call of its own
-        int kinds = Math.Max(1, pictures.Length);
-        for (int k = 0; k < kinds; k++)
-            for (int i = 0; i < count; i++)
-            {
-                if (kinds > 1 && Math.Min(live[i].pic, kinds - 1) != k) continue;
-                if (Quad(i, out var pic, out var centre, out var size, out float rot, out var tint) && ctx.Shows(centre, TurnedHalf(size, rot)))
-                    ctx.Picture(pic, centre, size, rot, tint);
-            }
+        // one texture after another (a picture at one raster size): every change of texture costs the software
+        // renderer a draw call of its own
+        if (order.Length < count)
+        {
+            order = new int[live.Length];
+            keys = new int[live.Length];
+        }
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (!Quad(i, out _, out var centre, out var size, out float rot, out _) || !ctx.Shows(centre, TurnedHalf(size, rot))) continue;
+            order[n] = i;
+            keys[n++] = PictureIndex(i) * 4096 + ctx.RasterStep(Math.Max(size.X, size.Y));
+        }
+        Array.Sort(keys, order, 0, n);
+        for (int j = 0; j < n; j++)
+            if (Quad(order[j], out var pic, out var centre, out var size, out float rot, out var tint))
+                ctx.Picture(pic, centre, size, rot, tint);
     }
+
+    int PictureIndex(int i) => pictures.Length > 0 ? Math.Min(live[i].pic, pictures.Length - 1) : 0;
 
     /// <summary>How particle <paramref name="i"/> is drawn now: its picture, centre, size, turn and tint; false when it shows nothing.</summary>
     public bool Quad(int i, out string pic, out Vector2 centre, out Vector2 size, out float rotation, out Color32 tint)
     {
         ref var p = ref live[i];
-        pic = pictures.Length > 0 ? pictures[Math.Min(p.pic, pictures.Length - 1)] : picture;
+        int k = PictureIndex(i);
+        pic = pictures.Length > 0 ? pictures[k] : picture;
         var o = gameObject.position;
         centre = p.pos + (worldSpace ? Vector2.Zero : new Vector2(o.X, o.Y));
         rotation = p.rot;
@@ -375,7 +398,7 @@ public sealed class ParticleSystem : Renderer, IDrawsItself, IChangesWhileDrawn
 
         float w = h;
         if (flip > 0) w *= Math.Max(0.15f, MathF.Abs(MathF.Cos(MathF.Tau * flip * p.jitter * p.age + p.phase)));
-        size = new Vector2(w, h);
+        size = k < pictureSpans.Length ? new Vector2(w * pictureSpans[k].X, h * pictureSpans[k].Y) : new Vector2(w, h);
         return true;
     }
 }
