@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
-using NomborCeria.Boards;
 using NomborCeria.Platform;
 using NomborCeria.Shell;
 
@@ -53,13 +52,42 @@ public class ParticleEffectTableTests
         }
         sb.Append($"pop sparkle life={Format(ParticleEffects.PopSparkleLifetime)}\n");
         Describe(sb, ParticleEffects.PopSparkle(), "PopSparkle");
-        var (board, boardLifetimes) = BoardParticles.Create();
+        var (board, boardLifetimes) = ParticleEffects.CreateBoardLibrary();
         for (int i = 0; i < board.Length; i++)
         {
             sb.Append($"board {i} life={Format(boardLifetimes[i])}\n");
             Describe(sb, board[i], board[i].name);
         }
         return sb.ToString();
+    }
+
+    [Theory]
+    [InlineData(ParticleEffect.Praise, 0)]
+    [InlineData(ParticleEffect.ChickMeetsMascot, 1)]
+    [InlineData(ParticleEffect.StarReveal, 2)]
+    [InlineData(ParticleEffect.StarRing, 3)]
+    [InlineData(ParticleEffect.HeartsAndStars, 9)]
+    [InlineData(ParticleEffect.Puffs, 10)]
+    [InlineData(ParticleEffect.PuffsAndSwirls, 13)]
+    public void Effects_keep_their_numbers(ParticleEffect effect, int number)
+    {
+        Assert.Equal(number, (int)effect);
+        Assert.Same(ParticleEffects.Of(effect), ParticleEffects.Of((ParticleEffect)number));
+        Assert.Equal(ParticleEffects.Count, Enum.GetValues<ParticleEffect>().Length);
+    }
+
+    [Theory]
+    [InlineData(ParticleEffect.StarRing, ParticleEffect.HeartsAndStars, 3, 10)]
+    [InlineData(ParticleEffect.StarRing, ParticleEffect.Rings, 3, 9)]
+    [InlineData(ParticleEffect.Puffs, ParticleEffect.PuffsAndSwirls, 10, 14)]
+    public void Picking_an_effect_draws_the_same_numbers_as_before(ParticleEffect first, ParticleEffect last, int min, int maxExclusive)
+    {
+        GameRandom picked = new(7), plain = new(7);
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.Equal(plain.Range(min, maxExclusive), (int)ParticleEffects.Pick(picked, first, last));
+            Assert.Equal(plain.Range(0f, 1f), picked.Range(0f, 1f));
+        }
     }
 
     [Fact]

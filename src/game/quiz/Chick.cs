@@ -20,7 +20,7 @@ public class Chick : Component
         var mascot = other.gameObject;
         mascot.GetComponent<Animator>()?.SetInteger("animation", 3);
         var p = mascot.position;
-        Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 0.5f, -2), 1);
+        Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 0.5f, -2), ParticleEffect.ChickMeetsMascot);
         if (chick != null)
         {
             var next = World.Instantiate(chick, gameObject.Parent);
