@@ -36,7 +36,7 @@ public abstract class QuizController : QuizCore
 
     public void DestroyAllMatchingItem()
     {
-        foreach (var go in World.FindGameObjectsWithTag("MatchingItem")) World.Destroy(go);
+        foreach (var go in World.FindGameObjectsWithTag(Tags.MatchingItem)) World.Destroy(go);
     }
 
     public virtual void CorrectAnswer(Color32 colors)

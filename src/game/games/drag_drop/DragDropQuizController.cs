@@ -70,7 +70,7 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
     {
         DragDropLoop.Ready(this);
         yield return new Wait(0.05);
-        AnimateChicken(0);
+        AnimateChicken(MascotAnimation.Idle);
     }
 
     /// <summary>Copies a template as the first child of a slot and gives its item the pair's id.</summary>

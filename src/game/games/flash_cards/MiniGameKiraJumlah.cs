@@ -67,7 +67,7 @@ public class MiniGameKiraJumlah : FlashCardController
             var place = spawnsPos[p];
             var go = World.Instantiate(template, place.position, parentPicture);
             go.localRotation = template.localRotation;
-            go.tag = "Answer";
+            go.tag = Tags.Answer;
             var image = go.GetComponent<SvgImage>();
             var group = place.GetComponent<SortingGroup>();
             if (image != null && group != null) image.sortingOrder = group.sortingOrder;
