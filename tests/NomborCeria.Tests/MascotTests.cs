@@ -2,6 +2,7 @@ using System.Numerics;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
 using NomborCeria.Quiz;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 
@@ -39,9 +40,9 @@ public class MascotTests
     {
         using var g = Farm(out var quiz);
         g.Host.Run(4);
-        quiz.StartCoroutine(quiz.IEAnimateChickenAndThenIdle(2));
+        quiz.StartCoroutine(quiz.IEAnimateChickenAndThenIdle(MascotAnimation.Cheer));
         g.Host.Run(0.6);
-        quiz.StartCoroutine(quiz.IEAnimateChickenAndThenIdle(2));
+        quiz.StartCoroutine(quiz.IEAnimateChickenAndThenIdle(MascotAnimation.Cheer));
         g.Host.Run(0.45);
         Assert.Equal(0, Mood(quiz));
     }

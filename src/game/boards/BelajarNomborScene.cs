@@ -50,7 +50,7 @@ public static class BelajarNomborScene
         var manager = go.AddComponent<GameManagerBelajar>();
         board.AddComponent<TapControl>().onTap = manager.IncreaseNumber;
         board.AddComponent<Focusable>();
-        var (templates, lifetimes) = BoardParticles.Create();
+        var (templates, lifetimes) = ParticleEffects.CreateBoardLibrary();
         manager.parentItems = parentItems;
         manager.items = ItemTemplate(w);
         manager.textNumber = digits;

@@ -20,7 +20,7 @@ public class DestroyItemClick : Component
         var board = Service<GameManagerBelajar>();
         board?.DecreaseNumber();
         Service<PlayAudio>()?.PlayAudioClip(clipDestroy);
-        board?.SpawnParticleEffect(gameObject.position, 1);
+        board?.SpawnParticleEffect(gameObject.position, BoardEffect.Puff);
         World.Destroy(gameObject);
     }
 }

@@ -93,7 +93,7 @@ public class GameManagerBelajar : Component
         item.localPosition = new Vector3(local.X, local.Y, item.localPosition.Z);
         NamedTweens.Play(item, "appear");
         Service<PlayAudio>()?.PlayAudioClip(clipPoof);
-        SpawnParticleEffect(item.position, 0);
+        SpawnParticleEffect(item.position, BoardEffect.Pop);
     }
 
     /// <summary>
@@ -132,8 +132,9 @@ public class GameManagerBelajar : Component
         return best;
     }
 
-    public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, int particleIndex)
+    public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, BoardEffect effect)
     {
+        int particleIndex = (int)effect;
         if (particleIndex < 0 || particleIndex >= ParticleEffectPrefabs.Length || particleIndex >= ParticleEffectLifetimes.Length) return;
         var template = ParticleEffectPrefabs[particleIndex];
         var copy = World.Instantiate(template, positionInWorldToSpawn);

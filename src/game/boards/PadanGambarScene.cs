@@ -73,7 +73,7 @@ public static class PadanGambarScene
     static void Destination(World w, GameObject parent, string picture, int id, float x, float y)
     {
         var go = Obj(w, "Shadow_" + picture, parent, x, y);
-        go.tag = "MatchingItem";
+        go.tag = Tags.MatchingItem;
         go.AddComponent<Collider>().radius = ItemSize / 2;
         var item = go.AddComponent<MatchingItem>();
         item.itemType = MatchingItem.ItemType.DESTINATION;
@@ -85,7 +85,7 @@ public static class PadanGambarScene
     static void Source(World w, GameObject parent, string picture, string name, int id, float x, float y)
     {
         var go = Obj(w, "Picture_" + picture, parent, x, y);
-        go.tag = "MatchingItem";
+        go.tag = Tags.MatchingItem;
         go.AddComponent<Collider>().radius = ItemSize / 2;
         var item = go.AddComponent<MatchingItem>();
         item.itemType = MatchingItem.ItemType.SOURCE;

@@ -12,15 +12,15 @@ public class Chick : Component
 
     public GameObject? chick;
 
-    public override void Start() => gameObject.GetComponent<Animator>()?.SetInteger("animation", 3);
+    public override void Start() => gameObject.GetComponent<Animator>()?.SetAnimation(MascotAnimation.ChickArrived);
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.tag != "Chicken") return;
+        if (other.gameObject.tag != Tags.Chicken) return;
         var mascot = other.gameObject;
-        mascot.GetComponent<Animator>()?.SetInteger("animation", 3);
+        mascot.GetComponent<Animator>()?.SetAnimation(MascotAnimation.ChickArrived);
         var p = mascot.position;
-        Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 0.5f, -2), 1);
+        Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 0.5f, -2), ParticleEffect.ChickMeetsMascot);
         if (chick != null)
         {
             var next = World.Instantiate(chick, gameObject.Parent);

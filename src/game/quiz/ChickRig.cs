@@ -1,5 +1,6 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 
 namespace NomborCeria.Quiz;
 
@@ -9,8 +10,6 @@ namespace NomborCeria.Quiz;
 /// </summary>
 public class ChickRig : Component
 {
-    public const string Parameter = "animation";
-    public const int Happy = 3;
     const float HopLength = 0.45f;
 
     public GameObject? picture;
@@ -20,7 +19,7 @@ public class ChickRig : Component
     bool seen;
     float lastX, walk, stepPhase, idleTime;
     float hopTime = -1;
-    int lastValue;
+    MascotAnimation lastValue;
     bool faceRight;
 
     /// <summary>True once the chick has last moved to the right (the picture faces left until then).</summary>
@@ -31,7 +30,7 @@ public class ChickRig : Component
         seen = false;
         walk = stepPhase = idleTime = 0;
         hopTime = -1;
-        lastValue = 0;
+        lastValue = MascotAnimation.Idle;
     }
 
     public override void Update()
@@ -61,8 +60,8 @@ public class ChickRig : Component
         float sy = 1 + 0.02f * MathF.Sin(idleTime * 3.1f) * sway;
         float sx = 1;
 
-        int value = animator?.GetInteger(Parameter) ?? 0;
-        if (value == Happy && lastValue != Happy) hopTime = 0;
+        var value = animator?.GetAnimation() ?? MascotAnimation.Idle;
+        if (value == MascotAnimation.ChickArrived && lastValue != MascotAnimation.ChickArrived) hopTime = 0;
         lastValue = value;
         if (hopTime >= 0)
         {
@@ -100,7 +99,7 @@ public class ChickRig : Component
     public static GameObject CreateChickTemplate(float height)
     {
         var root = GameObject.Template("Chick");
-        root.tag = "Chick";
+        root.tag = Tags.Chick;
         root.AddComponent<Animator>();
 
         var pic = GameObject.Template("Picture");

@@ -14,13 +14,13 @@ public abstract class MascotQuizController : QuizController
     public const float ChickStep = 1.4f;
     public const float ChickStepTime = 1f;
 
-    public void AnimateChicken(int id) => chicken?.GetComponent<Animator>()?.SetInteger("animation", id);
+    public void AnimateChicken(MascotAnimation id) => chicken?.GetComponent<Animator>()?.SetAnimation(id);
 
-    public IEnumerator IEAnimateChickenAndThenIdle(int id)
+    public IEnumerator IEAnimateChickenAndThenIdle(MascotAnimation id)
     {
         AnimateChicken(id);
         yield return new Wait(1);
-        AnimateChicken(0);
+        AnimateChicken(MascotAnimation.Idle);
     }
 
     /// <summary>
@@ -44,9 +44,9 @@ public abstract class MascotQuizController : QuizController
 
     protected override void ReactToRightAnswer()
     {
-        StartCoroutine(IEAnimateChickenAndThenIdle(2));
+        StartCoroutine(IEAnimateChickenAndThenIdle(MascotAnimation.Cheer));
         foreach (var prop in moveParalax) prop.GetComponent<PropsChangePosition>()?.MoveParallax();
-        foreach (var chick in World.FindGameObjectsWithTag("Chick"))
+        foreach (var chick in World.FindGameObjectsWithTag(Tags.Chick))
             World.Tweens.MoveX(chick, chick.position.X - ChickStep, ChickStepTime);
     }
 }

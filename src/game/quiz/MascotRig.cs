@@ -1,5 +1,6 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 
 namespace NomborCeria.Quiz;
@@ -10,8 +11,6 @@ namespace NomborCeria.Quiz;
 /// </summary>
 public class MascotRig : Component
 {
-    public const int Idle = 0, Cheer = 2, ChickArrived = 3;
-    public const string Parameter = "animation";
 
     // Picture frame of the body (256 px): ground under the feet, bottom of the round body, shoulders.
     const float GroundPx = 270, BodyBasePx = 222, ShoulderXPx = 60, ShoulderYPx = 124, CombTopPx = 26;
@@ -25,7 +24,7 @@ public class MascotRig : Component
     public float unit = 0.01f;
 
     Animator? animator;
-    int state = int.MinValue;
+    MascotAnimation? state;
     float stateTime, alive;
     float blinkWait = -1, blinkLeft;
     Pose from, current = Pose.Rest;
@@ -55,7 +54,7 @@ public class MascotRig : Component
 
     public override void Awake()
     {
-        state = int.MinValue;
+        state = null;
         stateTime = 0;
         blinkWait = -1;
         blinkLeft = 0;
@@ -66,10 +65,10 @@ public class MascotRig : Component
     {
         float dt = World.deltaTime;
         animator ??= gameObject.GetComponent<Animator>();
-        int value = animator?.GetInteger(Parameter) ?? Idle;
+        var value = animator?.GetAnimation() ?? MascotAnimation.Idle;
         if (value != state)
         {
-            from = state == int.MinValue ? Pose.Rest : current;
+            from = state == null ? Pose.Rest : current;
             state = value;
             stateTime = 0;
         }
@@ -79,8 +78,8 @@ public class MascotRig : Component
 
         var target = state switch
         {
-            Cheer => CheerPose(stateTime),
-            ChickArrived => FlapPose(stateTime),
+            MascotAnimation.Cheer => CheerPose(stateTime),
+            MascotAnimation.ChickArrived => FlapPose(stateTime),
             _ => IdlePose(),
         };
         float k = Smooth(stateTime / BlendIn);
@@ -208,7 +207,7 @@ public class MascotRig : Component
     {
         float u = height / (GroundPx - CombTopPx);
         var root = Obj(w, "Chicken", parent, x, y);
-        root.tag = "Chicken";
+        root.tag = Tags.Chicken;
         var animator = root.AddComponent<Animator>();
 
         var pose = Obj(w, "Pose", root, 0, 0);

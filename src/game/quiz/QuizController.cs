@@ -36,7 +36,7 @@ public abstract class QuizController : QuizCore
 
     public void DestroyAllMatchingItem()
     {
-        foreach (var go in World.FindGameObjectsWithTag("MatchingItem")) World.Destroy(go);
+        foreach (var go in World.FindGameObjectsWithTag(Tags.MatchingItem)) World.Destroy(go);
     }
 
     public virtual void CorrectAnswer(Color32 colors)
@@ -45,7 +45,7 @@ public abstract class QuizController : QuizCore
         ReactToRightAnswer();
         RevealAnswer(colors);
         CountRightAnswer();
-        if (spawnPraiseParticles) Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(0, 4, 0), 0);
+        if (spawnPraiseParticles) Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(0, 4, 0), ParticleEffect.Praise);
     }
 
     protected override void OnGameOverShown()
@@ -55,7 +55,7 @@ public abstract class QuizController : QuizCore
 
     protected override void OnStarShown(GameObject shown, int index)
     {
-        if (spawnStarParticles) Service<PlayParticleEffect>()?.SpawnParticleEffect(shown.position, 2);
+        if (spawnStarParticles) Service<PlayParticleEffect>()?.SpawnParticleEffect(shown.position, ParticleEffect.StarReveal);
         if (playStarSounds) Service<PlayAudio>()?.PlayAudioClip(clipStar[index]);
     }
 }

@@ -42,7 +42,7 @@ public class IdleTricks : Component
             if (World.AmbientMotion <= 0 && playing == null) continue;
             playing = name;
             t = 0;
-            if (name == Cheer) animator.SetInteger("animation", 2);
+            if (name == Cheer) animator.SetAnimation(MascotAnimation.Cheer);
         }
         if (playing == null) return;
         t += World.deltaTime;
@@ -67,7 +67,7 @@ public class IdleTricks : Component
         }
         if (k >= 1)
         {
-            if (playing == Cheer) animator.SetInteger("animation", 0);
+            if (playing == Cheer) animator.SetAnimation(MascotAnimation.Idle);
             playing = null;
         }
     }

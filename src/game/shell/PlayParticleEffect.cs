@@ -4,13 +4,16 @@ using NomborCeria.Platform;
 
 namespace NomborCeria.Shell;
 
-/// <summary>Spawns particle effects by index: 0 praise, 1 chick meets mascot, 2 star, 3-9 praise bursts, 10-13 wrong bursts.</summary>
+/// <summary>Spawns the effects of <see cref="ParticleEffects"/>, by name or by their fixed numbers.</summary>
 public class PlayParticleEffect : Component
 {
     public GameObject[] ParticleEffectPrefabs = Array.Empty<GameObject>();
     public float[] ParticleEffectLifetimes = Array.Empty<float>();
 
     public override void Awake() => World.Services.Set(this);
+
+    public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, ParticleEffect effect) =>
+        SpawnParticleEffect(positionInWorldToSpawn, (int)effect);
 
     public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, int particleIndex)
     {

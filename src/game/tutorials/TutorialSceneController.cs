@@ -418,7 +418,7 @@ public abstract class TutorialSceneController : Component
             Play(clipClap);
             int k = World.Random.Range(0, clipCompliment.Count);
             if (k < clipCompliment.Count) Play(clipCompliment[k]);
-            Service<PlayParticleEffect>()?.SpawnParticleEffect(PraisePoint, 0);
+            Service<PlayParticleEffect>()?.SpawnParticleEffect(PraisePoint, ParticleEffect.Praise);
         }
         yield return new Wait(StepEndWait);
     }

@@ -59,7 +59,7 @@ public static class DragDropLoop
         var hit = w.Pick(new Vector2(world.X, world.Y));
         if (hit == null) return;
         var go = hit.gameObject;
-        if (go.tag != "MatchingItem") return;
+        if (go.tag != Tags.MatchingItem) return;
         var item = go.GetComponent<MatchingItem>();
         if (!c.startDraging)
         {

@@ -56,7 +56,7 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
     {
         Service<PlayAudio>()?.PlayAudioClip(clipMatching);
         var p = source.position;
-        Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 1, p.Z), World.Random.Range(3, 9));
+        Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 1, p.Z), ParticleEffects.Pick(World.Random, ParticleEffect.StarRing, ParticleEffect.Rings));
         base.ReactToRightAnswer();
     }
 
@@ -70,7 +70,7 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
     {
         DragDropLoop.Ready(this);
         yield return new Wait(0.05);
-        AnimateChicken(0);
+        AnimateChicken(MascotAnimation.Idle);
     }
 
     /// <summary>Copies a template as the first child of a slot and gives its item the pair's id.</summary>

@@ -95,7 +95,7 @@ public static class DragDropSceneKit
     public static GameObject PlaceTemplate(string name, string outline, float width, float height)
     {
         var root = GameObject.Template(name);
-        root.tag = "MatchingItem";
+        root.tag = Tags.MatchingItem;
         root.localScale = Vector3.Zero;
         root.AddComponent<Collider>().size = new Vector2(width, height);
         root.AddComponent<MatchingItem>().itemType = MatchingItem.ItemType.DESTINATION;
@@ -116,7 +116,7 @@ public static class DragDropSceneKit
     public static GameObject CardTemplate(World w, string name, string picture, float width, float height, Color32 colour, float fontSize)
     {
         var root = GameObject.Template(name);
-        root.tag = "MatchingItem";
+        root.tag = Tags.MatchingItem;
         root.localScale = Vector3.Zero;
         root.AddComponent<Collider>().size = new Vector2(width, height);
         var item = root.AddComponent<MatchingItem>();

@@ -76,7 +76,7 @@ public abstract class FlashCardController : QuizCore
             if (parent == null) continue;
             foreach (var child in parent.Children.ToArray()) World.Destroy(child);
         }
-        foreach (var go in World.FindGameObjectsWithTag("Answer")) World.Destroy(go);
+        foreach (var go in World.FindGameObjectsWithTag(Tags.Answer)) World.Destroy(go);
     }
 
     public void ChangeLayout(float x, float y)

@@ -75,7 +75,7 @@ public class MiniGameCariSaya : FlashCardController
             var template = pictureGo[flashCardIndex];
             var go = World.Instantiate(template, spawnQuestionsPos[i].position, parentPicture);
             go.localRotation = template.localRotation;
-            go.tag = "Answer";
+            go.tag = Tags.Answer;
             var image = go.GetComponent<SvgImage>();
             if (image != null) image.color = tint;
         }
@@ -113,14 +113,14 @@ public class MiniGameCariSaya : FlashCardController
         var place = spawnsPos[p];
         var go = World.Instantiate(template, place.position, parentPicture);
         go.localRotation = template.localRotation;
-        go.tag = "Answer";
+        go.tag = Tags.Answer;
         var image = go.GetComponent<SvgImage>();
         var group = place.GetComponent<SortingGroup>();
         if (image != null && group != null) image.sortingOrder = group.sortingOrder;
         var answer = go.GetComponent<FlashCardCariSaya>();
         if (answer != null) answer.id = kind;
         NamedTweens.Restart(go, "scale in");
-        Service<PlayParticleEffect>()?.SpawnParticleEffect(go.position, 0);
+        Service<PlayParticleEffect>()?.SpawnParticleEffect(go.position, ParticleEffect.Praise);
         audioScript?.PlayAudioClip(clipSpawn);
     }
 

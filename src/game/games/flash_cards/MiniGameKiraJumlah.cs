@@ -67,12 +67,12 @@ public class MiniGameKiraJumlah : FlashCardController
             var place = spawnsPos[p];
             var go = World.Instantiate(template, place.position, parentPicture);
             go.localRotation = template.localRotation;
-            go.tag = "Answer";
+            go.tag = Tags.Answer;
             var image = go.GetComponent<SvgImage>();
             var group = place.GetComponent<SortingGroup>();
             if (image != null && group != null) image.sortingOrder = group.sortingOrder;
             NamedTweens.Restart(go, "scale in");
-            Service<PlayParticleEffect>()?.SpawnParticleEffect(go.position, 0);
+            Service<PlayParticleEffect>()?.SpawnParticleEffect(go.position, ParticleEffect.Praise);
             audioScript?.PlayAudioClip(clipSpawn);
             yield return new Wait(0.3);
         }

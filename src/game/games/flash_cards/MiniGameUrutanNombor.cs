@@ -103,7 +103,7 @@ public class MiniGameUrutanNombor : FlashCardController
         {
             var go = World.Instantiate(pictureGo!, parentPicture);
             go.localRotation = pictureGo!.localRotation;
-            go.tag = "Answer";
+            go.tag = Tags.Answer;
             var parts = CardParts.Of(go);
             var label = parts?.label;
             if (label != null) label.text = Text(flashCard[row[k]].no);

@@ -19,7 +19,7 @@ public static class AnswerBubbleKit
     public static GameObject Bubble<T>(World w, float restScale, out GameObject content) where T : AnswerSelection, new()
     {
         var root = GameObject.Template("Answer");
-        root.tag = "MatchingItem";
+        root.tag = Tags.MatchingItem;
         root.localScale = Vector3.Zero;
         root.AddComponent<Collider>().radius = BubbleSize / 2 - 0.05f;
         root.AddComponent<Focusable>();

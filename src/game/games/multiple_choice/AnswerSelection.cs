@@ -58,7 +58,7 @@ public abstract class AnswerSelection : Component
             World.Log.Write("Wrong Answer");
             quiz.CountWrongTry();
             if (clipWrong.Length > 0) Service<PlayAudio>()?.PlayInstead(clipWrong[World.Random.Range(0, clipWrong.Length)]);
-            Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, World.Random.Range(10, 14));
+            Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, ParticleEffects.Pick(World.Random, ParticleEffect.Puffs, ParticleEffect.PuffsAndSwirls));
             WrongReaction.Play(gameObject);
             return;
         }
@@ -66,7 +66,7 @@ public abstract class AnswerSelection : Component
         var picture = CardParts.Of(gameObject)?.face;
         quiz.CorrectAnswer(picture?.color ?? Color32.White);
         if (clipCompliment.Length > 0) Service<PlayAudio>()?.PlayInstead(clipCompliment[World.Random.Range(0, clipCompliment.Length)]);
-        Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, World.Random.Range(3, 10));
+        Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, ParticleEffects.Pick(World.Random, ParticleEffect.StarRing, ParticleEffect.HeartsAndStars));
         var slots = gameObject.Parent?.Parent;
         if (slots == null) return;
         foreach (var slot in slots.Children)

@@ -95,7 +95,7 @@ public static class GandinganScene
     static GameObject DestinationTemplate()
     {
         var root = GameObject.Template("Destination");
-        root.tag = "MatchingItem";
+        root.tag = Tags.MatchingItem;
         root.localScale = Vector3.Zero;
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.35));
         var parts = CardParts.On(root);

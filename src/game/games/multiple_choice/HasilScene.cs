@@ -56,7 +56,7 @@ public static class HasilScene
         var parentDestination = Obj(w, "Destination", null, PartX[4], QuestionY);
         var destinationSlot = Obj(w, "Slot", parentDestination, 0, 0, -0.5f);
         var goDestination = GameObject.Template("RevealedAnswer");
-        goDestination.tag = "MatchingItem";
+        goDestination.tag = Tags.MatchingItem;
         goDestination.localScale = Vector3.Zero;
         goDestination.localPosition = new Vector3(0, 0.08f, 0);
         var revealed = goDestination.AddComponent<TextLabel>();

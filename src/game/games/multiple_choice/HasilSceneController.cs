@@ -164,7 +164,7 @@ public abstract class HasilSceneController : MascotQuizController
         SortPosition();
         yield return AnswerSlots.Appear(sourceSlots, totalSources, 0.1);
         yield return new Wait(0.05);
-        AnimateChicken(0);
+        AnimateChicken(MascotAnimation.Idle);
     }
 
     static void SetNumber(GameObject part, int value)

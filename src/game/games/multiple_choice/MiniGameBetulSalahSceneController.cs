@@ -114,7 +114,7 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
         yield return AnswerSlots.Appear(sourceSlots, 2, 0.3);
         isLoaded = false;
         yield return new Wait(0.05);
-        AnimateChicken(0);
+        AnimateChicken(MascotAnimation.Idle);
     }
 
     /// <summary>The right-answer step; the judgement games repaint nothing, so the colour goes unused.</summary>

@@ -186,7 +186,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
 
         yield return AnswerSlots.Appear(sourceSlots, 3, 0.1);
         yield return new Wait(0.05);
-        AnimateChicken(0);
+        AnimateChicken(MascotAnimation.Idle);
     }
 
     /// <summary>
