@@ -1,8 +1,9 @@
 // Fills a data folder's progress.db with a few weeks of made-up play, to look at the grown-ups' corner:
 //   dotnet run tools/seed_records.cs -- DATA_DIR [SEED]
 // then: dotnet run --project src/game -- --data-dir DATA_DIR --scene sudut_dewasa
-#:project ../src/platform/NomborCeria.Platform.csproj
+#:project ../src/game/NomborCeria.csproj
 using NomborCeria.Platform;
+using NomborCeria.Records;
 
 if (args.Length < 1) { Console.Error.WriteLine("usage: seed_records.cs DATA_DIR [SEED]"); return 2; }
 Directory.CreateDirectory(args[0]);

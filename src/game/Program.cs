@@ -4,6 +4,7 @@ using NomborCeria;
 using NomborCeria.Diagnostics;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
+using NomborCeria.Records;
 using NomborCeria.Scenes;
 using NomborCeria.Shell;
 

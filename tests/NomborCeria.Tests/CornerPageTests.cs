@@ -1,6 +1,7 @@
 using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
+using NomborCeria.Records;
 using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using SkiaSharp;

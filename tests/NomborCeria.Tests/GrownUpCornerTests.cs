@@ -1,5 +1,6 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Records;
 using NomborCeria.Scenes;
 using NomborCeria.Shell;
 

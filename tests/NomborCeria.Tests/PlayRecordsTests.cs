@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using NomborCeria.Platform;
+using NomborCeria.Records;
 
 namespace NomborCeria.Tests;
 

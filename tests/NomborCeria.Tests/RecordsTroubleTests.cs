@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using NomborCeria.Platform;
+using NomborCeria.Records;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;

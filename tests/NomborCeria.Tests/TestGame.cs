@@ -1,4 +1,5 @@
 using NomborCeria.Platform;
+using NomborCeria.Records;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;

@@ -1,4 +1,5 @@
 using NomborCeria.Platform;
+using NomborCeria.Records;
 
 // Writes in a loop, printing each finished write, until it is killed: the preferences store's flushes, or with
 // "records" after the folder, whole games of the play records (ten questions and the end each). With "lock" it takes

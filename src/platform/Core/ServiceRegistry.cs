@@ -1,7 +1,7 @@
 namespace NomborCeria.Platform;
 
 /// <summary>
-/// The scene services of one world (the sound player, the star bank, a screen's controller), found by type. A component
+/// The scene services of one world (a sound player, a screen's controller), found by type. A component
 /// registers itself when it is created; the one registered last answers. One whose object has been destroyed no longer
 /// answers: the one registered before it does, if it still lives. A scene load keeps only the services on objects that
 /// survive loads.

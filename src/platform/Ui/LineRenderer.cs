@@ -1,5 +1,4 @@
 using System.Numerics;
-using NomborCeria.Platform.Desktop;
 
 namespace NomborCeria.Platform;
 

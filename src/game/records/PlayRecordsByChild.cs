@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
+using NomborCeria.Platform;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Records;
 
 /// <summary>Questions kept on one screen, and how many of them were answered right at once.</summary>
 public sealed record ScreenAnswers(string Screen, int Questions, int RightAtOnce);

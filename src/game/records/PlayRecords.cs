@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using NomborCeria.Platform;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Records;
 
 /// <summary>One finished question as it is kept.</summary>
 public sealed record QuestionRecord(int Child, string Screen, string Level, string Skill, string Question, bool Right, double Seconds, DateTime At);
