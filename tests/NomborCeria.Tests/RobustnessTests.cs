@@ -12,7 +12,7 @@ public class RobustnessTests
     static HasilSceneController Quiz(TestGame g) => g.World.FindObjectOfType<HasilSceneController>()!;
 
     static GameObject RightAnswer(HasilSceneController quiz) =>
-        quiz.parentSources!.Children.Where(s => s.ChildCount > 0).Select(s => s.GetChild(0))
+        Pieces.Occupants(quiz.parentSources!)
             .First(a => a.GetComponent<HasilAnswer>()!.answer == quiz.answer);
 
     [Theory]
@@ -28,10 +28,10 @@ public class RobustnessTests
             var quiz = Quiz(g);
             Assert.True(g.Host.RunUntil(() => !quiz.isLoaded));
             var right = RightAnswer(quiz);
-            if (right.Parent != quiz.parentSources!.GetChild(0)) continue;
+            if (right.Parent != Pieces.Slot(quiz.parentSources!, 0)) continue;
 
             g.Host.Frames(3);
-            Assert.Equal(0f, quiz.parentSources.GetChild(2).GetChild(0).localScale.X);
+            Assert.Equal(0f, Pieces.In(quiz.parentSources!, 2).localScale.X);
             g.Host.Tap(right);
             g.Host.Run(2);
             Assert.Equal(1, g.Log.Count("Correct Answer"));
