@@ -11,7 +11,7 @@ public class BetulSalahTests
     static MiniGameBetulSalahSceneController Quiz(TestGame g) => g.World.FindObjectOfType<MiniGameBetulSalahSceneController>()!;
 
     static BetulSalahAnswerSelection? InSlot(TestGame g, int slot) =>
-        AnswerSlots.Occupant(Quiz(g).parentSources!.GetChild(slot))?.GetComponent<BetulSalahAnswerSelection>();
+        Pieces.Occupant(Pieces.Slot(Quiz(g).parentSources!, slot))?.GetComponent<BetulSalahAnswerSelection>();
 
     static BetulSalahAnswerSelection[] Answers(TestGame g) =>
         new[] { InSlot(g, 0), InSlot(g, 1) }.Where(a => a != null).Select(a => a!).ToArray();
@@ -98,7 +98,7 @@ public class BetulSalahTests
         Assert.Empty(g.Diags);
     }
 
-    static string Icon(BetulSalahAnswerSelection a) => a.gameObject.GetChild(1).GetChild(0).GetComponent<SvgImage>()!.picture;
+    static string Icon(BetulSalahAnswerSelection a) => Pieces.Icon(a.gameObject).picture;
 
     [Fact]
     public void Right_taps_repeated_through_a_whole_game_bank_three_stars_once_and_the_next_question_follows_in_a_second_and_a_half()
@@ -170,7 +170,7 @@ public class BetulSalahTests
         }));
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, shown);
         // The number cards show only behind a written number.
-        Assert.All(new[] { 0, 2, 4 }, i => Assert.True(quiz.goQuestion!.GetChild(i).GetChild(0).activeSelf));
+        Assert.All(new[] { "First", "Second", "Result" }, term => Assert.True(quiz.goQuestion!.Find(term + "/Card")!.activeSelf));
     }
 
     [Fact]

@@ -51,11 +51,11 @@ public sealed class BoundedReadTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_file_that_never_ends_is_read_no_further_than_its_limit()
     {
         var path = Path.Combine(dir, "zero");
-        if (!Endless(path)) return;
+        Skip.IfNot(Endless(path), "this system has no /dev/zero");
         Assert.Null(BoundedRead.Read(path, 3 * BoundedRead.Megabyte, out var problem));
         Assert.Contains("never ends", problem);
     }
@@ -69,12 +69,12 @@ public sealed class BoundedReadTests : IDisposable
         Assert.StartsWith("it cannot be read", folder);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Endless_assets_are_named_once_and_skipped()
     {
         var log = new DebugLog(null, false);
         var assets = new Assets(dir, log);
-        if (!Endless(Path.Combine(dir, "audio", "music_loop.ogg"))) return;
+        Skip.IfNot(Endless(Path.Combine(dir, "audio", "music_loop.ogg")), "this system has no /dev/zero");
         Endless(assets.PicturePath("bg"));
         Endless(Path.Combine(dir, "fonts", "font.ttf"));
 

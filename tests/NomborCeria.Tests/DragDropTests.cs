@@ -19,9 +19,10 @@ public sealed class TwoPairQuiz : DragDropQuizController
         questionsBuilt++;
         for (int i = 0; i < 2; i++)
         {
-            PlaceItem(goDestination!, parentDestination!.GetChild(i), i);
-            var card = PlaceItem(goSources!, parentSources!.GetChild(i), i)!;
-            card.gameObject.GetComponent<FollowTarget>()!.target = parentSources.GetChild(i).position;
+            PlaceItem(goDestination!, Pieces.Slot(parentDestination!, i), i);
+            var home = Pieces.Slot(parentSources!, i);
+            var card = PlaceItem(goSources!, home, i)!;
+            card.gameObject.GetComponent<FollowTarget>()!.target = home.position;
         }
         isLoaded = false;
         yield return new Wait(BuildWait);
@@ -74,8 +75,8 @@ public class DragDropTests
         return quiz;
     }
 
-    static GameObject Card(TwoPairQuiz q, int i) => q.parentSources!.GetChild(i).GetChild(0);
-    static GameObject Dest(TwoPairQuiz q, int i) => q.parentDestination!.GetChild(i).GetChild(0);
+    static GameObject Card(TwoPairQuiz q, int i) => Pieces.In(q.parentSources!, i);
+    static GameObject Dest(TwoPairQuiz q, int i) => Pieces.In(q.parentDestination!, i);
     static Vector2 Xy(Vector3 p) => new(p.X, p.Y);
     static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
@@ -255,7 +256,7 @@ public class DragDropTests
         DragDropLoop.SlotSwapShuffle(w, parent, 5, moveTargets: true);
         foreach (var slot in parent.Children)
         {
-            Assert.Equal(slot.position, slot.GetChild(0).GetComponent<FollowTarget>()!.target);
+            Assert.Equal(slot.position, slot.Find("Card")!.GetComponent<FollowTarget>()!.target);
             Assert.Equal(0, slot.position.Z);
         }
         Assert.Equal(places.OrderBy(p => p.X), parent.Children.Select(s => Xy(s.position)).OrderBy(p => p.X));

@@ -250,7 +250,7 @@ public class FlashCardTests
                 var cards = Cards(q);
                 Assert.Equal(q.totalSetOfAnswer, cards.Length);
                 var right = cards.Single(c => c.id == q.flashCardIndex);
-                Assert.Equal(pictures.ToString(), right.gameObject.GetChild(1).GetComponent<TextLabel>()!.text);
+                Assert.Equal(pictures.ToString(), Pieces.Label(right.gameObject).text);
                 Assert.Equal(cards.Length, cards.Select(c => c.id).Distinct().Count());
                 oneOnAWrongCard |= cards.Any(c => c != right && c.id == 0);
                 var unused = Flat(q.spawnsPos[0]);
@@ -346,7 +346,7 @@ public class FlashCardTests
     /// <summary>The square a card's picture covers on screen: centre and half side, in world units.</summary>
     static (Vector2 centre, float half) Square(GameObject card)
     {
-        var image = card.GetComponent<SvgImage>() ?? card.GetChild(0).GetComponent<SvgImage>()!;
+        var image = card.GetComponent<SvgImage>() ?? Pieces.Face(card);
         return (Flat(image.gameObject), image.size.X / 2 * image.gameObject.lossyScale.X);
     }
 
@@ -454,7 +454,7 @@ public class FlashCardTests
 
             Assert.Equal(row.ToList().IndexOf(q.flashCardIndex), q.questionGoIndex);
             gaps.Add(q.questionGoIndex);
-            var shown = q.parentPicture!.Children.Where(c => !c.IsPendingDestroy).Select(c => c.GetChild(1).GetComponent<TextLabel>()!.text).ToArray();
+            var shown = q.parentPicture!.Children.Where(c => !c.IsPendingDestroy).Select(c => Pieces.Label(c).text).ToArray();
             Assert.Equal(numbers.Select((v, k) => k == q.questionGoIndex ? "?" : v.ToString()), shown);
 
             var cards = Cards(q);
@@ -479,16 +479,16 @@ public class FlashCardTests
         g.Load("urutan_nombor");
         var q = Quiz<MiniGameUrutanNombor>(g);
         WaitReady(g, q, 1);
-        var gap = q.parentPicture!.GetChild(q.questionGoIndex);
-        Assert.Equal(UrutanNomborScene.GapColour, gap.GetChild(0).GetComponent<SvgImage>()!.color);
+        var gap = q.parentPicture!.Children[q.questionGoIndex];
+        Assert.Equal(UrutanNomborScene.GapColour, Pieces.Face(gap).color);
         g.Host.Tap(Cards(q).Single(c => c.id == q.flashCardIndex).gameObject);
         var entry = q.flashCard[q.flashCardIndex];
-        Assert.Equal(entry.no.ToString(), gap.GetChild(1).GetComponent<TextLabel>()!.text);
-        Assert.Equal(entry.color, gap.GetChild(0).GetComponent<SvgImage>()!.color);
+        Assert.Equal(entry.no.ToString(), Pieces.Label(gap).text);
+        Assert.Equal(entry.color, Pieces.Face(gap).color);
         Assert.All(q.parentPicture.Children.Where(c => c != gap),
-            c => Assert.Equal(UrutanNomborScene.RowColour, c.GetChild(0).GetComponent<SvgImage>()!.color));
+            c => Assert.Equal(UrutanNomborScene.RowColour, Pieces.Face(c).color));
         var right = Cards(q).Single(c => c.id == q.flashCardIndex).gameObject;
-        Assert.False(right.GetChild(2).activeSelf);
+        Assert.False(Pieces.Mark(right).activeSelf);
     }
 
     [Theory]

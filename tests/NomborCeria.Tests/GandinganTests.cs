@@ -26,9 +26,9 @@ public class GandinganTests
     static GandinganNomborAnswerSelection Right(TestGame g) => WaitForAnswers(g).First(a => a.answer == Quiz(g).answer);
 
     static string Text(GameObject holder) => holder.GetComponent<TextLabel>()!.text;
-    static GameObject Destination(TestGame g, int slot) => Quiz(g).parentDestination!.GetChild(slot).GetChild(0);
-    static string DestinationText(TestGame g, int slot) => Text(Destination(g, slot).GetChild(1).GetChild(0));
-    static Color32 DestinationColour(TestGame g, int slot) => Destination(g, slot).GetChild(0).GetChild(0).GetComponent<SvgImage>()!.color;
+    static GameObject Destination(TestGame g, int slot) => Pieces.In(Quiz(g).parentDestination!, slot);
+    static string DestinationText(TestGame g, int slot) => Pieces.Label(Destination(g, slot)).text;
+    static Color32 DestinationColour(TestGame g, int slot) => Pieces.Face(Destination(g, slot)).color;
 
     public static IEnumerable<object[]> Operations() => Enum.GetValues<Op>().Select(o => new object[] { o });
 
@@ -86,7 +86,7 @@ public class GandinganTests
         for (int q = 0; q < 10; q++)
         {
             var answers = WaitForAnswers(g);
-            int top = int.Parse(Text(quiz.goQuestion!.GetChild(1)));
+            int top = int.Parse(Pieces.Label(quiz.goQuestion!).text);
             int given = int.Parse(DestinationText(g, quiz.randSampleAnserIndex));
             Assert.Equal("", DestinationText(g, 1 - quiz.randSampleAnserIndex));
             Assert.Equal(MiniGameGandinganNomborSceceController.GivenColour, DestinationColour(g, quiz.randSampleAnserIndex));
@@ -102,7 +102,7 @@ public class GandinganTests
             Assert.InRange(a, 0, int.MaxValue);
             Assert.Equal(3, answers.Select(x => x.answer).Distinct().Count());
             Assert.All(answers.Where(x => x.answer != a), x => Assert.InRange(x.answer, Math.Max(0, a - NearAnswers.Reach), a + NearAnswers.Reach));
-            Assert.All(answers, x => Assert.Equal(x.answer.ToString(), Text(x.gameObject.GetChild(1).GetChild(0))));
+            Assert.All(answers, x => Assert.Equal(x.answer.ToString(), Pieces.Label(x.gameObject).text));
             g.Host.Tap(answers.First(x => x.answer == a).gameObject);
         }
         Assert.Equal(1, g.Log.Count("total wrong = 0 , totalStar = 3 , total correct = 10 , total question solve 10"));
@@ -121,7 +121,7 @@ public class GandinganTests
         var quiz = Quiz(g);
         var label = g.World.AllObjects().Single(o => o.name == "Sign");
         Assert.Equal(sign, Text(label));
-        var (left, right) = (quiz.parentDestination!.GetChild(0), quiz.parentDestination.GetChild(1));
+        var (left, right) = (Pieces.Slot(quiz.parentDestination!, 0), Pieces.Slot(quiz.parentDestination!, 1));
         Assert.InRange(label.position.X, left.position.X + 1.3f, right.position.X - 1.3f);
         Assert.Equal(left.position.Y, label.position.Y, 0);
         var givenSides = new HashSet<int>();
@@ -129,7 +129,7 @@ public class GandinganTests
         {
             g.Host.Tap(Right(g).gameObject);
             givenSides.Add(quiz.randSampleAnserIndex);
-            int top = int.Parse(Text(quiz.goQuestion!.GetChild(1)));
+            int top = int.Parse(Pieces.Label(quiz.goQuestion!).text);
             int a = int.Parse(DestinationText(g, 0)), b = int.Parse(DestinationText(g, 1));
             Assert.True(sign switch { "+" => a + b, "-" => a - b, "×" => a * b, _ => b == 0 ? -1 : a % b == 0 ? a / b : -1 } == top,
                 $"{a} {sign} {b} should make {top}");
@@ -145,7 +145,7 @@ public class GandinganTests
         g.Load("gandingan_tolak");
         var quiz = Quiz(g);
         var right = Right(g);
-        var colour = right.gameObject.GetChild(0).GetChild(0).GetComponent<SvgImage>()!.color;
+        var colour = Pieces.Face(right.gameObject).color;
         int given = quiz.randSampleAnserIndex, empty = 1 - given;
         var givenText = DestinationText(g, given);
         g.Host.Tap(right.gameObject);
@@ -223,9 +223,9 @@ public class GandinganTests
         {
             var destination = Destination(g, i);
             Assert.Equal(1f, destination.localScale.X, 3);
-            Assert.True(Vector3.Distance(destination.GetChild(2).position, ends[i]) < 1e-3);
+            Assert.True(Vector3.Distance(Pieces.Anchor(destination).position, ends[i]) < 1e-3);
             Assert.True(Vector3.Distance(destination.position, ends[i]) > 0.5f);
-            Assert.True(Vector3.Distance(quiz.goQuestion!.GetChild(2).position, lines[i].GetPosition(0)) < 1e-3);
+            Assert.True(Vector3.Distance(Pieces.Anchor(quiz.goQuestion!).position, lines[i].GetPosition(0)) < 1e-3);
         }
         g.Host.Tap(Answers(g).First(a => a.answer == quiz.answer).gameObject);
         g.Host.Run(2.6);

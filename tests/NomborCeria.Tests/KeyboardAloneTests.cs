@@ -222,6 +222,30 @@ public class KeyboardAloneTests
         }
 
         /// <summary>
+        /// Tab to the next target and Enter, whatever it is but the top row's buttons; a card taken is carried by Tab
+        /// place after place and let go with Enter.
+        /// </summary>
+        public void Blind(Func<bool> over)
+        {
+            H.PressKey(Keys.Tab);
+            keys++;
+            var focused = g.World.KeyboardFocused;
+            if (focused == null) { H.Run(0.2); return; }
+            if (focused.gameObject.name.StartsWith("Button", StringComparison.Ordinal) || Unwanted(focused.gameObject)) return;
+            H.PressKey(Keys.Enter);
+            if (focused.gameObject.GetComponent<Focusable>() is { draggable: true })
+            {
+                for (int place = 0; place < 6 && !over(); place++)
+                {
+                    H.PressKey(Keys.Tab);
+                    H.Frames(2);
+                }
+                H.PressKey(Keys.Enter);
+            }
+            H.Run(0.4);
+        }
+
+        /// <summary>
         /// Picks the card up and carries it place by place until one takes it: the ring, green on the places while the
         /// card is carried, is then off them. Where none takes it, lets go.
         /// </summary>
@@ -249,14 +273,49 @@ public class KeyboardAloneTests
 
     static bool Card(GameObject go) => go.GetComponent<Focusable>() is { draggable: true };
 
-    /// <summary>Plays a quiz to its stars: the answer it wants is read off the target, or, without a way to tell, tried in turn.</summary>
-    static void PlayQuiz(TestGame g, QuizCore quiz, Func<GameObject, bool>? right = null, bool drags = false, double most = 900)
+    public static IEnumerable<object[]> QuizScreensAndWays() =>
+        from screen in ExerciserTests.PlayMenuScreens()
+        from way in new[] { "trying what it sees", "Tab and Enter alone" }
+        select new object[] { screen[0], way };
+
+    /// <summary>
+    /// Every quiz screen plays to its stars by keys. The child trying what it sees reads the answer off a result game's
+    /// bubbles, carries every card of a drag game, and elsewhere tries each target in turn, with eager keys between
+    /// questions; Tab and Enter alone take each target in turn, carrying a card place by place.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(QuizScreensAndWays))]
+    public void Every_quiz_screen_plays_to_its_stars_by_keyboard_alone(string scene, string way)
+    {
+        bool blind = way == "Tab and Enter alone";
+        using var g = new TestGame(seed: blind ? 3 : 7);
+        g.Load(scene);
+        var quiz = g.World.FindObjectOfType<QuizCore>()!;
+        quiz.totalQuestion = 3;
+        var child = PlayToStars(g, quiz, blind);
+        Assert.True(g.Host.RunUntil(() => quiz.panelGameOver!.activeInHierarchy, 30));
+        child.StillHere();
+        Assert.Equal(quiz.totalStar, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
+        Assert.Equal(3, quiz.totalCorrectAnswer);
+        if (!blind && quiz is NomborCeria.Games.MultipleChoice.HasilSceneController) Assert.Equal(0, quiz.totalWrongAnswer);
+    }
+
+    static Child PlayToStars(TestGame g, QuizCore quiz, bool blind, double most = 900)
     {
         var child = new Child(g);
         double end = g.World.time + most;
+        Func<GameObject, bool>? right = quiz is NomborCeria.Games.MultipleChoice.HasilSceneController c
+            ? go => Child.Reads(go) == c.answer.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : null;
+        bool drags = quiz is NomborCeria.Games.DragDrop.IDragDropController;
         while (!quiz.awardFixed)
         {
             Assert.True(g.World.time < end, $"{g.World.ActiveSceneName}: {quiz.totalCorrectAnswer} of {quiz.totalQuestion} after {child.keys} keys");
+            if (blind)
+            {
+                child.Blind(() => quiz.awardFixed);
+                continue;
+            }
             // wait for the question
             Assert.True(g.Host.RunUntil(() => quiz.awardFixed || (!quiz.isLoaded && !quiz.questionAnswered), 30));
             if (quiz.awardFixed) break;
@@ -287,51 +346,7 @@ public class KeyboardAloneTests
             child.Impatient(Keys.Tab);
             child.Impatient(Keys.Space);
         }
-        Assert.True(g.Host.RunUntil(() => quiz.panelGameOver!.activeInHierarchy, 30));
-        child.StillHere();
-    }
-
-    [Theory]
-    [InlineData("hasil_tambah")]
-    [InlineData("hasil_bahagi")]
-    public void A_result_game_plays_to_its_stars_reading_the_bubbles(string scene)
-    {
-        using var g = new TestGame(seed: 7);
-        g.Load(scene);
-        var c = g.World.FindObjectOfType<NomborCeria.Games.MultipleChoice.HasilSceneController>()!;
-        c.totalQuestion = 4;
-        PlayQuiz(g, c, right: go => Child.Reads(go) == c.answer.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal((4, 0), (c.totalCorrectAnswer, c.totalWrongAnswer));
-    }
-
-    [Theory]
-    [InlineData("gandingan_tambah")]
-    [InlineData("betul_salah_tolak")]
-    [InlineData("kira_jumlah")]
-    [InlineData("cari_saya")]
-    [InlineData("urutan_nombor")]
-    public void A_choosing_game_plays_to_its_stars_trying_what_it_sees(string scene)
-    {
-        using var g = new TestGame(seed: 11);
-        g.Load(scene);
-        var quiz = g.World.FindObjectOfType<QuizCore>()!;
-        quiz.totalQuestion = 3;
-        PlayQuiz(g, quiz);
-        Assert.Equal(3, quiz.totalCorrectAnswer);
-    }
-
-    [Theory]
-    [InlineData("padan_simbol")]
-    [InlineData("nilai_tempat")]
-    [InlineData("susun_simbol")]
-    public void A_drag_game_plays_to_its_stars_carrying_every_card(string scene)
-    {
-        using var g = new TestGame(seed: 5);
-        g.Load(scene);
-        var quiz = g.World.FindObjectOfType<QuizCore>()!;
-        quiz.totalQuestion = 3;
-        PlayQuiz(g, quiz, drags: true);
-        Assert.Equal(3, quiz.totalCorrectAnswer);
+        return child;
     }
 
     [Fact]

@@ -206,54 +206,6 @@ public class KeyboardScreenTests
 
 public class KeyboardOnlyGameTests
 {
-    // keys only: Tab to each target in turn and Enter, carrying each card to each place, until the game is over
-    static bool PlayByKeys(TestGame g, Func<bool> over, double maxSeconds)
-    {
-        var h = g.Host;
-        double end = g.World.time + maxSeconds;
-        while (!over())
-        {
-            if (g.World.time > end) return false;
-            h.PressKey(Keys.Tab);
-            var focused = g.World.KeyboardFocused;
-            if (focused == null) { h.Run(0.2); continue; }
-            if (focused.gameObject.name.StartsWith("Button")) continue;
-            h.PressKey(Keys.Enter);
-            if (focused.gameObject.GetComponent<Focusable>() is { draggable: true })
-            {
-                for (int place = 0; place < 6 && !over(); place++)
-                {
-                    h.PressKey(Keys.Tab);
-                    h.Frames(2);
-                }
-                h.PressKey(Keys.Enter);
-            }
-            h.Run(0.4);
-        }
-        return true;
-    }
-
-    [Theory]
-    [InlineData("hasil_tambah")]
-    [InlineData("betul_salah_tolak")]
-    [InlineData("gandingan_darab")]
-    [InlineData("kira_jumlah")]
-    [InlineData("urutan_nombor")]
-    [InlineData("cari_saya")]
-    [InlineData("padan_simbol")]
-    [InlineData("nilai_tempat")]
-    [InlineData("susun_simbol")]
-    public void Every_game_family_plays_to_its_stars_by_keyboard_alone(string scene)
-    {
-        using var g = new TestGame(seed: 3);
-        g.Load(scene);
-        var quiz = g.World.FindObjectOfType<NomborCeria.Quiz.QuizCore>()!;
-        quiz.totalQuestion = 2;
-        Assert.True(PlayByKeys(g, () => quiz.awardFixed, 600), $"{scene}: {quiz.totalCorrectAnswer} of {quiz.totalQuestion} answered");
-        Assert.True(g.Host.RunUntil(() => quiz.panelGameOver!.activeInHierarchy, 30));
-        Assert.Equal(quiz.totalStar, g.World.Prefs.GetInt(NomborCeria.Shell.PrefKeys.TotalStarCollected));
-    }
-
     [Fact]
     public void Typing_the_answer_chooses_its_bubble_in_a_result_game()
     {

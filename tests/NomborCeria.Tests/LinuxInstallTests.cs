@@ -71,11 +71,11 @@ public sealed class LinuxInstallTests : IDisposable
         { "another program's menu entry and the menu cache", ["applications/other.desktop", MenuCache], ["applications/other.desktop", MenuCache] },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Homes))]
     public void Uninstall_leaves_the_home_as_it_found_it(string home, string[] before, string[] after)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the install script is Linux's");
         foreach (var f in before) Put(f);
         string[] foldersBefore = Folders();
 

@@ -19,10 +19,10 @@ public class PadanSimbolTests
         g.Host.Run(0.4);
     }
 
-    static GameObject[] Cards(MiniGameSymbolSceneController q) => q.parentSources!.Children.Where(s => s.ChildCount > 0).Select(s => s.GetChild(0)).ToArray();
+    static GameObject[] Cards(MiniGameSymbolSceneController q) => Pieces.Occupants(q.parentSources!);
 
     static GameObject PlaceOf(MiniGameSymbolSceneController q, int id) =>
-        q.parentDestination!.Children.Where(s => s.ChildCount > 0).Select(s => s.GetChild(0)).Single(d => d.GetComponent<MatchingItem>()!.id == id);
+        Pieces.Occupants(q.parentDestination!).Single(d => d.GetComponent<MatchingItem>()!.id == id);
 
     static void Drag(TestGame g, Vector2 from, Vector2 to, bool release = true)
     {
@@ -52,9 +52,9 @@ public class PadanSimbolTests
             foreach (var card in cards)
             {
                 var item = card.GetComponent<MatchingItem>()!;
-                var name = card.GetChild(1).GetChild(0).GetComponent<TextLabel>()!.text;
+                var name = Pieces.Label(card).text;
                 Assert.Equal(quiz.sampleQuestions[used[item.id]].name, name);
-                Assert.Equal(quiz.sampleQuestions[used[item.id]].symbol, quiz.goQuestion[item.id].GetChild(1).GetComponent<TextLabel>()!.text);
+                Assert.Equal(quiz.sampleQuestions[used[item.id]].symbol, Pieces.Label(quiz.goQuestion[item.id]).text);
                 g.Host.Run(1);
                 Drag(g, Xy(card.position), Xy(PlaceOf(quiz, item.id).position));
                 Assert.True(item.connected);
@@ -108,11 +108,11 @@ public class PadanSimbolTests
             {
                 var line = quiz.lineRenderer[i];
                 Assert.True(line.gameObject.activeInHierarchy);
-                var place = quiz.parentDestination!.GetChild(i).GetChild(0);
+                var place = Pieces.In(quiz.parentDestination!, i);
                 Assert.Equal(i, place.GetComponent<MatchingItem>()!.id);
                 Assert.Equal(1f, place.localScale.X, 3);
-                Assert.True(Vector3.Distance(place.GetChild(2).position, line.GetPosition(1)) < 1e-3f);
-                Assert.True(Vector3.Distance(quiz.goQuestion[i].GetChild(2).position, line.GetPosition(0)) < 1e-3f);
+                Assert.True(Vector3.Distance(Pieces.Anchor(place).position, line.GetPosition(1)) < 1e-3f);
+                Assert.True(Vector3.Distance(Pieces.Anchor(quiz.goQuestion[i]).position, line.GetPosition(0)) < 1e-3f);
                 // The shuffle only moves places between the rows' heights, and the place stays on the board.
                 Assert.Contains(PadanSimbolScene.RowY, y => Math.Abs(y - place.position.Y) < 1e-3f);
             }

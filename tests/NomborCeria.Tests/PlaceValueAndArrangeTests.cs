@@ -152,7 +152,7 @@ public class PlaceValueAndArrangeTests
         {
             for (int i = 0; i < quiz.goQuestion.Length; i++)
             {
-                var slot = quiz.parentDestination!.GetChild(i);
+                var slot = Pieces.Slot(quiz.parentDestination!, i);
                 Assert.Equal(quiz.goQuestion[i].position.Y, slot.position.Y, 3);
             }
             return quiz.CanConnect(card, gap);
@@ -190,7 +190,7 @@ public class PlaceValueAndArrangeTests
         using var g = Play("susun_simbol", 8);
         var quiz = g.World.FindObjectOfType<Susun>()!;
         g.Host.Run(1.42);
-        var card = quiz.parentSources!.GetChild(0).GetChild(0);
+        var card = Pieces.In(quiz.parentSources!, 0);
         var home = card.position;
         g.Host.Press(new Vector2(home.X, home.Y));
         Assert.True(quiz.startDraging);

@@ -141,9 +141,10 @@ public class PlatformTests
         var copy = w.Instantiate(box);
         var copied = copy.GetComponent<Probe>()!;
         Assert.NotSame(probe, copied);
-        Assert.Same(copy.GetChild(0), copied.other);
+        var copiedPicture = Assert.Single(copy.Children);
+        Assert.Same(copiedPicture, copied.other);
         Assert.Same(probe.peer, copied.peer);
-        Assert.Equal("picture", copy.GetChild(0).name);
+        Assert.Equal("picture", copiedPicture.name);
     }
 
     [Fact]

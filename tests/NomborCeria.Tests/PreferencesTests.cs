@@ -206,14 +206,14 @@ public class PreferencesTests
         Assert.Empty(log.Lines);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("a FIFO")]
     [InlineData("a link to /dev/zero")]
     [InlineData("a link to a FIFO")]
     [InlineData("a file too large")]
     public async Task Anything_but_a_regular_file_of_sane_size_is_set_aside_unread(string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs and /dev/zero are Linux's");
         var dir = NewDir();
         var file = Path.Combine(dir, Preferences.FileName);
         switch (what)

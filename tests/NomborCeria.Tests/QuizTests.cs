@@ -16,9 +16,9 @@ public class QuizTests
     static HasilAnswer[] WaitForAnswers(TestGame g)
     {
         var quiz = Quiz(g);
-        Assert.True(g.Host.RunUntil(() => !quiz.isLoaded && quiz.parentSources!.Children.All(s => s.ChildCount > 0 && s.GetChild(0).IsAlive)));
+        Assert.True(g.Host.RunUntil(() => !quiz.isLoaded && quiz.parentSources!.Children.All(s => Pieces.Occupant(s) != null)));
         g.Host.Run(0.5);
-        return quiz.parentSources!.Children.Select(s => s.GetChild(0).GetComponent<HasilAnswer>()!).ToArray();
+        return quiz.parentSources!.Children.Select(s => Pieces.Occupant(s)!.GetComponent<HasilAnswer>()!).ToArray();
     }
 
     static HasilAnswer Right(TestGame g) => WaitForAnswers(g).First(a => a.answer == Quiz(g).answer);
@@ -125,9 +125,9 @@ public class QuizTests
         var quiz = Quiz(g);
         var right = Right(g);
         g.Host.Tap(right.gameObject);
-        var left = quiz.parentSources!.Children.Where(s => s.ChildCount > 0).Select(s => s.GetChild(0)).ToArray();
+        var left = Pieces.Occupants(quiz.parentSources!);
         Assert.Equal(new[] { right.gameObject }, left);
-        var revealed = quiz.parentDestination!.GetChild(0).GetChild(0).GetComponent<TextLabel>()!;
+        var revealed = Pieces.Occupant(quiz.parentDestination!.Find("Slot")!)!.GetComponent<TextLabel>()!;
         Assert.Equal(quiz.answer.ToString(), revealed.text);
         g.Host.Run(2.4);
         Assert.Equal(1, quiz.totalCurrentQuestion);

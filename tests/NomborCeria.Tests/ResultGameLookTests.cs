@@ -14,9 +14,9 @@ public class ResultGameLookTests
     static HasilAnswer[] WaitForAnswers(TestGame g)
     {
         var quiz = Quiz(g);
-        Assert.True(g.Host.RunUntil(() => !quiz.isLoaded && quiz.parentSources!.Children.All(s => s.ChildCount > 0 && s.GetChild(0).IsAlive)));
+        Assert.True(g.Host.RunUntil(() => !quiz.isLoaded && quiz.parentSources!.Children.All(s => Pieces.Occupant(s) != null)));
         g.Host.Run(0.5);
-        return quiz.parentSources!.Children.Select(s => s.GetChild(0).GetComponent<HasilAnswer>()!).ToArray();
+        return quiz.parentSources!.Children.Select(s => Pieces.Occupant(s)!.GetComponent<HasilAnswer>()!).ToArray();
     }
 
     /// <summary>Records every effect copy the spawner makes, as its index and place.</summary>
@@ -134,7 +134,7 @@ public class ResultGameLookTests
         g.Host.Tap(right.gameObject);
         g.Host.Run(0.6);
 
-        var revealed = quiz.parentDestination!.GetChild(0).GetChild(0);
+        var revealed = Pieces.Occupant(quiz.parentDestination!.Find("Slot")!)!;
         var label = revealed.GetComponent<TextLabel>()!;
         Assert.Equal(quiz.answer.ToString(System.Globalization.CultureInfo.InvariantCulture), label.text);
         var card = revealed.DescendantsAndSelf().Select(o => o.GetComponent<SvgImage>()).OfType<SvgImage>().Single();
@@ -142,7 +142,7 @@ public class ResultGameLookTests
         Assert.True(label.sortingOrder > card.sortingOrder);
         Assert.InRange(label.maxWidth, 0.1f, card.size.X * 0.85f);
 
-        var slot = quiz.parentQuestion!.GetChild(4);
+        var slot = quiz.parentQuestion!.Find("AnswerPlace")!;
         var mark = slot.DescendantsAndSelf().Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>().Single(l => l.text == "?");
         var slotPicture = slot.DescendantsAndSelf().Select(o => o.GetComponent<SvgImage>()).OfType<SvgImage>().Single();
         Assert.True(card.sortingOrder > mark.sortingOrder && card.sortingOrder > slotPicture.sortingOrder);
@@ -171,7 +171,7 @@ public class ResultGameLookTests
             seenOrders.Add(string.Join(",", now.Select(p => p.X)));
         }
         Assert.Equal(6, seenOrders.Count);
-        var answers = slots.Select(s => s.GetChild(0).position.X).ToArray();
+        var answers = slots.Select(s => Pieces.Occupant(s)!.position.X).ToArray();
         Assert.Equal(3, answers.Distinct().Count());
     }
 

@@ -12,7 +12,7 @@ public class RobustnessTests
     static HasilSceneController Quiz(TestGame g) => g.World.FindObjectOfType<HasilSceneController>()!;
 
     static GameObject RightAnswer(HasilSceneController quiz) =>
-        quiz.parentSources!.Children.Where(s => s.ChildCount > 0).Select(s => s.GetChild(0))
+        Pieces.Occupants(quiz.parentSources!)
             .First(a => a.GetComponent<HasilAnswer>()!.answer == quiz.answer);
 
     [Theory]
@@ -28,10 +28,10 @@ public class RobustnessTests
             var quiz = Quiz(g);
             Assert.True(g.Host.RunUntil(() => !quiz.isLoaded));
             var right = RightAnswer(quiz);
-            if (right.Parent != quiz.parentSources!.GetChild(0)) continue;
+            if (right.Parent != Pieces.Slot(quiz.parentSources!, 0)) continue;
 
             g.Host.Frames(3);
-            Assert.Equal(0f, quiz.parentSources.GetChild(2).GetChild(0).localScale.X);
+            Assert.Equal(0f, Pieces.In(quiz.parentSources!, 2).localScale.X);
             g.Host.Tap(right);
             g.Host.Run(2);
             Assert.Equal(1, g.Log.Count("Correct Answer"));
@@ -305,13 +305,12 @@ public class ProgramFaultTests
         Assert.Contains("Usage:", output);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(null)]
     [InlineData(":5999")]
     public void Without_a_display_the_program_says_so_and_exits_without_crashing(string? display)
     {
-        // Elsewhere the system always has a display.
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "elsewhere the system always has a display");
         var dir = Directory.CreateTempSubdirectory("nc-nodisplay-").FullName;
         var (code, output) = Run(psi =>
         {
@@ -338,10 +337,10 @@ public class DisplayTests
     public void A_display_answers_only_when_its_server_does(string? display, bool answers) =>
         Assert.Equal(answers, NomborCeria.Platform.Desktop.Display.Answers(display));
 
-    [Fact]
+    [SkippableFact]
     public void A_local_display_whose_socket_listens_answers()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "abstract sockets are Linux's");
         // An abstract socket of the name an X server on display 5997 would use.
         using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
         server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X5997"));
@@ -350,18 +349,17 @@ public class DisplayTests
         Assert.True(NomborCeria.Platform.Desktop.Display.Answers(":5997.0"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_file_left_where_a_server_listened_does_not_answer()
     {
-        const string path = "/tmp/.X11-unix/X5996";
-        if (!OperatingSystem.IsLinux() || !Directory.Exists("/tmp/.X11-unix") || File.Exists(path)) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "local X displays are looked for on Linux");
+        var folder = Directory.CreateTempSubdirectory("nc-x11-").FullName;
         try
         {
-            File.WriteAllText(path, "");
-            Assert.False(NomborCeria.Platform.Desktop.Display.Answers(":5996"));
+            File.WriteAllText(Path.Combine(folder, "X5996"), "");
+            Assert.False(NomborCeria.Platform.Desktop.Display.Answers(":5996", folder));
         }
-        catch (UnauthorizedAccessException) { }
-        finally { File.Delete(path); }
+        finally { Directory.Delete(folder, true); }
     }
 }
 

@@ -41,7 +41,7 @@ public class SpokenTests
     }
 
     static HasilAnswer[] Answers(HasilSceneController quiz) =>
-        quiz.parentSources!.Children.Where(s => s.ChildCount > 0 && s.GetChild(0).IsAlive).Select(s => s.GetChild(0).GetComponent<HasilAnswer>()!).ToArray();
+        Pieces.Occupants(quiz.parentSources!).Select(a => a.GetComponent<HasilAnswer>()!).ToArray();
 
     [Theory]
     [InlineData("hasil_tambah", 3, "tambah")]

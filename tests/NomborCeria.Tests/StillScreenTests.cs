@@ -26,7 +26,7 @@ public class StillScreenTests
         { "relabelled", go => go.GetComponentInChildren<TextLabel>()!.text = "8" },
         { "label outline", go => go.GetComponentInChildren<TextLabel>()!.outlineColor = Color32.White },
         { "shape filled less", go => go.GetComponentInChildren<Shape>()!.fill = 0.5f },
-        { "child moved", go => go.GetChild(0).localPosition += new Vector3(0, 0.05f, 0) },
+        { "child moved", go => go.Find("Label")!.localPosition += new Vector3(0, 0.05f, 0) },
     };
 
     static GameObject Scenery(World w)

@@ -43,7 +43,7 @@ public class TemplateCopyTests
 
         var copy = w.Instantiate(box);
         var c = copy.GetComponent<Special>()!;
-        GameObject ca = copy.GetChild(0), cb = copy.GetChild(1);
+        GameObject ca = copy.Find("a")!, cb = copy.Find("b")!;
 
         Assert.NotSame(holder.parts, c.parts);
         Assert.Equal(new[] { ca, outside, cb }, c.parts);
@@ -72,8 +72,8 @@ public class TemplateCopyTests
         var one = w.Instantiate(template).GetComponent<Holder>()!;
         var two = w.Instantiate(template).GetComponent<Holder>()!;
         Assert.NotSame(one.parts, two.parts);
-        Assert.Same(one.gameObject.GetChild(0), Assert.Single(one.parts));
-        Assert.Same(two.gameObject.GetChild(0), Assert.Single(two.parts));
+        Assert.Same(one.gameObject.Find("part"), Assert.Single(one.parts));
+        Assert.Same(two.gameObject.Find("part"), Assert.Single(two.parts));
     }
 
     [Fact]

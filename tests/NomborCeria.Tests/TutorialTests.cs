@@ -342,7 +342,7 @@ public class TutorialTests
                     if (!auto && c.btnNext!.interactable && !c.panelComplete!.activeSelf) c.AnimateNextTutorial();
                     var pictures = c.parentVisualGo!.Children;
                     for (int i = 0; i < pictures.Count; i++)
-                        if (pictures[i].GetChild(2).activeSelf && !marked.Contains(i)) marked.Add(i);
+                        if (Pieces.Mark(pictures[i]).activeSelf && !marked.Contains(i)) marked.Add(i);
                     return Done(c);
                 }, 60));
                 Assert.Equal(a, c.parentVisualGo!.ChildCount);
@@ -377,19 +377,20 @@ public class TutorialTests
         Assert.True(host.RunUntil(() => Done(c), 60));
 
         var area = c.parentBoxVisual!;
-        Assert.Same(c.boxVisualGo, area.GetChild(0));
+        var boxes = area.Children;
+        Assert.Same(c.boxVisualGo, boxes[0]);
         Assert.Equal(Math.Max(b, 1), area.ChildCount);
         var trays = new List<(Vector2 centre, Vector2 half)>();
         for (int j = 0; j < b; j++)
         {
-            var box = area.GetChild(j);
-            Assert.Equal(a, box.GetChild(1).ChildCount);
-            Assert.Equal(area.GetChild(0).localScale.X, box.localScale.X, 3);
+            var box = boxes[j];
+            Assert.Equal(a, box.Find("Pictures")!.ChildCount);
+            Assert.Equal(boxes[0].localScale.X, box.localScale.X, 3);
             var at = c.spawnPos[j].position;
             Assert.True(Math.Abs(box.position.X - at.X) < 1e-3 && Math.Abs(box.position.Y - at.Y) < 1e-3);
-            var picture = box.GetChild(1).GetChild(0);
+            var picture = box.Find("Pictures")!.Children[0];
             Assert.True(picture.GetComponent<SvgImage>()!.size.X * picture.lossyScale.X >= 1f, $"{a} x {b}: pictures of {picture.lossyScale.X} scale");
-            var tray = box.GetChild(0);
+            var tray = box.Find("Tray")!;
             trays.Add((new Vector2(tray.position.X, tray.position.Y), tray.GetComponent<Shape>()!.size / 2 * tray.lossyScale.X));
         }
         // The boxes stand apart, inside the board, and the set of them is centred on it.
@@ -416,9 +417,9 @@ public class TutorialTests
         c.NewTutorial();
         host.Frame();
         Assert.Equal(1, area.ChildCount);
-        Assert.Same(c.boxVisualGo, area.GetChild(0));
+        Assert.Same(c.boxVisualGo, area.Children[0]);
         Assert.False(c.boxVisualGo!.activeSelf);
-        Assert.Equal(0, c.boxVisualGo.GetChild(1).ChildCount);
+        Assert.Equal(0, c.boxVisualGo.Find("Pictures")!.ChildCount);
     }
 
     public static TheoryData<int> TableEntries() => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 };

@@ -288,8 +288,13 @@ public static partial class Display
     /// </summary>
     public static bool Available() => !NeedsX || Answers(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Whether the X server named by a DISPLAY value answers; true for forms other than [host]:N[.S].</summary>
-    public static bool Answers(string? display)
+    public const string SocketFolder = "/tmp/.X11-unix";
+
+    /// <summary>
+    /// Whether the X server named by a DISPLAY value answers; true for forms other than [host]:N[.S]. Local servers
+    /// listen in <paramref name="socketFolder"/>.
+    /// </summary>
+    public static bool Answers(string? display, string socketFolder = SocketFolder)
     {
         if (string.IsNullOrWhiteSpace(display)) return false;
         int colon = display.LastIndexOf(':');
@@ -303,7 +308,7 @@ public static partial class Display
         {
             if (host is "" or "unix")
             {
-                string path = "/tmp/.X11-unix/X" + number;
+                string path = socketFolder + "/X" + number;
                 if (ListeningSockets() is { } listening) return listening.Contains(path) || listening.Contains("@" + path);
                 return Connects(new UnixDomainSocketEndPoint(path)) || Connects(new UnixDomainSocketEndPoint("\0" + path));
             }
