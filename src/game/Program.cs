@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using NomborCeria;
 using NomborCeria.Diagnostics;
+using NomborCeria.Home;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
 using NomborCeria.Records;

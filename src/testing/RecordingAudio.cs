@@ -1,3 +1,5 @@
+using NomborCeria.Platform.Audio;
+
 namespace NomborCeria.Platform;
 
 public sealed record SoundStart(string clip, float volume, bool loop, double time);

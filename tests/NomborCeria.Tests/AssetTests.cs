@@ -1,4 +1,6 @@
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Quiz;
 using NomborCeria.Scenes;
 
 namespace NomborCeria.Tests;

@@ -1,4 +1,5 @@
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Scenes;
 
 namespace NomborCeria.Tests;

@@ -1,6 +1,5 @@
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
-using Xunit;
 
 namespace NomborCeria.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using NomborCeria.Grownups;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Records;
 using NomborCeria.Scenes;
 using NomborCeria.Shell;

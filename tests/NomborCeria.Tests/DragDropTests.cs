@@ -2,6 +2,9 @@ using System.Collections;
 using System.Numerics;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Quiz;
 using NomborCeria.Scenes;
 
 namespace NomborCeria.Tests;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using NomborCeria.Grownups;
+using NomborCeria.Home;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Records;
 using NomborCeria.Scenes;
 using NomborCeria.Shell;

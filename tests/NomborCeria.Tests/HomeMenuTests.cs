@@ -1,5 +1,7 @@
 using System.Numerics;
+using NomborCeria.Home;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Scenes;
 using NomborCeria.Shell;
 

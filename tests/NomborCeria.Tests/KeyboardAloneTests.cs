@@ -1,5 +1,7 @@
 using System.Numerics;
+using NomborCeria.Grownups;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
 using NomborCeria.Shell;
 using NomborCeria.Tutorials;
@@ -357,17 +359,17 @@ public class KeyboardAloneTests
         var child = new Child(g);
         var complete = g.World.AllObjects().First(o => o.name == "PanelComplete");
         child.Wait(1);
-        for (int placed = 0; placed < NomborCeria.Scenes.PadanGambarScene.Pairs; placed++)
+        for (int placed = 0; placed < NomborCeria.Boards.PadanGambarScene.Pairs; placed++)
         {
             Assert.True(child.SeekTo(go => !Child.Unwanted(go) && Card(go)), $"no picture left to carry after {placed}");
             child.Carry();
             child.Wait(1.5);
             // the ring is on a picture still to place, never on the place just filled
-            if (placed < NomborCeria.Scenes.PadanGambarScene.Pairs - 1)
+            if (placed < NomborCeria.Boards.PadanGambarScene.Pairs - 1)
             {
                 Assert.NotNull(child.On);
                 Assert.True(Card(child.On!), $"after {placed + 1} placed the ring is on {child.On!.name}");
-                if (placed == NomborCeria.Scenes.PadanGambarScene.Pairs - 2) continue;
+                if (placed == NomborCeria.Boards.PadanGambarScene.Pairs - 2) continue;
                 // the arrows reach the others
                 var before = child.On;
                 g.Host.PressKey(Keys.Right);
@@ -409,7 +411,7 @@ public class KeyboardAloneTests
         var child = new Child(g);
         child.Wait(0.5);
         Assert.True(child.SeekTo(go => !Child.Unwanted(go) && go.name == "Board"));
-        while (board.currentNo < NomborCeria.Scenes.BelajarNomborScene.LastNumber)
+        while (board.currentNo < NomborCeria.Boards.BelajarNomborScene.LastNumber)
         {
             Assert.True(child.SeekTo(go => !Child.Unwanted(go) && go.name == "Board"));
             child.Press();
@@ -419,7 +421,7 @@ public class KeyboardAloneTests
         Assert.True(child.SeekTo(go => !Child.Unwanted(go) && go.name != "Board"));
         child.Press();
         child.Wait(0.5);
-        Assert.Equal(NomborCeria.Scenes.BelajarNomborScene.LastNumber - 1, board.currentNo);
+        Assert.Equal(NomborCeria.Boards.BelajarNomborScene.LastNumber - 1, board.currentNo);
     }
 
     [Fact]

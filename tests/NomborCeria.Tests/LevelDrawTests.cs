@@ -5,7 +5,6 @@ using NomborCeria.Games.DragDrop;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
 using NomborCeria.Quiz;
-using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using NomborCeria.Tests.Exerciser;
 using NomborCeria.Tutorials;

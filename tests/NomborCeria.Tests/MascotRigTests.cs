@@ -1,7 +1,6 @@
 using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Quiz;
-using Xunit;
 
 namespace NomborCeria.Tests;
 

@@ -1,6 +1,6 @@
+using NomborCeria.Games.DragDrop;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
-using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using NomborCeria.Tutorials;
 using Xunit.Abstractions;

@@ -1,4 +1,4 @@
-using NomborCeria.Platform;
+using NomborCeria.Home;
 using NomborCeria.Scenes;
 using NomborCeria.Shell;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NomborCeria.Boards;
 using NomborCeria.Platform;
-using NomborCeria.Scenes;
+using NomborCeria.Platform.Ui;
 
 namespace NomborCeria.Tests;
 

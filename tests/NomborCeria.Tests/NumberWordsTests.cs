@@ -1,5 +1,4 @@
 using NomborCeria.Shell;
-using Xunit;
 
 namespace NomborCeria.Tests;
 

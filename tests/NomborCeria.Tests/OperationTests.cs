@@ -1,5 +1,6 @@
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using NomborCeria.Tutorials;

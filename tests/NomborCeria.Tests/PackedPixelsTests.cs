@@ -1,6 +1,5 @@
 using NomborCeria.Platform.Desktop;
 using SkiaSharp;
-using Xunit;
 
 namespace NomborCeria.Tests;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using NomborCeria.Boards;
 using NomborCeria.Games.DragDrop;
-using NomborCeria.Platform;
-using NomborCeria.Scenes;
+using NomborCeria.Quiz;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
-using NomborCeria.Scenes;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
 using SkiaSharp;
 using Svg.Skia;
-using Xunit;
 
 namespace NomborCeria.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
-using Xunit;
 
 namespace NomborCeria.Tests;
 

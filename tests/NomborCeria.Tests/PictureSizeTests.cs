@@ -1,5 +1,4 @@
 using NomborCeria.Platform.Desktop;
-using Xunit;
 
 namespace NomborCeria.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
-using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using Nilai = NomborCeria.Games.DragDrop.MiniGameNilaiTempatSceneController;
 using Susun = NomborCeria.Games.DragDrop.MiniGameSusunSymbolSceneController;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using NomborCeria.Platform;
-using Xunit;
+using NomborCeria.Platform.Ui;
 
 namespace NomborCeria.Tests;
 

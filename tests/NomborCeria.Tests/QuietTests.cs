@@ -1,6 +1,5 @@
 using System.Numerics;
 using NomborCeria.Platform;
-using Xunit;
 
 namespace NomborCeria.Tests;
 

@@ -1,7 +1,6 @@
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
 using NomborCeria.Records;
-using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using NomborCeria.Tests.Exerciser;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
 using NomborCeria.Shell;
 

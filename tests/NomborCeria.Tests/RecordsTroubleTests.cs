@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using NomborCeria.Grownups;
 using NomborCeria.Platform;
 using NomborCeria.Records;
 using NomborCeria.Shell;

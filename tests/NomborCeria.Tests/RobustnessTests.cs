@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
 using NomborCeria.Shell;

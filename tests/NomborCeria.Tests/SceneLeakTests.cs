@@ -1,5 +1,3 @@
-using NomborCeria.Platform;
-
 namespace NomborCeria.Tests;
 
 /// <summary>

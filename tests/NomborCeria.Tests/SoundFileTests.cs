@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
 
 namespace NomborCeria.Tests;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Scenes;
 using NomborCeria.Shell;
 

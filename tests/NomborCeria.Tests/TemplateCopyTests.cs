@@ -1,5 +1,4 @@
 using NomborCeria.Platform;
-using Xunit;
 
 namespace NomborCeria.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Scenes;
 
 namespace NomborCeria.Tests;

@@ -1,6 +1,5 @@
 using System.Xml.Linq;
 using NomborCeria.Platform.Desktop;
-using Xunit;
 
 namespace NomborCeria.Tests;
 

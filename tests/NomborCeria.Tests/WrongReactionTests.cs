@@ -3,6 +3,7 @@ using NomborCeria.Games.DragDrop;
 using NomborCeria.Games.FlashCards;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
 using NomborCeria.Shell;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using NomborCeria.Boards;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
+using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Boards;
 
 /// <summary>The number learning board: tap the board to add a picture and count up, tap a picture to count down.</summary>
 public static class BelajarNomborScene

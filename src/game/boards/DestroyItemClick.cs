@@ -1,4 +1,5 @@
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Boards;

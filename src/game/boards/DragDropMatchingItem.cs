@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Boards;

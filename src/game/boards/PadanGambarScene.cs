@@ -1,11 +1,12 @@
-using System.Numerics;
-using NomborCeria.Boards;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Quiz;
+using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Boards;
 
 /// <summary>The free matching board: six pictures below, their shadows above; each picture is dragged onto its shadow.</summary>
 public static class PadanGambarScene

@@ -1,7 +1,8 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 
-namespace NomborCeria.Shell;
+namespace NomborCeria.Grownups;
 
 /// <summary>
 /// Keeps a child out of what is meant for grown-ups: its button must be held for <see cref="holdSeconds"/> while a ring

@@ -1,7 +1,9 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Shell;
 
-namespace NomborCeria.Shell;
+namespace NomborCeria.Grownups;
 
 /// <summary>
 /// The grown-ups' corner's one action: writing every record to a CSV file in the data folder, showing where it went

@@ -1,9 +1,11 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Grownups;
 
 /// <summary>The grown-up check's pieces: a lock button with its ring and hint, and the sum on a number pad.</summary>
 public static class GrownUpKit

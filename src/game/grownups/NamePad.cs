@@ -1,8 +1,10 @@
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Grownups;
 
 /// <summary>
 /// A letter pad for a child's name, for the grown-ups' corner: tapped letters (or typed ones), a space, "Padam" and

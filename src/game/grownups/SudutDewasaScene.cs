@@ -1,9 +1,12 @@
+using NomborCeria.Home;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Records;
+using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Grownups;
 
 /// <summary>
 /// The grown-ups' corner: for each child (the one playing first, the others by their pictures), per screen the games

@@ -1,8 +1,11 @@
+using NomborCeria.Grownups;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Home;
 
 /// <summary>
 /// "Siapa bermain?": a card for each child (picture, name, stars). Adding and removing a child wait behind the grown-up

@@ -1,6 +1,6 @@
 using NomborCeria.Platform;
 
-namespace NomborCeria.Shell;
+namespace NomborCeria.Home;
 
 /// <summary>On the home screen the back key asks whether to quit, as the quit button does.</summary>
 public class HomeManager : Component

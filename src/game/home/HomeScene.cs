@@ -1,9 +1,12 @@
 using System.Numerics;
+using NomborCeria.Grownups;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Home;
 
 /// <summary>The home menu: star total, quit, settings, and a big picture button for every screen there is.</summary>
 public static class HomeScene

@@ -1,6 +1,7 @@
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Home;
 
 /// <summary>Shows one page of a home menu at a time; the arrows turn the pages and the dots tell which one is up.</summary>
 public sealed class MenuPager : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using NomborCeria.Platform;
 
-namespace NomborCeria.Shell;
+namespace NomborCeria.Home;
 
 /// <summary>The start-up screen: stays <see cref="delay"/> seconds, then loads "home".</summary>
 public class PreLoaderManager : Component

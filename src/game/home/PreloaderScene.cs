@@ -1,9 +1,8 @@
-using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Home;
 
 /// <summary>The start-up screen: the game's name, the mascot, and a bar that fills while the pictures are prepared.</summary>
 public static class PreloaderScene

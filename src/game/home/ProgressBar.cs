@@ -1,7 +1,8 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 
-namespace NomborCeria.Shell;
+namespace NomborCeria.Home;
 
 /// <summary>Fills a bar from the left as a progress source rises; never runs backwards.</summary>
 public class ProgressBar : Component

@@ -1,6 +1,7 @@
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 
-namespace NomborCeria.Shell;
+namespace NomborCeria.Home;
 
 /// <summary>
 /// Counts the starts of its screen across runs and shows the review prompt once the count passes the threshold;

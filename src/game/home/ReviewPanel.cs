@@ -1,8 +1,11 @@
+using NomborCeria.Grownups;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Home;
 
 /// <summary>
 /// The review prompt: a friendly panel for the parent asking whether they enjoy the game. Its answers wait behind the

@@ -1,6 +1,7 @@
 using NomborCeria.Platform;
+using NomborCeria.Shell;
 
-namespace NomborCeria.Shell;
+namespace NomborCeria.Home;
 
 /// <summary>Shows and hides objects that belong to one mobile platform; on the desktop it leaves them as the screen set them.</summary>
 public class UISetActiveAndroidIphoneFilter : Component

@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Quiz;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Quiz;

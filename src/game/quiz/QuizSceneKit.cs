@@ -1,10 +1,12 @@
 using System.Numerics;
 using NomborCeria.Platform;
-using NomborCeria.Quiz;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Scenes;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Quiz;
 
 /// <summary>The parts every quiz screen shares: the services, the header, the farm strip and the game-over panel.</summary>
 public static class QuizSceneKit

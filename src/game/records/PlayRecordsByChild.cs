@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using NomborCeria.Platform;
 
 namespace NomborCeria.Records;
 

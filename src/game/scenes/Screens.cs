@@ -1,5 +1,12 @@
+using NomborCeria.Boards;
+using NomborCeria.Games.DragDrop;
+using NomborCeria.Games.FlashCards;
+using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Grownups;
+using NomborCeria.Home;
 using NomborCeria.Platform;
 using NomborCeria.Shell;
+using NomborCeria.Tutorials;
 
 namespace NomborCeria.Scenes;
 

@@ -1,5 +1,6 @@
-using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
 using static NomborCeria.Scenes.SceneKit;
 

@@ -1,4 +1,5 @@
 using NomborCeria.Platform;
+using NomborCeria.Platform.Desktop;
 using NomborCeria.Records;
 
 namespace NomborCeria.Shell;

@@ -1,4 +1,5 @@
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 
 namespace NomborCeria.Shell;
 

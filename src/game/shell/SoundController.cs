@@ -1,4 +1,6 @@
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Ui;
 
 namespace NomborCeria.Shell;
 

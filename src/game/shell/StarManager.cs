@@ -1,5 +1,6 @@
 using System.Globalization;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 
 namespace NomborCeria.Shell;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
-using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;
 

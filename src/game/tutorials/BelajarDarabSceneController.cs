@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Shell;
-using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;
 

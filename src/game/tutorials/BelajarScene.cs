@@ -1,11 +1,14 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Quiz;
+using NomborCeria.Scenes;
 using NomborCeria.Shell;
-using NomborCeria.Tutorials;
 using static NomborCeria.Scenes.SceneKit;
 using static NomborCeria.Tutorials.TutorialCodes;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Tutorials;
 
 /// <summary>
 /// The four tutorials: a sum at the top, counted pictures on the board below it, the playback buttons at the

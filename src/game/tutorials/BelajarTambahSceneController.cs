@@ -1,5 +1,4 @@
 using System.Collections;
-using NomborCeria.Platform;
 using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;

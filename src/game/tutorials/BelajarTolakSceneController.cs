@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Shell;
 using static NomborCeria.Tutorials.TutorialCodes;

@@ -1,5 +1,6 @@
 using System.Collections;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
 using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
 using NomborCeria.Shell;
 using static NomborCeria.Tutorials.TutorialCodes;

@@ -1,4 +1,4 @@
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Audio;
 
 /// <summary>A sound asset by name (for example "audio/sfx_pop"), with its length in seconds.</summary>
 public sealed class AudioClip

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using NVorbis;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Audio;
 
 /// <summary>A sound decoded in full: 16-bit samples, channels interleaved.</summary>
 public sealed class DecodedSound

@@ -1,4 +1,4 @@
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Audio;
 
 /// <summary>A sound source on an object: clip, volume, loop, play and stop. Stops when its object goes.</summary>
 public sealed class SoundSource : Component

@@ -1,3 +1,5 @@
+using NomborCeria.Platform.Audio;
+
 namespace NomborCeria.Platform;
 
 /// <summary>Finds the game's files by name: pictures/NAME.pic (compiled from the SVG sources as the game builds), and sounds as "audio/NAME" or "voice/NAME" (.ogg).</summary>

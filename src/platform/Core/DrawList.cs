@@ -1,3 +1,5 @@
+using NomborCeria.Platform.Ui;
+
 namespace NomborCeria.Platform;
 
 /// <summary>Everything visible in a world, in drawing order (back to front), gathered without allocating once warm.</summary>

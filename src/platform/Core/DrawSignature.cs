@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
+using NomborCeria.Platform.Ui;
 
 namespace NomborCeria.Platform;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using NomborCeria.Platform.Ui;
 
 namespace NomborCeria.Platform;
 

@@ -1,3 +1,5 @@
+using NomborCeria.Platform.Audio;
+
 namespace NomborCeria.Platform;
 
 /// <summary>No sound device: nothing plays and nothing is kept.</summary>

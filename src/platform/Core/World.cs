@@ -1,4 +1,6 @@
 using System.Numerics;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Ui;
 
 namespace NomborCeria.Platform;
 

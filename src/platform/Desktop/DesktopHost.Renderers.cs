@@ -1,4 +1,6 @@
 using System.Numerics;
+using NomborCeria.Platform.Drawing;
+using NomborCeria.Platform.Ui;
 using Raylib_cs;
 
 namespace NomborCeria.Platform.Desktop;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
 /// Shows a folder in the desktop's file manager: xdg-open on Linux, Explorer on Windows, open on macOS. The program is

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using NomborCeria.Platform.Audio;
 using Raylib_cs;
 
 namespace NomborCeria.Platform.Desktop;

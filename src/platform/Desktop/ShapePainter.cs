@@ -1,4 +1,5 @@
 using System.Numerics;
+using NomborCeria.Platform.Ui;
 using Raylib_cs;
 
 namespace NomborCeria.Platform.Desktop;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using NomborCeria.Platform.Audio;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Ui;
 
 /// <summary>Fires <see cref="onClick"/> when a press that began on it is released over it, while interactable. Needs a Collider.</summary>
 public sealed class Button : Component

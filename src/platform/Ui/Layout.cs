@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Ui;
 
 /// <summary>
 /// Places the active children in rows of cells, in child order, centred on the object, after every frame's

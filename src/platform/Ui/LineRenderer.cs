@@ -1,6 +1,7 @@
 using System.Numerics;
+using NomborCeria.Platform.Drawing;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Ui;
 
 /// <summary>A polyline through its points, drawn with round joins and ends.</summary>
 public sealed class LineRenderer : Renderer, IDrawsItself

@@ -1,6 +1,7 @@
 using System.Numerics;
+using NomborCeria.Platform.Drawing;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Ui;
 
 /// <summary>A range drawn uniformly, both ends included.</summary>
 public readonly record struct MinMax(float min, float max)

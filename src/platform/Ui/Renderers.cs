@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Ui;
 
 /// <summary>Anything drawn. Drawn in order of canvas layer, sorting order, depth and tree order.</summary>
 public abstract class Renderer : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using NomborCeria.Home;
 using NomborCeria.Platform;
-using NomborCeria.Quiz;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Tests.Exerciser;

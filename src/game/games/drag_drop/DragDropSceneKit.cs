@@ -1,11 +1,12 @@
 using System.Numerics;
-using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Scenes;
 using NomborCeria.Shell;
-using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Quiz.QuizSceneKit;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Games.DragDrop;
 
 /// <summary>What the drag-and-drop screens share: the play board, slot rows, lines, the wired controller and small template parts.</summary>
 public static class DragDropSceneKit

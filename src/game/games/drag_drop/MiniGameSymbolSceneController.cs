@@ -1,5 +1,7 @@
 using System.Collections;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
 
 namespace NomborCeria.Games.DragDrop;

@@ -1,12 +1,11 @@
-using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
 using NomborCeria.Shell;
+using static NomborCeria.Games.DragDrop.DragDropSceneKit;
 using static NomborCeria.Games.DragDrop.MiniGameNilaiTempatSceneController;
-using static NomborCeria.Scenes.DragDropSceneKit;
-using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Quiz.QuizSceneKit;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Games.DragDrop;
 
 /// <summary>The place value screen: numbers with one digit underlined on the left, lines to empty places, place cards on the right.</summary>
 public static class NilaiTempatScene

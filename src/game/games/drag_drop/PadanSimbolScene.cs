@@ -1,11 +1,10 @@
-using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
 using NomborCeria.Shell;
-using static NomborCeria.Scenes.DragDropSceneKit;
-using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Games.DragDrop.DragDropSceneKit;
+using static NomborCeria.Quiz.QuizSceneKit;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Games.DragDrop;
 
 /// <summary>The symbol matching screen: symbol rows on the left, lines to empty places, name cards on the right.</summary>
 public static class PadanSimbolScene

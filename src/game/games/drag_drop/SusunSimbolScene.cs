@@ -1,12 +1,12 @@
-using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
+using static NomborCeria.Games.DragDrop.DragDropSceneKit;
 using static NomborCeria.Games.DragDrop.MiniGameSusunSymbolSceneController;
-using static NomborCeria.Scenes.DragDropSceneKit;
-using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Quiz.QuizSceneKit;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Games.DragDrop;
 
 /// <summary>The arrange-symbol screen: three worked sums with a gap each, and the missing symbols' cards on the right.</summary>
 public static class SusunSimbolScene

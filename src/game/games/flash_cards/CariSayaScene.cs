@@ -1,11 +1,10 @@
 using System.Numerics;
-using NomborCeria.Games.FlashCards;
 using NomborCeria.Platform;
-using static NomborCeria.Scenes.FlashCardSceneKit;
-using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Games.FlashCards.FlashCardSceneKit;
+using static NomborCeria.Quiz.QuizSceneKit;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Games.FlashCards;
 
 /// <summary>The find-me screen: a row of ten slots over a board of scattered pictures.</summary>
 public static class CariSayaScene

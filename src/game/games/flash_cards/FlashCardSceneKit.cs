@@ -1,11 +1,13 @@
 using System.Numerics;
-using NomborCeria.Games.FlashCards;
+using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
-using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Quiz.QuizSceneKit;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Games.FlashCards;
 
 /// <summary>The parts the three flash-card screens share: the picture kinds, the answer card and the common wiring.</summary>
 public static class FlashCardSceneKit

@@ -1,11 +1,10 @@
 using System.Numerics;
-using NomborCeria.Games.FlashCards;
 using NomborCeria.Platform;
-using static NomborCeria.Scenes.FlashCardSceneKit;
-using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Games.FlashCards.FlashCardSceneKit;
+using static NomborCeria.Quiz.QuizSceneKit;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Games.FlashCards;
 
 /// <summary>The count-total screen: pictures pop up on a board and a row of number cards waits below.</summary>
 public static class KiraJumlahScene

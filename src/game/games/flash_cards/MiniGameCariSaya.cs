@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
 using NomborCeria.Shell;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
-using NomborCeria.Games.FlashCards;
+using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
-using static NomborCeria.Scenes.FlashCardSceneKit;
-using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Games.FlashCards.FlashCardSceneKit;
+using static NomborCeria.Quiz.QuizSceneKit;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Games.FlashCards;
 
 /// <summary>The number order screen: a row of number cards with one gap over a row of answer cards.</summary>
 public static class UrutanNomborScene

@@ -1,11 +1,11 @@
 using System.Numerics;
-using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
-using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Quiz.QuizSceneKit;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Games.MultipleChoice;
 
 /// <summary>The round answer bubble of the tap-to-answer screens: the bubble and what it offers, named in its <see cref="CardParts"/>.</summary>
 public static class AnswerBubbleKit

@@ -1,13 +1,13 @@
 using System.Numerics;
-using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
-using static NomborCeria.Scenes.AnswerBubbleKit;
-using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Games.MultipleChoice.AnswerBubbleKit;
+using static NomborCeria.Quiz.QuizSceneKit;
 using static NomborCeria.Scenes.SceneKit;
 using Op = NomborCeria.Games.MultipleChoice.MiniGameBetulSalahSceneController.ExpressionType;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Games.MultipleChoice;
 
 /// <summary>The four true-or-false screens: an equation written term by term over a tick bubble and a cross bubble.</summary>
 public static class BetulSalahScene

@@ -1,12 +1,12 @@
 using System.Numerics;
-using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Shell;
-using static NomborCeria.Scenes.AnswerBubbleKit;
-using static NomborCeria.Scenes.QuizSceneKit;
+using static NomborCeria.Games.MultipleChoice.AnswerBubbleKit;
+using static NomborCeria.Quiz.QuizSceneKit;
 using static NomborCeria.Scenes.SceneKit;
 
-namespace NomborCeria.Scenes;
+namespace NomborCeria.Games.MultipleChoice;
 
 /// <summary>The four result screens: a sum revealed term by term over three answer bubbles.</summary>
 public static class HasilScene

@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Globalization;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
 using NomborCeria.Shell;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Drawing;
 
 /// <summary>For renderers that draw themselves in the real window (particles, lines).</summary>
 public interface IDrawsItself
