@@ -22,17 +22,9 @@ log="$data/debug.log"
 mkdir -p "$data"
 : >"$log"
 # the star total on the disk (0 without a file); "bad" when the file is not whole
-stored() {
-  python3 - "$data/preferences.json" <<'EOF'
-import json, sys
-try: print(json.load(open(sys.argv[1]))["int"].get("Total Star Collected", 0))
-except FileNotFoundError: print(0)
-except Exception: print("bad")
-EOF
-}
+stored() { nc_stored_stars "$data/preferences.json"; }
 summaries() { grep -c '^total wrong = ' "$log"; }
-# the answer bubbles of the result games, in window pixels at 1280x720
-bubbles=("308 593" "640 593" "971 593")
+bubbles=("${NC_BUBBLES[@]}")
 
 bad=0
 for kill in $(seq "$kills"); do

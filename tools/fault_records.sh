@@ -60,19 +60,10 @@ EOF
 }
 record_lines() { grep -c 'play records' "$1" 2>/dev/null || true; }
 summaries() { grep -c '^total wrong = ' "$1" 2>/dev/null || true; }
-bubbles=("308 593" "640 593" "971 593")
+bubbles=("${NC_BUBBLES[@]}")
 
 # wait_window: the game's window id, or empty after 10 s
-wait_window() {
-  local w=""
-  for _ in $(seq 100); do
-    w=$(xdotool search --name "Nombor Ceria" 2>/dev/null | head -1)
-    [ -n "$w" ] && break
-    kill -0 "$game" 2>/dev/null || break
-    sleep 0.1
-  done
-  echo "$w"
-}
+wait_window() { nc_wait_window "$game"; }
 
 # tap LOG WINDOW SECONDS [UNTIL_SUMMARY]: taps the bubbles in turn for at most SECONDS, or until a summary line appears
 tap() {

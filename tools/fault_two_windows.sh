@@ -28,30 +28,14 @@ data="$out/data"
 log="$data/debug.log"
 mkdir -p "$data"
 : >"$log"
-stored() {
-  python3 - "$data/preferences.json" <<'EOF'
-import json, sys
-try: print(json.load(open(sys.argv[1]))["int"].get("Total Star Collected", 0))
-except FileNotFoundError: print(0)
-except Exception: print("bad")
-EOF
-}
+stored() { nc_stored_stars "$data/preferences.json"; }
 summaries() { grep -c '^total wrong = ' "$log"; }
-bubbles=("308 593" "640 593" "971 593")
+bubbles=("${NC_BUBBLES[@]}")
 bad=0
 fail() { echo "round $round: $*"; bad=$((bad + 1)); }
 
 # wait_window: the id of the game's window once it is up (empty after 10 s)
-wait_window() {
-  local w=""
-  for _ in $(seq 100); do
-    w=$(xdotool search --name "^Nombor Ceria$" 2>/dev/null | head -1)
-    [ -n "$w" ] && break
-    kill -0 "$game" 2>/dev/null || break
-    sleep 0.1
-  done
-  echo "$w"
-}
+wait_window() { nc_wait_window "$game"; }
 
 # second_start WHEN WINDOW: a second start on the folder, with another window put in front of the game first
 second_start() {

@@ -74,3 +74,28 @@ nc_quit_home() {
   xdotool key --window "$1" Left; sleep 0.2
   xdotool key --window "$1" Return
 }
+
+# nc_stored_stars FILE: the star total in a preferences.json (0 without a file; "bad" when the file is not whole)
+nc_stored_stars() {
+  python3 - "$1" <<'PY'
+import json, sys
+try: print(json.load(open(sys.argv[1]))["int"].get("Total Star Collected", 0))
+except FileNotFoundError: print(0)
+except Exception: print("bad")
+PY
+}
+
+# nc_wait_window PID: the id of the game's window once it is up, or empty after 10 s or when PID ends
+nc_wait_window() {
+  local w=""
+  for _ in $(seq 100); do
+    w=$(xdotool search --name "^Nombor Ceria$" 2>/dev/null | head -1)
+    [ -n "$w" ] && break
+    kill -0 "$1" 2>/dev/null || break
+    sleep 0.1
+  done
+  echo "$w"
+}
+
+# the answer bubbles of the result games, in window pixels at 1280x720
+NC_BUBBLES=("308 593" "640 593" "971 593")
