@@ -30,7 +30,6 @@ public sealed partial class PlayRecords : IDisposable
     public const string FileName = "progress.db";
     /// <summary>Records (a game's start, an answer, a game's end) held in memory while writing fails.</summary>
     public const int MostHeld = 2000;
-    const int Version = 1;
     const int SqliteBusy = 5, SqliteLocked = 6, SqliteIoError = 10, SqliteCorrupt = 11, SqliteFull = 13, SqliteNotADb = 26;
 
     /// <summary>What opening found: the connection, whether it takes writes, and whether our tables are in it yet.</summary>
@@ -362,45 +361,34 @@ public sealed partial class PlayRecords : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    /// <summary>Write-ahead log on, and our tables made where they are missing, in one transaction.</summary>
+    /// <summary>Write-ahead log on, and every step's tables made where they are missing, in one transaction.</summary>
     static void Prepare(SqliteConnection c)
     {
         Exec(c, "PRAGMA journal_mode=WAL");
         Exec(c, "PRAGMA synchronous=NORMAL");
+        var tables = RecordsSchema.Steps.SelectMany(s => s.Tables).ToArray();
         using (var ask = c.CreateCommand())
         {
             // records already made need no write at each start
-            ask.CommandText = "SELECT (SELECT user_version FROM pragma_user_version) = $v AND (SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ('games', 'questions')) = 2";
-            ask.Parameters.AddWithValue("$v", Version);
+            ask.CommandText = $"SELECT (SELECT user_version FROM pragma_user_version) = $v AND (SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ({string.Join(", ", tables.Select((_, i) => "$t" + i))})) = {tables.Length}";
+            ask.Parameters.AddWithValue("$v", RecordsSchema.Version);
+            for (int i = 0; i < tables.Length; i++) ask.Parameters.AddWithValue("$t" + i, tables[i]);
             if (Convert.ToInt64(ask.ExecuteScalar(), CultureInfo.InvariantCulture) == 1) return;
         }
         using var tx = c.BeginTransaction();
-        Exec(c, """
-            CREATE TABLE IF NOT EXISTS games (
-                id INTEGER PRIMARY KEY,
-                child INTEGER NOT NULL,
-                screen TEXT NOT NULL,
-                level TEXT NOT NULL,
-                started TEXT NOT NULL,
-                finished TEXT,
-                stars INTEGER
-            );
-            CREATE TABLE IF NOT EXISTS questions (
-                id INTEGER PRIMARY KEY,
-                game INTEGER NOT NULL REFERENCES games(id),
-                child INTEGER NOT NULL,
-                screen TEXT NOT NULL,
-                level TEXT NOT NULL,
-                skill TEXT NOT NULL,
-                question TEXT NOT NULL,
-                right INTEGER NOT NULL,
-                seconds REAL NOT NULL,
-                at TEXT NOT NULL
-            );
-            CREATE INDEX IF NOT EXISTS questions_child ON questions(child, at);
-            CREATE INDEX IF NOT EXISTS games_child ON games(child, finished);
-            """, tx);
-        Exec(c, $"PRAGMA user_version={Version}", tx);
+        long found;
+        using (var ask = c.CreateCommand())
+        {
+            ask.Transaction = tx;
+            ask.CommandText = "PRAGMA user_version";
+            found = (long)ask.ExecuteScalar()!;
+        }
+        foreach (var step in RecordsSchema.Steps)
+        {
+            Exec(c, step.Sql, tx);
+            step.Then?.Invoke(tx, found);
+        }
+        Exec(c, $"PRAGMA user_version={Math.Max(found, RecordsSchema.Version)}", tx);
         tx.Commit();
     }
 
@@ -523,18 +511,47 @@ public sealed partial class PlayRecords : IDisposable
                         INSERT INTO questions (game, child, screen, level, skill, question, right, seconds, at)
                         SELECT id, child, screen, level, $k, $q, $r, $sec, $t FROM games WHERE id = $g AND finished IS NULL
                         """, ("$g", row), ("$k", a.Skill), ("$q", a.Question), ("$r", a.Right ? 1 : 0), ("$sec", a.Seconds), ("$t", a.At));
-                    cmd.ExecuteNonQuery();
+                    if (cmd.ExecuteNonQuery() == 1 && listeners.Count > 0 && Game(tx, row) is var (child, screen, level))
+                    {
+                        var answer = new AnswerWritten(LastRow(tx), row, child, screen, level, a.Skill, a.Question, a.Right, a.Seconds, a.At);
+                        foreach (var l in listeners) l.Answered(tx, answer);
+                    }
                     break;
                 }
             case HeldEnd end when RowOf(end.Game, written) is long row:
                 {
                     using var cmd = Command(tx, "UPDATE games SET finished = $t, stars = $st WHERE id = $g AND finished IS NULL",
                         ("$g", row), ("$t", end.At), ("$st", end.Stars));
-                    cmd.ExecuteNonQuery();
+                    if (cmd.ExecuteNonQuery() == 1 && listeners.Count > 0 && Game(tx, row) is var (child, screen, level))
+                    {
+                        var game = new GameWritten(row, child, screen, level, end.Stars, end.At);
+                        foreach (var l in listeners) l.Finished(tx, game);
+                    }
                     break;
                 }
         }
     }
+
+    (int child, string screen, string level)? Game(SqliteTransaction tx, long row)
+    {
+        using var cmd = Command(tx, "SELECT child, screen, level FROM games WHERE id = $g", ("$g", row));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? (r.GetInt32(0), r.GetString(1), r.GetString(2)) : null;
+    }
+
+    long LastRow(SqliteTransaction tx)
+    {
+        using var cmd = Command(tx, "SELECT last_insert_rowid()");
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    readonly List<IRecordsListener> listeners = new();
+
+    /// <summary>
+    /// Adds a part of the game that writes beside each answer and each game's end, in the same transaction: a record
+    /// and what the listener writes with it are kept together or not at all.
+    /// </summary>
+    public void Listen(IRecordsListener listener) => listeners.Add(listener);
 
     long? RowOf(long game, Dictionary<long, long> written) =>
         written.TryGetValue(game, out long row) || rows.TryGetValue(game, out row) ? row : null;
