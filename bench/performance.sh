@@ -150,7 +150,7 @@ for r in $(seq 1 "$runs"); do
 done
 
 echo "every screen, once"
-screens=$(grep -o 'new("[a-z_]*", MenuSection' src/game/scenes/Screens.cs | cut -d'"' -f2)
+screens=$(grep -o 'new("[a-z_]*", MenuSection' src/game/Scenes/Screens.cs | cut -d'"' -f2)
 for s in $screens; do
   [ "$s" = preloader ] && continue
   # the tutorials play by themselves (their motion is measured above): only their memory counts here

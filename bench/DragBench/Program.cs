@@ -4,9 +4,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using NomborCeria;
+using NomborCeria.Domain;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Platform;
-using NomborCeria.Shell;
+using NomborCeria.Platform.Testing;
 
 var dir = Directory.CreateTempSubdirectory("nc-dragbench-").FullName;
 var log = new DebugLog(Path.Combine(dir, "debug.log"), echo: false);

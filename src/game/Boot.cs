@@ -1,7 +1,8 @@
+using NomborCeria.Domain;
 using NomborCeria.Platform;
 using NomborCeria.Records;
 using NomborCeria.Scenes;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria;
 

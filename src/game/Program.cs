@@ -2,12 +2,12 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using NomborCeria;
 using NomborCeria.Diagnostics;
+using NomborCeria.Domain;
 using NomborCeria.Home;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
 using NomborCeria.Records;
-using NomborCeria.Scenes;
-using NomborCeria.Shell;
 
 var started = Stopwatch.StartNew();
 const string Title = "Nombor Ceria";

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Testing;
 
 /// <summary>Runs a world with no window and no sound device, in simulated time with a fixed step.</summary>
 public sealed class HeadlessHost

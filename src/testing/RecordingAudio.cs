@@ -1,6 +1,6 @@
 using NomborCeria.Platform.Audio;
 
-namespace NomborCeria.Platform;
+namespace NomborCeria.Platform.Testing;
 
 public sealed record SoundStart(string clip, float volume, bool loop, double time);
 

@@ -1,3 +1,4 @@
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;

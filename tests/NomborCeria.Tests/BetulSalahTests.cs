@@ -1,8 +1,8 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
 using Op = NomborCeria.Games.MultipleChoice.MiniGameBetulSalahSceneController.ExpressionType;
 
 namespace NomborCeria.Tests;

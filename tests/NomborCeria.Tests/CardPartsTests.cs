@@ -1,7 +1,7 @@
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Scenes;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 

@@ -1,9 +1,10 @@
-using NomborCeria.Grownups;
+using NomborCeria.Domain;
 using NomborCeria.Home;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Records;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

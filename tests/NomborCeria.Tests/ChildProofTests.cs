@@ -1,6 +1,7 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Platform;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

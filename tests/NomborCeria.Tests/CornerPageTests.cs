@@ -1,11 +1,12 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Grownups;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Records;
-using NomborCeria.Scenes;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 using SkiaSharp;
 
 namespace NomborCeria.Tests;

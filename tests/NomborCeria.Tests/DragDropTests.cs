@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using NomborCeria.Games.DragDrop;
+using NomborCeria.Interaction;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Audio;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
-using NomborCeria.Scenes;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 
@@ -48,7 +50,7 @@ public sealed class TwoPairQuiz : DragDropQuizController
         f.followX = f.followY = true;
         f.speed = 10;
         quiz.audioSource = quiz.gameObject.AddComponent<SoundSource>();
-        w.Create("PlayAudio").AddComponent<NomborCeria.Shell.PlayAudio>();
+        w.Create("PlayAudio").AddComponent<NomborCeria.Services.PlayAudio>();
         quiz.clipCompliment = QuizSceneKit.Clips(w, QuizSceneKit.Praise);
         quiz.totalQuestion = 2;
     }

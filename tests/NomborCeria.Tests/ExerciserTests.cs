@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using NomborCeria.Domain;
+using NomborCeria.Kit;
 using NomborCeria.Scenes;
 using NomborCeria.Tests.Exerciser;
 using Xunit.Abstractions;

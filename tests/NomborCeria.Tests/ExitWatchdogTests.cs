@@ -1,6 +1,7 @@
+using NomborCeria.Domain;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 
 namespace NomborCeria.Tests;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Games.FlashCards;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

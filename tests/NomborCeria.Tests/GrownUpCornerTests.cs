@@ -1,11 +1,14 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Grownups;
 using NomborCeria.Home;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Records;
 using NomborCeria.Scenes;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

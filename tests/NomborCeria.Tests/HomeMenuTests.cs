@@ -1,9 +1,10 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Home;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Scenes;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Grownups;
+using NomborCeria.Interaction;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
-using NomborCeria.Shell;
 using NomborCeria.Tutorials;
 
 namespace NomborCeria.Tests;
@@ -309,7 +312,7 @@ public class KeyboardAloneTests
         Func<GameObject, bool>? right = quiz is NomborCeria.Games.MultipleChoice.HasilSceneController c
             ? go => Child.Reads(go) == c.answer.ToString(System.Globalization.CultureInfo.InvariantCulture)
             : null;
-        bool drags = quiz is NomborCeria.Games.DragDrop.IDragDropController;
+        bool drags = quiz is NomborCeria.Interaction.IDragDropController;
         while (!quiz.awardFixed)
         {
             Assert.True(g.World.time < end, $"{g.World.ActiveSceneName}: {quiz.totalCorrectAnswer} of {quiz.totalQuestion} after {child.keys} keys");

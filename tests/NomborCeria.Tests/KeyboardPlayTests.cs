@@ -1,5 +1,6 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Tutorials;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
 
 namespace NomborCeria.Tests;

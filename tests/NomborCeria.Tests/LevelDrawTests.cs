@@ -1,11 +1,13 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
+using NomborCeria.Domain;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Interaction;
 using NomborCeria.Platform;
 using NomborCeria.Quiz;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 using NomborCeria.Tests.Exerciser;
 using NomborCeria.Tutorials;
 using Arrange = NomborCeria.Games.DragDrop.MiniGameSusunSymbolSceneController;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using NomborCeria.Home;
+using NomborCeria.Domain;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
 using NomborCeria.Scenes;
-using NomborCeria.Shell;
 using NomborCeria.Tutorials;
 
 namespace NomborCeria.Tests;
@@ -80,11 +80,11 @@ public class LevelShownTests
         g.Host.Tap(Shown("Child1"));
         g.Host.Tap(Shown("ButtonSettings"));
         Assert.Equal(("Mudah", "Biasa"), (Text(Shown("LevelMudah"), "Word"), Text(Shown("LevelBiasa"), "Word")));
-        Assert.Equal((ChildPanel.Pictures[3], ""), (Face(), Text(Shown("LevelChild"), "Name")));
+        Assert.Equal((Profiles.PictureNames[3], ""), (Face(), Text(Shown("LevelChild"), "Name")));
 
         g.Host.Tap(Shown("ButtonClose"));
         profiles.Choose(second);
         g.Host.Tap(Shown("ButtonSettings"));
-        Assert.Equal((ChildPanel.Pictures[6], "Aina"), (Face(), Text(Shown("LevelChild"), "Name")));
+        Assert.Equal((Profiles.PictureNames[6], "Aina"), (Face(), Text(Shown("LevelChild"), "Name")));
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using NomborCeria.Domain;
 
 namespace NomborCeria.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NomborCeria.Platform;
-using NomborCeria.Quiz;
+using NomborCeria.Platform.Testing;
+using NomborCeria.Scenery;
 
 namespace NomborCeria.Tests;
 

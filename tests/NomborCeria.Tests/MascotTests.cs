@@ -1,8 +1,9 @@
 using System.Numerics;
 using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
-using NomborCeria.Quiz;
-using NomborCeria.Shell;
+using NomborCeria.Platform.Testing;
+using NomborCeria.Scenery;
 
 namespace NomborCeria.Tests;
 

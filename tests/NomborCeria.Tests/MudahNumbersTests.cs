@@ -1,7 +1,7 @@
+using NomborCeria.Domain;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
-using NomborCeria.Shell;
 using NomborCeria.Tutorials;
 using Xunit.Abstractions;
 using Arrange = NomborCeria.Games.DragDrop.MiniGameSusunSymbolSceneController;

@@ -1,6 +1,8 @@
+using NomborCeria.Domain;
 using NomborCeria.Home;
+using NomborCeria.Kit;
 using NomborCeria.Scenes;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

@@ -1,4 +1,4 @@
-using NomborCeria.Shell;
+using NomborCeria.Domain;
 
 namespace NomborCeria.Tests;
 

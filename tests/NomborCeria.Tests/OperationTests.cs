@@ -1,8 +1,8 @@
+using NomborCeria.Domain;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Scenes;
-using NomborCeria.Shell;
 using NomborCeria.Tutorials;
 
 namespace NomborCeria.Tests;

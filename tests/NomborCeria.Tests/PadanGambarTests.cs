@@ -1,8 +1,8 @@
 using System.Numerics;
 using NomborCeria.Boards;
-using NomborCeria.Games.DragDrop;
+using NomborCeria.Domain;
+using NomborCeria.Interaction;
 using NomborCeria.Quiz;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Games.DragDrop;
+using NomborCeria.Interaction;
 using NomborCeria.Platform;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using NomborCeria.Domain;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 

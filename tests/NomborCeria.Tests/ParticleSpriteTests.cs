@@ -1,7 +1,8 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
 using SkiaSharp;
 using Svg.Skia;
 

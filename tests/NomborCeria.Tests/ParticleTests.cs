@@ -1,7 +1,9 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

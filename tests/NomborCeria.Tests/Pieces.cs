@@ -1,7 +1,7 @@
 using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 

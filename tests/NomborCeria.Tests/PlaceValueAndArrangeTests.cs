@@ -1,7 +1,9 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Games.DragDrop;
+using NomborCeria.Interaction;
 using NomborCeria.Platform;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 using Nilai = NomborCeria.Games.DragDrop.MiniGameNilaiTempatSceneController;
 using Susun = NomborCeria.Games.DragDrop.MiniGameSusunSymbolSceneController;
 

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
+using NomborCeria.Scenery;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

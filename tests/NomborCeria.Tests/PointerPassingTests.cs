@@ -1,4 +1,5 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
 

@@ -1,6 +1,6 @@
 using System.Text;
+using NomborCeria.Domain;
 using NomborCeria.Platform;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 

@@ -1,6 +1,7 @@
+using NomborCeria.Domain;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

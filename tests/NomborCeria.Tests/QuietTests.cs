@@ -1,5 +1,7 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

@@ -1,7 +1,9 @@
+using NomborCeria.Domain;
 using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Interaction;
 using NomborCeria.Platform;
 using NomborCeria.Records;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 using NomborCeria.Tests.Exerciser;
 
 namespace NomborCeria.Tests;
@@ -179,9 +181,9 @@ public class QuizRecordTests
         {
             g.Load("padan_simbol");
             var quiz = g.World.FindObjectOfType<Games.DragDrop.MiniGameSymbolSceneController>()!;
-            Games.DragDrop.MatchingItem[] Items(Games.DragDrop.MatchingItem.ItemType type) =>
-                g.World.FindObjectsOfType<Games.DragDrop.MatchingItem>().Where(i => i.itemType == type && !i.connected && !i.gameObject.IsPendingDestroy).ToArray();
-            void Drag(Games.DragDrop.MatchingItem card, Games.DragDrop.MatchingItem place)
+            Interaction.MatchingItem[] Items(Interaction.MatchingItem.ItemType type) =>
+                g.World.FindObjectsOfType<Interaction.MatchingItem>().Where(i => i.itemType == type && !i.connected && !i.gameObject.IsPendingDestroy).ToArray();
+            void Drag(Interaction.MatchingItem card, Interaction.MatchingItem place)
             {
                 var from = new System.Numerics.Vector2(card.gameObject.position.X, card.gameObject.position.Y);
                 var to = new System.Numerics.Vector2(place.gameObject.position.X, place.gameObject.position.Y);
@@ -194,9 +196,9 @@ public class QuizRecordTests
             {
                 Assert.True(g.Host.RunUntil(() => quiz.totalCurrentQuestion == question && !quiz.matchDone && !quiz.isLoaded));
                 g.Host.Run(0.5);
-                var sources = Items(Games.DragDrop.MatchingItem.ItemType.SOURCE);
-                if (question == 1) Drag(sources[0], Items(Games.DragDrop.MatchingItem.ItemType.DESTINATION).First(d => d.id != sources[0].id));
-                foreach (var card in sources) Drag(card, Items(Games.DragDrop.MatchingItem.ItemType.DESTINATION).First(d => d.id == card.id));
+                var sources = Items(Interaction.MatchingItem.ItemType.SOURCE);
+                if (question == 1) Drag(sources[0], Items(Interaction.MatchingItem.ItemType.DESTINATION).First(d => d.id != sources[0].id));
+                foreach (var card in sources) Drag(card, Items(Interaction.MatchingItem.ItemType.DESTINATION).First(d => d.id == card.id));
                 Assert.True(g.Host.RunUntil(() => quiz.totalCorrectAnswer == question));
             }
             Assert.Equal(new[] { false, true }, Records(g.World).AllQuestions().Select(r => r.Right));

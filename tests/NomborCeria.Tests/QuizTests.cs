@@ -1,9 +1,10 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

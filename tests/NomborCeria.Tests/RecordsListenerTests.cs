@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using NomborCeria.Domain;
 using NomborCeria.Records;
 
 namespace NomborCeria.Tests;

@@ -2,7 +2,7 @@ using Microsoft.Data.Sqlite;
 using NomborCeria.Grownups;
 using NomborCeria.Platform;
 using NomborCeria.Records;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

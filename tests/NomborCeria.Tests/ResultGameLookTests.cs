@@ -1,9 +1,12 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Interaction;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Scenes;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 
@@ -235,7 +238,7 @@ public class ResultGameLookTests
         g.Load(scene);
         g.Host.Run(6);
         // The printed sums' signs; a dragged symbol card carries its sign in white on a card of the sign's colour.
-        static bool OnACard(GameObject o) => o.Parent is { } p && (p.GetComponent<NomborCeria.Games.DragDrop.MatchingItem>() != null || OnACard(p));
+        static bool OnACard(GameObject o) => o.Parent is { } p && (p.GetComponent<NomborCeria.Interaction.MatchingItem>() != null || OnACard(p));
         var signs = g.World.AllObjects().Where(o => o.activeInHierarchy && !OnACard(o)).Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>()
             .Where(l => NomborCeria.Platform.Desktop.TextRaster.IsSign(l.text)).ToArray();
         Assert.Contains(signs, l => l.text == "=");

@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using NomborCeria.Domain;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Home;
+using NomborCeria.Kit;
+using NomborCeria.MobileOnly;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 

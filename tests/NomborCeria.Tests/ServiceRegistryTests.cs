@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using NomborCeria.Domain;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 
 namespace NomborCeria.Tests;
 

@@ -1,6 +1,6 @@
+using NomborCeria.Domain;
 using NomborCeria.Games.MultipleChoice;
 using NomborCeria.Platform;
-using NomborCeria.Shell;
 using Xunit.Abstractions;
 using Pairing = NomborCeria.Games.MultipleChoice.MiniGameGandinganNomborSceceController;
 

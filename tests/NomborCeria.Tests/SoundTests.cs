@@ -1,7 +1,9 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Audio;
-using NomborCeria.Shell;
+using NomborCeria.Platform.Testing;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

@@ -1,11 +1,14 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Games.DragDrop;
 using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Interaction;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Audio;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Scenes;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

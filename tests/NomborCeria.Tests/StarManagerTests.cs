@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
+using NomborCeria.Domain;
 using NomborCeria.Platform;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 

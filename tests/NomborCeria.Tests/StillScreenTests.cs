@@ -1,7 +1,11 @@
 using System.Numerics;
+using NomborCeria.Domain;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Quiz;
+using NomborCeria.Scenery;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests;
 
@@ -175,7 +179,7 @@ public class StillScreenTests
     {
         using var g = new TestGame();
         g.Load("belajar_nombor");
-        var tricks = g.World.FindObjectOfType<NomborCeria.Shell.IdleTricks>()!;
+        var tricks = g.World.FindObjectOfType<NomborCeria.Kit.IdleTricks>()!;
         bool Played(double seconds, bool wiggle)
         {
             bool played = false;

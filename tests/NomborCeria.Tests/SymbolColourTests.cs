@@ -1,7 +1,8 @@
+using NomborCeria.Domain;
 using NomborCeria.Games.DragDrop;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 

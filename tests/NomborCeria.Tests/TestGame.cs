@@ -1,6 +1,7 @@
+using NomborCeria.Domain;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Records;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 

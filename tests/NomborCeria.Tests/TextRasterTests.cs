@@ -1,8 +1,8 @@
 using System.Numerics;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Scenes;
 
 namespace NomborCeria.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
 using NomborCeria.Tutorials;
 
 namespace NomborCeria.Tests;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 using NomborCeria.Tutorials;
 
 namespace NomborCeria.Tests;

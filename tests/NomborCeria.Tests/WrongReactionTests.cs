@@ -1,11 +1,11 @@
 using System.Numerics;
-using NomborCeria.Games.DragDrop;
 using NomborCeria.Games.FlashCards;
 using NomborCeria.Games.MultipleChoice;
+using NomborCeria.Interaction;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
-using NomborCeria.Shell;
 
 namespace NomborCeria.Tests;
 

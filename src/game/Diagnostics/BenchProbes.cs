@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
+using NomborCeria.Services;
 
 namespace NomborCeria.Diagnostics;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Home;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Shell;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests.Exerciser;
 

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using NomborCeria.Domain;
 using NomborCeria.Platform;
+using NomborCeria.Platform.Testing;
 using NomborCeria.Scenes;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tests.Exerciser;
 

@@ -1,0 +1,28 @@
+using System.Numerics;
+using NomborCeria.Kit;
+using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
+
+namespace NomborCeria.Boards;
+
+/// <summary>While the board is empty, a faint picture of the set in use breathes in its middle, inviting the first tap (resting while the screen is still).</summary>
+public class EmptyBoardHint : Component
+{
+    public GameManagerBelajar? board;
+    public SvgImage? ghost;
+    public float speed = 2.4f;
+    float phase;
+
+    public override void Update()
+    {
+        if (board == null || ghost == null) return;
+        bool empty = board.parentItems == null || !board.parentItems.Children.Any(c => c.IsAlive && !c.IsPendingDestroy);
+        if (ghost.gameObject.activeSelf != empty) ghost.gameObject.SetActive(empty);
+        if (!empty) return;
+        if (board.currentItemIndex >= 0 && board.currentItemIndex < board.setOfItems.Length)
+            ghost.picture = board.setOfItems[board.currentItemIndex];
+        phase += World.deltaTime * speed;
+        float s = 1f + 0.07f * MathF.Sin(phase) * World.AmbientMotion;
+        ghost.gameObject.localScale = new Vector3(s, s, 1);
+    }
+}

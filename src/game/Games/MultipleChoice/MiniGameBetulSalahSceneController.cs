@@ -1,0 +1,137 @@
+using System.Collections;
+using NomborCeria.Domain;
+using NomborCeria.Kit;
+using NomborCeria.Platform;
+using NomborCeria.Platform.Ui;
+using NomborCeria.Quiz;
+using NomborCeria.Services;
+
+namespace NomborCeria.Games.MultipleChoice;
+
+/// <summary>
+/// The true-or-false game: an equation is written term by term, true or false with equal chance, and the child taps
+/// the true or the false answer object.
+/// </summary>
+public class MiniGameBetulSalahSceneController : MascotQuizController
+{
+    public enum ExpressionType { addition = 0, subtraction = 1, multiplication = 2, division = 3 }
+
+    public const string Correct = "correct";
+    public const string Wrong = "wrong";
+
+    public ExpressionType expressionType = ExpressionType.addition;
+    public GameObject? goQuestion;
+    public GameObject? parentSources;
+    public GameObject? goSources;
+    /// <summary>The icons of the true (0) and the false (1) answer objects.</summary>
+    public string[] svgIconSelection = { "", "" };
+    public string flagAnswer = "";
+    public Color32[] colors = { Color32.White, Color32.White };
+    public float timeAnimationOffset = 0.4f;
+    /// <summary>The equation on screen and its true result, for the spoken sum.</summary>
+    public int first, second, trueResult;
+    /// <summary>The five terms of the equation, first number to shown result, each with its label; handed over by the screen's builder.</summary>
+    public GameObject[] terms = Array.Empty<GameObject>();
+    /// <summary>The places of the true (0) and the false (1) answer objects.</summary>
+    public GameObject[] sourceSlots = Array.Empty<GameObject>();
+
+    public MiniGameBetulSalahSceneController() => nextQuestionDelay = 1.5f;
+
+    public override void Awake() => World.Services.Set(this);
+
+    /// <summary>The operation an equation of <paramref name="operation"/> uses; any other value asks division.</summary>
+    public static Operation OperationOf(ExpressionType operation) => Operation.Of(operation) ?? Operation.Bahagi;
+
+    public static string Sign(ExpressionType operation) => OperationOf(operation).Sign;
+
+    /// <summary>
+    /// Draws an equation: the two numbers, the result it shows and whether that result is the true one.
+    /// A false equation shows any number from [0, true result + 50) but the true result; at "Mudah" one near it.
+    /// </summary>
+    public static (int first, int second, int shown, bool isTrue) DrawEquation(GameRandom random, ExpressionType operation, Level level = Level.Biasa)
+    {
+        var (first, second, result) = HasilSceneController.DrawQuestion(random, (int)operation, level);
+        if (random.Range(0, 2) == 0) return (first, second, result, true);
+        int from = 0, end = result + 50;
+        // a false "Mudah" result stays near the true one, and shows no 0 that the equation does not already hold
+        int lowest = first == 0 || second == 0 || result == 0 ? 0 : 1;
+        if (level == Level.Mudah) (from, end) = (Math.Max(lowest, result - SmallNumbers.NearReach), result + SmallNumbers.NearReach + 1);
+        int shown = random.Range(from, end);
+        while (shown == result) shown = random.Range(from, end);
+        return (first, second, shown, false);
+    }
+
+
+    string questionText = "";
+
+    protected override string QuestionText => questionText;
+
+    protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
+
+    public IEnumerator IEGenerateSampleAnswer()
+    {
+        var T = timeAnimationOffset;
+        var question = goQuestion!;
+        var (drawnFirst, drawnSecond, shown, isTrue) = DrawEquation(World.Random, expressionType, level);
+        (first, second) = (drawnFirst, drawnSecond);
+        trueResult = Result(expressionType, first, second);
+        questionText = HasilSceneController.Readable(first, (int)expressionType, second, Text(shown));
+        flagAnswer = isTrue ? Correct : Wrong;
+
+        foreach (var part in question.Children)
+        {
+            var label = part.GetComponent<TextLabel>();
+            if (label != null) label.text = "";
+        }
+        yield return new Wait(T);
+
+        string[] texts = { Text(first), Sign(expressionType), Text(second), Operation.SamaDengan.Sign, Text(shown) };
+        for (int i = 0; i < texts.Length && i < terms.Length; i++)
+        {
+            var part = terms[i];
+            var label = part.GetComponent<TextLabel>();
+            if (label != null) label.text = texts[i];
+            NamedTweens.Restart(part, "appear");
+            switch (i)
+            {
+                case 0: SpokenSums.SayNumber(World, first); break;
+                case 1: SpokenSums.SayOperator(World, (int)expressionType); break;
+                case 2: SpokenSums.SayNumber(World, second); break;
+                case 3: SpokenSums.SayEquals(World); break;
+                default: SpokenSums.SayNumber(World, shown); break;
+            }
+            yield return new Wait(T);
+        }
+
+        // Both answer objects exist before either can be tapped, so a quick right tap can remove the other one.
+        for (int i = 0; i < 2; i++)
+        {
+            var item = World.Instantiate(goSources!, sourceSlots[i]);
+            var parts = CardParts.Of(item);
+            if (parts?.icon != null) parts.icon.picture = svgIconSelection[i];
+            var selection = item.GetComponent<BetulSalahAnswerSelection>();
+            if (selection != null) selection.flagAnswer = i == 0 ? Correct : Wrong;
+            if (parts?.face != null) parts.face.color = colors[i];
+        }
+        yield return AnswerSlots.Appear(sourceSlots, 2, 0.3);
+        isLoaded = false;
+        yield return new Wait(0.05);
+        AnimateChicken(MascotAnimation.Idle);
+    }
+
+    /// <summary>The right-answer step; the judgement games repaint nothing, so the colour goes unused.</summary>
+    public void CorrectAnswer() => CorrectAnswer(Color32.White);
+
+    public static int Result(ExpressionType operation, int first, int second) => operation switch
+    {
+        ExpressionType.addition => first + second,
+        ExpressionType.subtraction => first - second,
+        ExpressionType.multiplication => first * second,
+        _ => second == 0 ? 0 : first / second,
+    };
+
+    /// <summary>Nothing is repainted; the true equation is said once the child has judged it.</summary>
+    protected override void RevealAnswer(Color32 colors) => SaySumAfterPraise(first, (int)expressionType, second, trueResult);
+
+    public void SortPosition() => isLoaded = false;
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using NomborCeria.Domain;
+using NomborCeria.Kit;
+using NomborCeria.Platform;
+using NomborCeria.Platform.Audio;
+using NomborCeria.Quiz;
+using NomborCeria.Services;
+
+namespace NomborCeria.Interaction;
+
+/// <summary>
+/// An answer object of the tap-to-answer games: press, slide off or release, then right or wrong.
+/// A right tap reports the object's picture colour to the quiz and removes the other answer objects;
+/// once the question is answered, further taps do nothing.
+/// </summary>
+public abstract class AnswerSelection : Component
+{
+    public const float ScaleTime = 0.1f;
+
+    public AudioClip[] clipCompliment = Array.Empty<AudioClip>();
+    public AudioClip[] clipWrong = Array.Empty<AudioClip>();
+    bool flag;
+
+    protected abstract float ScaleOnPress { get; }
+    protected abstract float ScaleAtRest { get; }
+
+    /// <summary>The screen's controller this object reports to.</summary>
+    protected abstract QuizController? Quiz { get; }
+
+    /// <summary>Whether this object holds the right answer of the question on screen.</summary>
+    protected abstract bool IsRight(QuizController quiz);
+
+    public override void OnPointerDown()
+    {
+        flag = true;
+        World.Tweens.Scale(gameObject, ScaleOnPress, ScaleTime);
+    }
+
+    public override void OnPointerExit()
+    {
+        flag = false;
+        World.Tweens.Scale(gameObject, ScaleAtRest, ScaleTime);
+    }
+
+    public override void OnPointerUp()
+    {
+        if (flag) CheckAnswer();
+        World.Tweens.Scale(gameObject, ScaleAtRest, ScaleTime);
+    }
+
+    public void CheckAnswer()
+    {
+        var quiz = Quiz;
+        if (quiz == null) return;
+        // The right answer stays on screen until the next question; it counts once.
+        if (quiz.questionAnswered) return;
+        var p = gameObject.position;
+        var burstAt = new Vector3(p.X, p.Y + 1, p.Z);
+        if (!IsRight(quiz))
+        {
+            World.Log.Write("Wrong Answer");
+            quiz.CountWrongTry();
+            if (clipWrong.Length > 0) Service<PlayAudio>()?.PlayInstead(clipWrong[World.Random.Range(0, clipWrong.Length)]);
+            Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, ParticleEffects.Pick(World.Random, ParticleEffect.Puffs, ParticleEffect.PuffsAndSwirls));
+            WrongReaction.Play(gameObject);
+            return;
+        }
+        World.Log.Write("Correct Answer");
+        var picture = CardParts.Of(gameObject)?.face;
+        quiz.CorrectAnswer(picture?.color ?? Color32.White);
+        if (clipCompliment.Length > 0) Service<PlayAudio>()?.PlayInstead(clipCompliment[World.Random.Range(0, clipCompliment.Length)]);
+        Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, ParticleEffects.Pick(World.Random, ParticleEffect.StarRing, ParticleEffect.HeartsAndStars));
+        var slots = gameObject.Parent?.Parent;
+        if (slots == null) return;
+        foreach (var slot in slots.Children)
+            if (slot.Children.FirstOrDefault() is { } other && other != gameObject) World.Destroy(other);
+    }
+}

@@ -1,9 +1,0 @@
-using NomborCeria.Platform;
-
-namespace NomborCeria.Shell;
-
-/// <summary>Keeps its object across scene loads.</summary>
-public class DontDestroy : Component
-{
-    public override void Start() => World.DontDestroyOnLoad(gameObject);
-}
