@@ -15,7 +15,7 @@ public class GrownUpCheck : Component
     public const float HintSeconds = 3f;
     public const int RingPoints = 48;
 
-    public float holdSeconds = HoldSeconds;
+    private float holdSeconds = HoldSeconds;
     /// <summary>The filling ring, its points local to its object.</summary>
     public LineRenderer? ring;
     public float ringRadius = 0.6f;

@@ -10,7 +10,7 @@ public class SoundController : Component
 {
     public bool MusicOn = true;
     public float MusicVolume = 0.4f;
-    public bool SfxOn = true;
+    private bool SfxOn = true;
     public float SfxVolume = 1.0f;
     public Slider? sliderSfx;
     public Slider? sliderMusic;

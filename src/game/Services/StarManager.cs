@@ -11,7 +11,7 @@ public class StarManager : Component
     public int totalStar;
     public TextLabel? textStar;
     /// <summary>Stars already in the total and the store that the label does not count yet: a game-over panel reveals them one by one.</summary>
-    public int starsToReveal;
+    private int starsToReveal;
 
     public override void Awake() => World.Services.Set(this);
 

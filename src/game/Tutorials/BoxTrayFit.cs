@@ -9,7 +9,7 @@ public sealed class BoxTrayFit : Component
 {
     public Shape? tray;
     public GridLayout? grid;
-    public float padding = 56;
+    private float padding = 56;
 
     public override void LateUpdate()
     {

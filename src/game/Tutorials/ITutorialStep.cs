@@ -18,8 +18,8 @@ public interface ITutorialStep
 /// <summary>What every tutorial's own step record holds; the record adds only its role.</summary>
 public abstract class TutorialStepFields : ITutorialStep
 {
-    public int num;
-    public string strName = "";
+    private int num;
+    private string strName = "";
     public TextLabel? textInfo;
     public bool animateVisualGo;
     public AudioClip? clip;

@@ -55,7 +55,7 @@ public sealed class Button : Component
 public sealed class Slider : Component
 {
     public float minValue;
-    public float maxValue = 1f;
+    private float maxValue = 1f;
     public float width = 400f;
     public GameObject? knob;
     public Shape? fillShape;
