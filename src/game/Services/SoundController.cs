@@ -8,14 +8,14 @@ namespace NomborCeria.Services;
 /// <summary>Owns the music and sound-effect volumes: sets them up on the very first start, loads them on every start and stores every slider change.</summary>
 public class SoundController : Component
 {
-    public bool MusicOn = true;
-    public float MusicVolume = 0.4f;
+    public bool MusicOn { get; private set; } = true;
+    public float MusicVolume { get; private set; } = 0.4f;
     private bool SfxOn = true;
-    public float SfxVolume = 1.0f;
+    public float SfxVolume { get; private set; } = 1.0f;
     public Slider? sliderSfx;
     public Slider? sliderMusic;
     public SoundSource? audioSourceMusic;
-    public SoundSource? audioSourceSfx;
+    public SoundSource? audioSourceSfx { get; private set; }
     public bool flagDestroyOtherWhenExist;
     public bool flagDontDestroy;
 

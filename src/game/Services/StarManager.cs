@@ -8,7 +8,7 @@ namespace NomborCeria.Services;
 /// <summary>The star bank of a screen: loads the stored total, shows it, and writes every change through at once.</summary>
 public class StarManager : Component
 {
-    public int totalStar;
+    public int totalStar { get; private set; }
     public TextLabel? textStar;
     /// <summary>Stars already in the total and the store that the label does not count yet: a game-over panel reveals them one by one.</summary>
     private int starsToReveal;

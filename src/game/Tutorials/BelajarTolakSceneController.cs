@@ -19,7 +19,7 @@ public class BelajarTolakSceneController : TutorialSceneController<BelajarTolakS
         protected override int RoleValue => (int)role;
     }
 
-    public int removeCounter;
+    public int removeCounter { get; private set; }
 
     /// <summary>The second number never exceeds the first, so the answer is never negative.</summary>
     protected override void DrawOperands()

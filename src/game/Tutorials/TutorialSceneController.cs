@@ -29,10 +29,14 @@ public abstract class TutorialSceneController : Component
     public int num2;
     public int minNum;
     public int maxNum;
-    public string strOperator = "";
-    public int answer;
+    public string strOperator { get; private set; } = "";
+    public int answer { get; private set; }
     public bool autoPlay = true;
-    public TextLabel? textNum1, textNum2, textOperator, textEqual, textAnswer;
+    public TextLabel? textNum1;
+    public TextLabel? textNum2;
+    public TextLabel? textOperator;
+    public TextLabel? textEqual;
+    public TextLabel? textAnswer;
     public GameObject? btnAutoplay;
     public List<string> svgAutoPlayFlag = new();
     public TextLabel? textCurrentStep;
@@ -41,10 +45,10 @@ public abstract class TutorialSceneController : Component
     public Button? btnNext;
     public Button? btnRestart;
     public GameObject? panelComplete;
-    public int randPicture;
+    public int randPicture { get; private set; }
     public List<string> svgPictureLearning = new();
     public List<Color32> colorPicutreBorder = new();
-    public int currentStepId = -1;
+    public int currentStepId { get; private set; } = -1;
     public List<AudioClip?> clipNumbers = new();
     public List<AudioClip?> clipOperators = new();
     public AudioClip? clipPop;
@@ -69,7 +73,7 @@ public abstract class TutorialSceneController : Component
     IEnumerable<TextLabel?> TermLabels => new[] { textNum1, textNum2, textOperator, textEqual, textAnswer };
 
     /// <summary>The playing child's level, read when the screen opens.</summary>
-    public Level level;
+    public Level level { get; private set; }
 
     /// <summary>The "Mudah" divisions: a dividend up to 12 and a divisor of the 2 to 5 tables.</summary>
     public static readonly (int dividend, int divisor)[] SmallDivisions =

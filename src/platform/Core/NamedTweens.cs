@@ -29,8 +29,8 @@ public sealed record TweenDef(string id, TweenKind kind, Vector3 from, Vector3 t
 /// <summary>The named tweens of one object.</summary>
 public sealed class NamedTweens : Component
 {
-    public List<TweenDef> tweens = new();
-    public Action<string>? onComplete;
+    public List<TweenDef> tweens { get; private set; } = new();
+    public Action<string>? onComplete { get; private set; }
     Vector3 home;
     bool homeSet;
 

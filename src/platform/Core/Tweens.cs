@@ -51,14 +51,14 @@ public sealed class Tween
 {
     public readonly GameObject target;
     public readonly TweenKind kind;
-    public string? id;
+    public string? id { get; private set; }
     internal Vector3 from, to;
     internal bool fromFixed;
     internal Action<float>? onValue;
-    public double duration;
-    public double delay;
-    public Ease ease = Ease.Linear;
-    public TweenLoop loop;
+    public double duration { get; private set; }
+    public double delay { get; private set; }
+    public Ease ease { get; private set; } = Ease.Linear;
+    public TweenLoop loop { get; private set; }
     internal Action? onComplete;
     internal double elapsed;
     internal long createdFrame;

@@ -7,7 +7,7 @@ namespace NomborCeria.Platform;
 public sealed class WorldOptions
 {
     /// <summary>Folder with pictures/, audio/ and voice/.</summary>
-    public string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+    public string AssetsRoot { get; private set; } = Path.Combine(AppContext.BaseDirectory, "assets");
     public Preferences? Preferences;
     public DebugLog? Log;
     /// <summary>The sound device; without one the world is silent.</summary>

@@ -54,7 +54,7 @@ public sealed class Button : Component
 /// <summary>A horizontal slider of <see cref="width"/> local units; dragging its object sets the value.</summary>
 public sealed class Slider : Component
 {
-    public float minValue;
+    public float minValue { get; private set; }
     private float maxValue = 1f;
     public float width = 400f;
     public GameObject? knob;
