@@ -4,8 +4,9 @@
 # only a reflection or a name string reaches still shows here, so look before deleting.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-python3 - <<'PY'
+LIMIT="${1:-1}" python3 - <<'PY'
 import os, re, collections
+LIMIT = int(os.environ["LIMIT"])
 texts = {}
 for root in ("src", "tests", "bench", "tools"):
     for d, dirs, names in os.walk(root):
@@ -25,6 +26,6 @@ for p, t in sorted(texts.items()):
         continue
     for i, line in enumerate(t.splitlines(), 1):
         m = decl.match(line)
-        if m and words[m.group(1)] <= 1:
+        if m and words[m.group(1)] <= LIMIT:
             print(f"{p}:{i}: {m.group(1)}")
 PY

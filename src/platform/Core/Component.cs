@@ -38,7 +38,6 @@ public abstract class Component
     public T? Service<T>() where T : class => World.Services.Get<T>();
 
     public Sequence StartCoroutine(IEnumerator routine) => World.Sequences.Start(this, routine);
-    public void StopCoroutine(Sequence? sequence) => sequence?.Stop();
     public void StopAllCoroutines() => World.Sequences.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, then every <paramref name="interval"/> seconds.</summary>

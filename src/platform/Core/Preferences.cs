@@ -80,8 +80,6 @@ public sealed partial class Preferences
         return p;
     }
 
-    public string? FilePath => path;
-
     /// <summary>The new file a save writes before renaming it over the old one: this process's own, so two never share one.</summary>
     public static string TempFileName => $"{FileName}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";
 
@@ -157,11 +155,6 @@ public sealed partial class Preferences
         }
         dirtyFor += dt;
         if (dirtyFor >= AutoFlushSeconds) Save();
-    }
-
-    public string ToJson()
-    {
-        lock (gate) return Json();
     }
 
     string Json() => Json(held);
