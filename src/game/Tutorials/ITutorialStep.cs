@@ -20,8 +20,8 @@ public abstract class TutorialStepFields : ITutorialStep
 {
     private int num;
     private string strName = "";
-    public TextLabel? textInfo;
-    public bool animateVisualGo;
+    public TextLabel? textInfo { get; init; }
+    public bool animateVisualGo { get; init; }
     public AudioClip? clip;
 
     protected abstract int RoleValue { get; }
