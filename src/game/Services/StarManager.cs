@@ -9,9 +9,12 @@ namespace NomborCeria.Services;
 public class StarManager : Component
 {
     public int totalStar { get; private set; }
-    public TextLabel? textStar;
+    public TextLabel? textStar { get; private set; }
     /// <summary>Stars already in the total and the store that the label does not count yet: a game-over panel reveals them one by one.</summary>
     private int starsToReveal;
+
+    /// <summary>The label that shows the total.</summary>
+    public void ShowIn(TextLabel label) => textStar = label;
 
     public override void Awake() => World.Services.Set(this);
 

@@ -49,9 +49,9 @@ public sealed partial class Preferences
     /// Told, with the reason and the keys whose changes are not on the disk, every time a save fails; without it the
     /// store logs one line of its own when saves start to fail.
     /// </summary>
-    public Action<string, IReadOnlyCollection<string>>? SaveFailed;
+    public event Action<string, IReadOnlyCollection<string>>? SaveFailed;
     /// <summary>Told once when a save succeeds again after failing.</summary>
-    public Action? SaveRecovered;
+    public event Action? SaveRecovered;
 
     Preferences(string? path, DebugLog? log, IReadOnlyDictionary<string, PrefType>? knownTypes, Func<string, double, bool>? accepts, Func<string, bool>? adds)
     {
