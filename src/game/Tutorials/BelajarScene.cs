@@ -304,8 +304,7 @@ public static class BelajarScene
         grid.cellSize = new Vector2(cell);
         grid.columns = columns;
         var fit = box.AddComponent<BoxTrayFit>();
-        fit.tray = tray;
-        fit.grid = grid;
+        fit.Fit(tray, grid);
         box.SetActive(false);
         return box;
     }
