@@ -8,7 +8,7 @@ namespace NomborCeria.Platform;
 [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component
 {
-    public GameObject gameObject = null!;
+    public GameObject gameObject { get; internal set; } = null!;
     public bool enabled = true;
     internal bool awoken;
     internal bool started;
