@@ -29,7 +29,7 @@ public static class Boot
     static void ReportSaveTrouble(Preferences prefs, DebugLog log)
     {
         bool starsTold = false, othersTold = false;
-        prefs.SaveFailed = (reason, unsaved) =>
+        prefs.SaveFailed += (reason, unsaved) =>
         {
             if (unsaved.Any(Profiles.IsStarKey))
             {
@@ -44,7 +44,7 @@ public static class Boot
                 log.Diag($"cannot save {what} for now, trying again every {Preferences.RetrySeconds:0} seconds: {reason}");
             }
         };
-        prefs.SaveRecovered = () =>
+        prefs.SaveRecovered += () =>
         {
             if (starsTold) log.Tell("the star total is saved again");
             else if (othersTold) log.Diag("the preferences file is written again");

@@ -6,15 +6,15 @@ namespace NomborCeria;
 /// <summary>The program's command-line options.</summary>
 public sealed class GameOptions
 {
-    public string? Scene;
-    public string? DataDir;
-    public int? Seed;
-    public bool Fullscreen;
-    public bool Help;
-    public bool Version;
-    public bool ReportTiming;
-    public double? QuitAfter;
-    public int? CycleScenes;
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public bool ReportTiming { get; private set; }
+    public double? QuitAfter { get; private set; }
+    public int? CycleScenes { get; private set; }
 
     public const string Usage =
         """

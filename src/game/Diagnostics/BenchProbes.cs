@@ -14,42 +14,46 @@ static class BenchProbes
         {
             var timer = world.Create("QuitTimer");
             world.DontDestroyOnLoad(timer);
-            timer.AddComponent<QuitTimer>().seconds = quitAfter;
+            timer.AddComponent<QuitTimer>().QuitAfter(quitAfter);
         }
         if (timing.On)
         {
             var probe = world.Create("FrameProbe");
             world.DontDestroyOnLoad(probe);
             var frameProbe = probe.AddComponent<FrameProbe>();
-            frameProbe.times = timing.frameTimes;
-            frameProbe.heldTimes = timing.heldFrameTimes;
-            frameProbe.afterRest = () => host.AfterRest;
+            frameProbe.RecordInto(timing.frameTimes, timing.heldFrameTimes, () => host.AfterRest);
         }
         if (options.CycleScenes is int openings)
         {
             var cycler = world.Create("SceneCycler");
             world.DontDestroyOnLoad(cycler);
             var c = cycler.AddComponent<SceneCycler>();
-            c.openings = openings;
-            c.host = host;
+            c.Open(openings, host);
         }
     }
 }
 
 sealed class QuitTimer : Component
 {
-    public double seconds;
+    double seconds;
     readonly Stopwatch clock = Stopwatch.StartNew();
+    public void QuitAfter(double s) => seconds = s;
     public override void Update() { if (clock.Elapsed.TotalSeconds >= seconds) World.Quit(); }
 }
 
 /// <summary>Opens every screen in turn, a few drawn frames each, and prints the memory at milestones.</summary>
 sealed class SceneCycler : Component
 {
-    public int openings;
-    public DesktopHost? host;
+    int openings;
+    DesktopHost? host;
     int opened, frames;
     string[] names = Array.Empty<string>();
+
+    public void Open(int count, DesktopHost on)
+    {
+        openings = count;
+        host = on;
+    }
 
     public override void Update()
     {
@@ -77,10 +81,17 @@ sealed class SceneCycler : Component
 /// </summary>
 sealed class FrameProbe : Component
 {
-    public List<double> times = new();
+    List<double> times = new();
     /// <summary>Frames while the pointer is held down (a drag).</summary>
-    public List<double> heldTimes = new();
-    public Func<bool> afterRest = () => false;
+    List<double> heldTimes = new();
+    Func<bool> afterRest = () => false;
+
+    public void RecordInto(List<double> all, List<double> held, Func<bool> rested)
+    {
+        times = all;
+        heldTimes = held;
+        afterRest = rested;
+    }
     public override void Update()
     {
         if (World.time <= 1.0 || afterRest()) return;

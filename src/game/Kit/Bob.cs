@@ -7,7 +7,7 @@ namespace NomborCeria.Kit;
 public class Bob : Component
 {
     public float amount = 0.08f;
-    public float speed = 2.2f;
+    private float speed = 2.2f;
     Vector3 home;
     float phase;
 

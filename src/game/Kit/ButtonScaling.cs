@@ -10,7 +10,7 @@ namespace NomborCeria.Kit;
 /// </summary>
 public class ButtonScaling : Component
 {
-    public float scaleOffset = 0.1f;
+    private float scaleOffset = 0.1f;
     Vector3 restScale;
     bool held;
 

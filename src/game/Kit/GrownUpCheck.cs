@@ -15,21 +15,50 @@ public class GrownUpCheck : Component
     public const float HintSeconds = 3f;
     public const int RingPoints = 48;
 
-    public float holdSeconds = HoldSeconds;
+    private float holdSeconds = HoldSeconds;
     /// <summary>The filling ring, its points local to its object.</summary>
-    public LineRenderer? ring;
-    public float ringRadius = 0.6f;
+    public LineRenderer? ring { get; private set; }
+    public float ringRadius { get; private set; } = 0.6f;
     /// <summary>The faint full ring shown while the button is held.</summary>
-    public GameObject? goRingTrack;
-    public GameObject? panelSum;
-    public TextLabel? textSum;
-    public TextLabel? textEntry;
+    public GameObject? goRingTrack { get; private set; }
+    public GameObject? panelSum { get; private set; }
+    public TextLabel? textSum { get; private set; }
+    public TextLabel? textEntry { get; private set; }
     /// <summary>A line beside the button saying how to go on, shown a moment after a short hold or a wrong answer.</summary>
-    public TextLabel? textHint;
+    public TextLabel? textHint { get; private set; }
     /// <summary>The hint with its background; the label's own object when not set.</summary>
-    public GameObject? goHint;
-    public Action? onPassed;
-    public Action? onFailed;
+    public GameObject? goHint { get; private set; }
+    public Action? onPassed { get; private set; }
+    public Action? onFailed { get; private set; }
+
+    /// <summary>What the check's builder hands it.</summary>
+    public sealed class Pieces
+    {
+        public LineRenderer? ring { get; init; }
+        public float ringRadius { get; init; } = 0.6f;
+        public GameObject? goRingTrack { get; init; }
+        public GameObject? panelSum { get; init; }
+        public TextLabel? textSum { get; init; }
+        public TextLabel? textEntry { get; init; }
+        public TextLabel? textHint { get; init; }
+        public GameObject? goHint { get; init; }
+        public Action? onPassed { get; init; }
+        public Action? onFailed { get; init; }
+    }
+
+    public void Wire(Pieces p)
+    {
+        ring = p.ring;
+        ringRadius = p.ringRadius;
+        goRingTrack = p.goRingTrack;
+        panelSum = p.panelSum;
+        textSum = p.textSum;
+        textEntry = p.textEntry;
+        textHint = p.textHint;
+        goHint = p.goHint;
+        onPassed = p.onPassed;
+        onFailed = p.onFailed;
+    }
 
     public const string HoldHint = "Tekan dan tahan 2 saat";
     public const string WrongHint = "Jawapan salah";

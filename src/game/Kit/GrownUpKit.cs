@@ -25,9 +25,7 @@ public static class GrownUpKit
         // Enter or Space held on it is a finger held on it
         go.AddComponent<Focusable>().hold = true;
         var check = go.AddComponent<GrownUpCheck>();
-        check.onPassed = onPassed;
-        check.onFailed = onFailed;
-        check.ringRadius = size / 2 + 0.14f;
+        float ringRadius = size / 2 + 0.14f;
 
         var track = Obj(w, "RingTrack", go, 0, 0);
         var t = track.AddComponent<LineRenderer>();
@@ -36,11 +34,10 @@ public static class GrownUpKit
         t.color = Color32.White.WithAlpha(150);
         t.sortingOrder = order + 1;
         t.SetPositions(Enumerable.Range(0, GrownUpCheck.RingPoints + 1).Select(i => new Vector3(
-            check.ringRadius * MathF.Cos(2 * MathF.PI * i / GrownUpCheck.RingPoints), check.ringRadius * MathF.Sin(2 * MathF.PI * i / GrownUpCheck.RingPoints), 0)).ToList());
+            ringRadius * MathF.Cos(2 * MathF.PI * i / GrownUpCheck.RingPoints), ringRadius * MathF.Sin(2 * MathF.PI * i / GrownUpCheck.RingPoints), 0)).ToList());
         // shown only while the button is held, as the hint only when asked for: a screen's first frame is drawn
         // before the check's first step, and would show them both for that frame
         track.SetActive(false);
-        check.goRingTrack = track;
         var ringGo = Obj(w, "Ring", go, 0, 0);
         var ring = ringGo.AddComponent<LineRenderer>();
         ring.useWorldSpace = false;
@@ -48,22 +45,33 @@ public static class GrownUpKit
         ring.color = Gold;
         ring.sortingOrder = order + 2;
         ring.positionCount = 0;
-        check.ring = ring;
 
         var hint = Obj(w, "Hint", go, 0, hintY * size / 0.8f);
         var pill = Rect(hint, 4.3f, 0.62f, Ink.WithAlpha(215), order + 3, 0.5f);
         pill.outlineColor = Color32.White;
         pill.outlineWidth = 0.04f;
         hint.SetActive(false);
-        check.goHint = hint;
-        check.textHint = Label(w, "Text", hint, GrownUpCheck.HoldHint, 0, 0.01f, 0.36f, order + 4, Color32.White, Color32.Clear);
-        check.textHint.maxWidth = 4.0f;
+        var textHint = Label(w, "Text", hint, GrownUpCheck.HoldHint, 0, 0.01f, 0.36f, order + 4, Color32.White, Color32.Clear);
+        textHint.maxWidth = 4.0f;
 
-        check.panelSum = NumberPad(w, padParent, check, padOrder);
+        var (panelSum, textSum, textEntry) = NumberPad(w, padParent, check, padOrder);
+        check.Wire(new GrownUpCheck.Pieces
+        {
+            ring = ring,
+            ringRadius = ringRadius,
+            goRingTrack = track,
+            panelSum = panelSum,
+            textSum = textSum,
+            textEntry = textEntry,
+            textHint = textHint,
+            goHint = hint,
+            onPassed = onPassed,
+            onFailed = onFailed,
+        });
         return check;
     }
 
-    static GameObject NumberPad(World w, GameObject? parent, GrownUpCheck check, int order)
+    static (GameObject root, TextLabel sum, TextLabel entry) NumberPad(World w, GameObject? parent, GrownUpCheck check, int order)
     {
         var root = Obj(w, "PanelGrownUp", parent, 0, 0, -7);
         root.AddComponent<Modal>().close = check.Cancel;
@@ -80,14 +88,14 @@ public static class GrownUpKit
         b.outlineWidth = 0.08f;
         BoxCollider(board, 7.2f, 9.3f);
         Label(w, "Title", board, "Untuk ibu bapa", 0, 4.0f, 0.46f, order + 3, Ink, Color32.Clear);
-        check.textSum = Label(w, "TextSum", board, "", 0, 3.05f, 0.85f, order + 3, Gold);
+        var textSum = Label(w, "TextSum", board, "", 0, 3.05f, 0.85f, order + 3, Gold);
 
         var field = Obj(w, "Entry", board, 0, 1.85f);
         var f = Rect(field, 4.2f, 1.0f, Color32.White, order + 2, 0.3f);
         f.outlineColor = Ink;
         f.outlineWidth = 0.06f;
         var entry = Obj(w, "TextEntry", field, 0, 0.02f);
-        check.textEntry = Label(entry, GrownUpCheck.EmptyEntry, 0.75f, order + 3, Ink, Color32.Clear);
+        var textEntry = Label(entry, GrownUpCheck.EmptyEntry, 0.75f, order + 3, Ink, Color32.Clear);
         entry.AddComponent<NamedTweens>().Add(TweenDef.Scale("wrong", 1.35f, 1f, 0.35));
 
         string[] keys = { "1", "2", "3", "4", "5", "6", "7", "8", "9", "Padam", "0", "OK" };
@@ -111,7 +119,7 @@ public static class GrownUpKit
         close.gameObject.AddComponent<FocusAside>();
         ButtonScaling.AddTo(close);
         root.SetActive(false);
-        return root;
+        return (root, textSum, textEntry);
     }
 
     static Button KeyButton(World w, GameObject parent, string name, string text, float x, float y, Color32 colour, int order, Action onClick)

@@ -14,7 +14,7 @@ public class IdleTricks : Component
     public static readonly string[] All = { Hop, Wiggle, Stretch, Cheer };
     public const float Length = 0.8f, CheerLength = 1.6f;
 
-    public float hopHeight = 0.45f;
+    private float hopHeight = 0.45f;
     Animator? animator;
     Vector3 restPosition, restScale;
     float restRotation;

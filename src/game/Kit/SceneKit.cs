@@ -128,7 +128,7 @@ public static class SceneKit
         Picture(w, "Star", bank, "star", -0.85f, 0.02f, 1.05f, 1.05f, 41);
         var label = Label(w, "TextStar", bank, "0", 0.35f, 0, 0.62f, 42, Palette.Sun);
         var sm = bank.AddComponent<StarManager>();
-        sm.textStar = label;
+        sm.ShowIn(label);
         return sm;
     }
 

@@ -40,11 +40,7 @@ public static class SoundKit
 
         var go = Obj(w, "SoundController", null, 0, 0);
         var controller = go.AddComponent<SoundController>();
-        controller.flagDontDestroy = isHome;
-        controller.flagDestroyOtherWhenExist = isHome;
-        controller.audioSourceMusic = source;
-        controller.sliderMusic = music;
-        controller.sliderSfx = sfx;
+        controller.Wire(source, music, sfx, dontDestroy: isHome, destroyOtherWhenExist: isHome);
         if (music != null) music.onValueChanged = _ => controller.SetMusicVolume();
         if (sfx != null) sfx.onValueChanged = _ => controller.SetSfxVolume();
         return controller;

@@ -23,7 +23,7 @@ public class GameRecords : Component
     /// <summary>A child's name for the export, by its records number.</summary>
     public Func<int, string> childName = _ => "";
     /// <summary>Shows a folder in the file manager; none where the computer has no way to.</summary>
-    public Func<string, bool>? openFolder;
+    public Func<string, bool>? openFolder { get; private set; }
 
     double retryAt;
 

@@ -8,7 +8,7 @@ namespace NomborCeria.Services;
 /// <summary>Load and quit operations for the buttons of a screen, some after <see cref="delayTime"/>.</summary>
 public class LoadScene : Component
 {
-    public string sceneName = "";
+    private string sceneName = "";
     public float delayTime = 1f;
 
     public override void Awake() => World.Services.Set(this);

@@ -8,16 +8,26 @@ namespace NomborCeria.Services;
 /// <summary>Owns the music and sound-effect volumes: sets them up on the very first start, loads them on every start and stores every slider change.</summary>
 public class SoundController : Component
 {
-    public bool MusicOn = true;
-    public float MusicVolume = 0.4f;
-    public bool SfxOn = true;
-    public float SfxVolume = 1.0f;
-    public Slider? sliderSfx;
-    public Slider? sliderMusic;
-    public SoundSource? audioSourceMusic;
-    public SoundSource? audioSourceSfx;
-    public bool flagDestroyOtherWhenExist;
-    public bool flagDontDestroy;
+    public bool MusicOn { get; private set; } = true;
+    public float MusicVolume { get; private set; } = 0.4f;
+    private bool SfxOn = true;
+    public float SfxVolume { get; private set; } = 1.0f;
+    public Slider? sliderSfx { get; private set; }
+    public Slider? sliderMusic { get; private set; }
+    public SoundSource? audioSourceMusic { get; private set; }
+    public SoundSource? audioSourceSfx { get; private set; }
+    public bool flagDestroyOtherWhenExist { get; private set; }
+    public bool flagDontDestroy { get; private set; }
+
+    /// <summary>Takes the music, the sliders and whether it outlives its screen from its builder, before it wakes.</summary>
+    public void Wire(SoundSource? music, Slider? musicSlider, Slider? sfxSlider, bool dontDestroy, bool destroyOtherWhenExist)
+    {
+        audioSourceMusic = music;
+        sliderMusic = musicSlider;
+        sliderSfx = sfxSlider;
+        flagDontDestroy = dontDestroy;
+        flagDestroyOtherWhenExist = destroyOtherWhenExist;
+    }
 
     public override void Awake()
     {

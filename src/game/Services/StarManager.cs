@@ -8,10 +8,13 @@ namespace NomborCeria.Services;
 /// <summary>The star bank of a screen: loads the stored total, shows it, and writes every change through at once.</summary>
 public class StarManager : Component
 {
-    public int totalStar;
-    public TextLabel? textStar;
+    public int totalStar { get; private set; }
+    public TextLabel? textStar { get; private set; }
     /// <summary>Stars already in the total and the store that the label does not count yet: a game-over panel reveals them one by one.</summary>
-    public int starsToReveal;
+    private int starsToReveal;
+
+    /// <summary>The label that shows the total.</summary>
+    public void ShowIn(TextLabel label) => textStar = label;
 
     public override void Awake() => World.Services.Set(this);
 

@@ -16,13 +16,13 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController<BelajarBa
     {
         public enum Role { num1 = 0, operator1 = 1, num2 = 2, equal = 3, answer = 4 }
 
-        public Role role;
+        public Role role { get; init; }
 
         protected override int RoleValue => (int)role;
     }
 
-    public List<int> divisionNum = new() { 2, 4, 6, 8, 9, 10, 12, 14, 15, 16, 18, 20 };
-    public List<int> divider = new() { 1, 1, 3, 2, 3, 2, 3, 7, 5, 4, 6, 5 };
+    public List<int> divisionNum { get; private set; } = new() { 2, 4, 6, 8, 9, 10, 12, 14, 15, 16, 18, 20 };
+    public List<int> divider { get; private set; } = new() { 1, 1, 3, 2, 3, 2, 3, 7, 5, 4, 6, 5 };
 
     public BelajarBahagiSceneController() => autoPlay = true;
 

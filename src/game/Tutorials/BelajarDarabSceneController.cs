@@ -15,7 +15,7 @@ public class BelajarDarabSceneController : BoxTutorialSceneController<BelajarDar
     {
         public enum Role { num1 = 0, operator1 = 1, num2 = 2, equal = 3, answer = 4 }
 
-        public Role role;
+        public Role role { get; init; }
 
         protected override int RoleValue => (int)role;
     }
@@ -24,8 +24,14 @@ public class BelajarDarabSceneController : BoxTutorialSceneController<BelajarDar
     public static readonly Vector3 BoxRestPosition = new(0, -22, 0);
 
     /// <summary>The room the boxes are set out in, in the answer area's units, and the space kept between two boxes.</summary>
-    public Vector2 setOutArea = new(1760, 540);
-    public float setOutGap = 40;
+    public Vector2 setOutArea { get; private set; } = new(1760, 540);
+    public float setOutGap { get; private set; } = 40;
+
+    public void SetOutWithin(Vector2 area, float gap)
+    {
+        setOutArea = area;
+        setOutGap = gap;
+    }
 
     int boxesSetOut;
     float setOutScale = 0.4f;

@@ -67,8 +67,7 @@ public static class BelajarScene
         groups.columns = 10;
         var c = Controller<BelajarTambahSceneController>(w);
         c.operators = BelajarTambahSceneController.Operator.additonal;
-        (c.minNum, c.maxNum) = TambahRange;
-        Wire(w, c, p, pictures, CountedTemplate(RowPicture),
+        Wire(w, c, p, TambahRange, pictures, CountedTemplate(RowPicture),
             (l, r) => new BelajarTambahSceneController.TutorialStep { textInfo = l, role = (BelajarTambahSceneController.TutorialStep.Role)r, animateVisualGo = true });
     }
 
@@ -78,8 +77,7 @@ public static class BelajarScene
         var pictures = PictureRow(w, stage);
         var c = Controller<BelajarTolakSceneController>(w);
         c.operators = BelajarTolakSceneController.Operator.subtraction;
-        (c.minNum, c.maxNum) = TolakRange;
-        Wire(w, c, p, pictures, CountedTemplate(RowPicture),
+        Wire(w, c, p, TolakRange, pictures, CountedTemplate(RowPicture),
             (l, r) => new BelajarTolakSceneController.TutorialStep { textInfo = l, role = (BelajarTolakSceneController.TutorialStep.Role)r, animateVisualGo = true });
     }
 
@@ -92,14 +90,9 @@ public static class BelajarScene
         var box = Box(w, area, 0, BelajarDarabSceneController.BoxRestPosition.Y, 5, DarabCell, 1, out var pictures);
         var c = Controller<BelajarDarabSceneController>(w);
         c.operators = BelajarDarabSceneController.Operator.multiplication;
-        (c.minNum, c.maxNum) = DarabRange;
-        c.parentBoxVisual = area;
-        c.boxVisualGo = box;
-        c.spawnPos = spawn;
-        c.setOutArea = new Vector2(BoardWidth / Px - 80, BoardHeight / Px - 70);
-        c.setOutGap = 40;
-        c.clipAppear = w.Assets.Clip(AppearClip);
-        Wire(w, c, p, pictures, CountedTemplate(DarabPicture),
+        c.WireBox(area, box, spawn, w.Assets.Clip(AppearClip));
+        c.SetOutWithin(new Vector2(BoardWidth / Px - 80, BoardHeight / Px - 70), 40);
+        Wire(w, c, p, DarabRange, pictures, CountedTemplate(DarabPicture),
             (l, r) => new BelajarDarabSceneController.TutorialStep { textInfo = l, role = (BelajarDarabSceneController.TutorialStep.Role)r, animateVisualGo = true });
     }
 
@@ -118,12 +111,8 @@ public static class BelajarScene
         var spawn = Enumerable.Range(0, 5).Select(i => Obj(w, "Place" + i, places, (i - 2) * BahagiPlaceStep, 0)).ToList();
         var c = Controller<BelajarBahagiSceneController>(w);
         c.operators = BelajarBahagiSceneController.Operator.division;
-        (c.minNum, c.maxNum) = BahagiRange;
-        c.parentBoxVisual = area;
-        c.boxVisualGo = box;
-        c.spawnPos = spawn;
-        c.clipAppear = w.Assets.Clip(AppearClip);
-        Wire(w, c, p, pictures, CountedTemplate(BahagiPicture),
+        c.WireBox(area, box, spawn, w.Assets.Clip(AppearClip));
+        Wire(w, c, p, BahagiRange, pictures, CountedTemplate(BahagiPicture),
             (l, r) => new BelajarBahagiSceneController.TutorialStep { textInfo = l, role = (BelajarBahagiSceneController.TutorialStep.Role)r, animateVisualGo = true });
     }
 
@@ -132,33 +121,37 @@ public static class BelajarScene
 
     static T Controller<T>(World w) where T : Component, new() => Obj(w, "TutorialController", null, 0, 0).AddComponent<T>();
 
-    static void Wire<TStep, TOp>(World w, TutorialSceneController<TStep, TOp> c, Parts p, GameObject pictures, GameObject template, Func<TextLabel, int, TStep> step)
+    static void Wire<TStep, TOp>(World w, TutorialSceneController<TStep, TOp> c, Parts p, (int, int) range, GameObject pictures, GameObject template, Func<TextLabel, int, TStep> step)
         where TStep : class, ITutorialStep where TOp : struct, Enum
     {
-        c.textNum1 = p.terms[0];
-        c.textOperator = p.terms[1];
-        c.textNum2 = p.terms[2];
-        c.textEqual = p.terms[3];
-        c.textAnswer = p.terms[4];
         c.tutorialSteps = new List<TStep>
         {
             step(p.terms[0], Num1), step(p.terms[1], Operator1), step(p.terms[2], Num2), step(p.terms[3], Equal), step(p.terms[4], Answer),
         };
-        c.btnAutoplay = p.autoplay;
-        c.svgAutoPlayFlag = AutoPlayPictures.ToList();
-        c.textCurrentStep = p.stepCounter;
-        c.prefabVisualGo = template;
-        c.parentVisualGo = pictures;
-        c.btnNext = p.next;
-        c.btnRestart = p.replay;
-        c.panelComplete = p.panel;
-        c.svgPictureLearning = CountedPictures.ToList();
-        c.colorPicutreBorder = FrameColours.ToList();
-        c.clipNumbers = Enumerable.Range(0, 201).Select(n => (AudioClip?)w.Assets.Clip($"voice/num_{n}")).ToList();
-        c.clipOperators = OperatorClips.Select(n => (AudioClip?)w.Assets.Clip(n)).ToList();
-        c.clipPop = w.Assets.Clip(PopClip);
-        c.clipClap = w.Assets.Clip(QuizSceneKit.Clap);
-        c.clipCompliment = QuizSceneKit.Praise.Select(n => (AudioClip?)w.Assets.Clip(n)).ToList();
+        c.Wire(new TutorialPieces
+        {
+            range = range,
+            textNum1 = p.terms[0],
+            textOperator = p.terms[1],
+            textNum2 = p.terms[2],
+            textEqual = p.terms[3],
+            textAnswer = p.terms[4],
+            btnAutoplay = p.autoplay,
+            svgAutoPlayFlag = AutoPlayPictures.ToList(),
+            textCurrentStep = p.stepCounter,
+            prefabVisualGo = template,
+            parentVisualGo = pictures,
+            btnNext = p.next,
+            btnRestart = p.replay,
+            panelComplete = p.panel,
+            svgPictureLearning = CountedPictures.ToList(),
+            colorPicutreBorder = FrameColours.ToList(),
+            clipNumbers = Enumerable.Range(0, 201).Select(n => (AudioClip?)w.Assets.Clip($"voice/num_{n}")).ToList(),
+            clipOperators = OperatorClips.Select(n => (AudioClip?)w.Assets.Clip(n)).ToList(),
+            clipPop = w.Assets.Clip(PopClip),
+            clipClap = w.Assets.Clip(QuizSceneKit.Clap),
+            clipCompliment = QuizSceneKit.Praise.Select(n => (AudioClip?)w.Assets.Clip(n)).ToList(),
+        });
 
         p.next.onClick = c.AnimateNextTutorial;
         p.autoplay.GetComponent<Button>()!.onClick = c.TurnOnOffAutoPlay;
@@ -311,8 +304,7 @@ public static class BelajarScene
         grid.cellSize = new Vector2(cell);
         grid.columns = columns;
         var fit = box.AddComponent<BoxTrayFit>();
-        fit.tray = tray;
-        fit.grid = grid;
+        fit.Fit(tray, grid);
         box.SetActive(false);
         return box;
     }

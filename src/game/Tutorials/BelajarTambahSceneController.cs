@@ -12,7 +12,7 @@ public class BelajarTambahSceneController : TutorialSceneController<BelajarTamba
     {
         public enum Role { num1 = 0, operator1 = 1, num2 = 2, equal = 3, answer = 4 }
 
-        public Role role;
+        public Role role { get; init; }
 
         protected override int RoleValue => (int)role;
     }

@@ -14,12 +14,12 @@ public class BelajarTolakSceneController : TutorialSceneController<BelajarTolakS
     {
         public enum Role { num1 = 0, operator1 = 1, num2 = 2, equal = 3, answer = 4 }
 
-        public Role role;
+        public Role role { get; init; }
 
         protected override int RoleValue => (int)role;
     }
 
-    public int removeCounter;
+    public int removeCounter { get; private set; }
 
     /// <summary>The second number never exceeds the first, so the answer is never negative.</summary>
     protected override void DrawOperands()

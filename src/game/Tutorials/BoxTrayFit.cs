@@ -7,9 +7,16 @@ namespace NomborCeria.Tutorials;
 /// <summary>Sizes a box's tray to the cells its pictures take (hidden ones too, so the tray keeps its size while pictures are taken out).</summary>
 public sealed class BoxTrayFit : Component
 {
-    public Shape? tray;
-    public GridLayout? grid;
-    public float padding = 56;
+    public Shape? tray { get; private set; }
+    public GridLayout? grid { get; private set; }
+    private float padding = 56;
+
+    /// <summary>The tray to size and the grid whose cells it fits.</summary>
+    public void Fit(Shape trayShape, GridLayout pictures)
+    {
+        tray = trayShape;
+        grid = pictures;
+    }
 
     public override void LateUpdate()
     {

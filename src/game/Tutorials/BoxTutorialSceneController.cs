@@ -14,10 +14,19 @@ public abstract class BoxTutorialSceneController<TStep, TOperator> : TutorialSce
     where TStep : class, ITutorialStep
     where TOperator : struct, Enum
 {
-    public GameObject? parentBoxVisual;
-    public GameObject? boxVisualGo;
-    public List<GameObject> spawnPos = new();
-    public AudioClip? clipAppear;
+    public GameObject? parentBoxVisual { get; private set; }
+    public GameObject? boxVisualGo { get; private set; }
+    public List<GameObject> spawnPos { get; private set; } = new();
+    public AudioClip? clipAppear { get; private set; }
+
+    /// <summary>Takes the box, the answer area it works in, the places in that area and the box's sound from the builder.</summary>
+    public void WireBox(GameObject area, GameObject box, List<GameObject> places, AudioClip? appear)
+    {
+        parentBoxVisual = area;
+        boxVisualGo = box;
+        spawnPos = places;
+        clipAppear = appear;
+    }
 
     protected override double AnswerPause(bool auto) => 0.5;
 

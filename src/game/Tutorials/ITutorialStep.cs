@@ -18,10 +18,10 @@ public interface ITutorialStep
 /// <summary>What every tutorial's own step record holds; the record adds only its role.</summary>
 public abstract class TutorialStepFields : ITutorialStep
 {
-    public int num;
-    public string strName = "";
-    public TextLabel? textInfo;
-    public bool animateVisualGo;
+    private int num;
+    private string strName = "";
+    public TextLabel? textInfo { get; init; }
+    public bool animateVisualGo { get; init; }
     public AudioClip? clip;
 
     protected abstract int RoleValue { get; }

@@ -11,7 +11,7 @@ namespace NomborCeria.Tutorials;
 public sealed class PictureGroupsLayout : Component
 {
     public float cell = 168;
-    public float gap = 84;
+    private float gap = 84;
     public int columns = 10;
     /// <summary>Index of the first picture of the second group, or -1 while there is none.</summary>
     public int secondGroupStart = -1;

@@ -29,29 +29,59 @@ public abstract class TutorialSceneController : Component
     public int num2;
     public int minNum;
     public int maxNum;
-    public string strOperator = "";
-    public int answer;
+    public string strOperator { get; private set; } = "";
+    public int answer { get; private set; }
     public bool autoPlay = true;
-    public TextLabel? textNum1, textNum2, textOperator, textEqual, textAnswer;
-    public GameObject? btnAutoplay;
-    public List<string> svgAutoPlayFlag = new();
-    public TextLabel? textCurrentStep;
-    public GameObject? prefabVisualGo;
-    public GameObject? parentVisualGo;
-    public Button? btnNext;
-    public Button? btnRestart;
-    public GameObject? panelComplete;
-    public int randPicture;
-    public List<string> svgPictureLearning = new();
-    public List<Color32> colorPicutreBorder = new();
-    public int currentStepId = -1;
-    public List<AudioClip?> clipNumbers = new();
-    public List<AudioClip?> clipOperators = new();
-    public AudioClip? clipPop;
-    public AudioClip? clipClap;
-    public List<AudioClip?> clipCompliment = new();
+    public TextLabel? textNum1 { get; private set; }
+    public TextLabel? textNum2 { get; private set; }
+    public TextLabel? textOperator { get; private set; }
+    public TextLabel? textEqual { get; private set; }
+    public TextLabel? textAnswer { get; private set; }
+    public GameObject? btnAutoplay { get; private set; }
+    public List<string> svgAutoPlayFlag { get; private set; } = new();
+    public TextLabel? textCurrentStep { get; private set; }
+    public GameObject? prefabVisualGo { get; private set; }
+    public GameObject? parentVisualGo { get; private set; }
+    public Button? btnNext { get; private set; }
+    public Button? btnRestart { get; private set; }
+    public GameObject? panelComplete { get; private set; }
+    public int randPicture { get; private set; }
+    public List<string> svgPictureLearning { get; private set; } = new();
+    public List<Color32> colorPicutreBorder { get; private set; } = new();
+    public int currentStepId { get; private set; } = -1;
+    public List<AudioClip?> clipNumbers { get; private set; } = new();
+    public List<AudioClip?> clipOperators { get; private set; } = new();
+    public AudioClip? clipPop { get; private set; }
+    public AudioClip? clipClap { get; private set; }
+    public List<AudioClip?> clipCompliment { get; private set; } = new();
 
     Sequence? playback;
+
+    /// <summary>Takes the screen's pieces from its builder, before the first frame.</summary>
+    public void Wire(TutorialPieces pieces)
+    {
+        (minNum, maxNum) = pieces.range;
+        textNum1 = pieces.textNum1;
+        textNum2 = pieces.textNum2;
+        textOperator = pieces.textOperator;
+        textEqual = pieces.textEqual;
+        textAnswer = pieces.textAnswer;
+        btnAutoplay = pieces.btnAutoplay;
+        svgAutoPlayFlag = pieces.svgAutoPlayFlag;
+        textCurrentStep = pieces.textCurrentStep;
+        prefabVisualGo = pieces.prefabVisualGo;
+        parentVisualGo = pieces.parentVisualGo;
+        btnNext = pieces.btnNext;
+        btnRestart = pieces.btnRestart;
+        panelComplete = pieces.panelComplete;
+        svgPictureLearning = pieces.svgPictureLearning;
+        colorPicutreBorder = pieces.colorPicutreBorder;
+        clipNumbers = pieces.clipNumbers;
+        clipOperators = pieces.clipOperators;
+        clipPop = pieces.clipPop;
+        clipClap = pieces.clipClap;
+        clipCompliment = pieces.clipCompliment;
+    }
     bool instructionSaid;
 
     /// <summary>The glyph <see cref="SetExpression"/> gives division.</summary>
@@ -69,7 +99,7 @@ public abstract class TutorialSceneController : Component
     IEnumerable<TextLabel?> TermLabels => new[] { textNum1, textNum2, textOperator, textEqual, textAnswer };
 
     /// <summary>The playing child's level, read when the screen opens.</summary>
-    public Level level;
+    public Level level { get; private set; }
 
     /// <summary>The "Mudah" divisions: a dividend up to 12 and a divisor of the 2 to 5 tables.</summary>
     public static readonly (int dividend, int divisor)[] SmallDivisions =

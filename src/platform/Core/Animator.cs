@@ -19,7 +19,6 @@ public sealed class Animator : Component
     }
 
     public void SetTrigger(string name) { triggers.Add(name); StateTime = 0; Changed?.Invoke(name, 1); }
-    public void ResetTrigger(string name) => triggers.Remove(name);
 
     /// <summary>True once per SetTrigger: the animation that reacts consumes it.</summary>
     public bool ConsumeTrigger(string name) => triggers.Remove(name);

@@ -10,7 +10,7 @@ public sealed class Collider : Component
     public float radius;
     public bool isTrigger;
     /// <summary>Pick order when the object has no renderer.</summary>
-    public int order;
+    public int order { get; private set; }
 
     public bool Contains(Vector2 worldPoint)
     {

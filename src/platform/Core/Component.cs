@@ -8,7 +8,7 @@ namespace NomborCeria.Platform;
 [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component
 {
-    public GameObject gameObject = null!;
+    public GameObject gameObject { get; internal set; } = null!;
     public bool enabled = true;
     internal bool awoken;
     internal bool started;
@@ -38,7 +38,6 @@ public abstract class Component
     public T? Service<T>() where T : class => World.Services.Get<T>();
 
     public Sequence StartCoroutine(IEnumerator routine) => World.Sequences.Start(this, routine);
-    public void StopCoroutine(Sequence? sequence) => sequence?.Stop();
     public void StopAllCoroutines() => World.Sequences.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, then every <paramref name="interval"/> seconds.</summary>

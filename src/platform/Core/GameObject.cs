@@ -99,8 +99,6 @@ public sealed class GameObject
         parent = null;
     }
 
-    public int SiblingIndex => parent != null ? parent.children.IndexOf(this) : world?.Graph.roots.IndexOf(this) ?? 0;
-
     public void SetSiblingIndex(int index)
     {
         var list = parent != null ? parent.children : world?.Graph.roots;

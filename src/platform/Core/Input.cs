@@ -22,8 +22,6 @@ public sealed class InputState
     public IReadOnlyList<int> KeysHeld { get; private set; } = Array.Empty<int>();
     /// <summary>The device's pointer moved since the last frame (not the keyboard standing in for it).</summary>
     public bool PointerMovedThisFrame { get; private set; }
-    /// <summary>The keyboard stands in for the pointer in this frame.</summary>
-    public bool PointerFromKeyboard { get; private set; }
     Vector2 lastDevicePointer;
     bool heldBefore;
     internal Collider? pressed;
@@ -46,7 +44,6 @@ public sealed class InputState
         KeysHeld = f.KeysHeld ?? Array.Empty<int>();
         PointerMovedThisFrame = Vector2.DistanceSquared(f.PointerScreen, lastDevicePointer) > 0.25f;
         lastDevicePointer = f.PointerScreen;
-        PointerFromKeyboard = false;
     }
 
     /// <summary>The pointer is at <paramref name="world"/>, down or up, for this frame, whatever the device says.</summary>
@@ -57,7 +54,6 @@ public sealed class InputState
         PointerHeld = down;
         PointerWorld = world;
         PointerScreen = cam.WorldToScreen(world);
-        PointerFromKeyboard = true;
     }
 
     internal void CancelBack() => BackPressedThisFrame = false;

@@ -29,8 +29,7 @@ public sealed record TweenDef(string id, TweenKind kind, Vector3 from, Vector3 t
 /// <summary>The named tweens of one object.</summary>
 public sealed class NamedTweens : Component
 {
-    public List<TweenDef> tweens = new();
-    public Action<string>? onComplete;
+    public List<TweenDef> tweens { get; private set; } = new();
     Vector3 home;
     bool homeSet;
 
@@ -42,7 +41,6 @@ public sealed class NamedTweens : Component
 
     public void Play(string id) => Run(id, restart: false);
     public void Restart(string id) => Run(id, restart: true);
-    public void Pause(string id) => World.Tweens.Pause(gameObject, id);
 
     void Run(string id, bool restart)
     {
@@ -76,7 +74,6 @@ public sealed class NamedTweens : Component
             tw.OnComplete(() =>
             {
                 if (def.hideOnComplete) go.SetActive(false);
-                onComplete?.Invoke(id);
             });
         }
     }
@@ -84,5 +81,4 @@ public sealed class NamedTweens : Component
     /// <summary>Plays a named tween on an object that may have none; nothing happens when it lacks the id.</summary>
     public static void Play(GameObject? go, string id) => go?.GetComponent<NamedTweens>()?.Play(id);
     public static void Restart(GameObject? go, string id) => go?.GetComponent<NamedTweens>()?.Restart(id);
-    public static void PauseTweens(GameObject? go, string id) { if (go != null) go.World.Tweens.PauseId(id); }
 }

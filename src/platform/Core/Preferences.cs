@@ -49,9 +49,9 @@ public sealed partial class Preferences
     /// Told, with the reason and the keys whose changes are not on the disk, every time a save fails; without it the
     /// store logs one line of its own when saves start to fail.
     /// </summary>
-    public Action<string, IReadOnlyCollection<string>>? SaveFailed;
+    public event Action<string, IReadOnlyCollection<string>>? SaveFailed;
     /// <summary>Told once when a save succeeds again after failing.</summary>
-    public Action? SaveRecovered;
+    public event Action? SaveRecovered;
 
     Preferences(string? path, DebugLog? log, IReadOnlyDictionary<string, PrefType>? knownTypes, Func<string, double, bool>? accepts, Func<string, bool>? adds)
     {
@@ -79,8 +79,6 @@ public sealed partial class Preferences
         p.Load();
         return p;
     }
-
-    public string? FilePath => path;
 
     /// <summary>The new file a save writes before renaming it over the old one: this process's own, so two never share one.</summary>
     public static string TempFileName => $"{FileName}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";
@@ -157,11 +155,6 @@ public sealed partial class Preferences
         }
         dirtyFor += dt;
         if (dirtyFor >= AutoFlushSeconds) Save();
-    }
-
-    public string ToJson()
-    {
-        lock (gate) return Json();
     }
 
     string Json() => Json(held);

@@ -21,6 +21,5 @@ public sealed class SceneRegistry
     public string? NameOf(int buildNumber) =>
         buildNumber >= 0 && buildNumber < scenes.Count ? scenes[buildNumber].name : null;
 
-    public int BuildNumberOf(string name) => scenes.FindIndex(s => s.name == name);
     public IEnumerable<string> Names => scenes.Select(s => s.name);
 }

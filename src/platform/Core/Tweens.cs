@@ -51,14 +51,14 @@ public sealed class Tween
 {
     public readonly GameObject target;
     public readonly TweenKind kind;
-    public string? id;
+    public string? id { get; private set; }
     internal Vector3 from, to;
     internal bool fromFixed;
     internal Action<float>? onValue;
-    public double duration;
-    public double delay;
-    public Ease ease = Ease.Linear;
-    public TweenLoop loop;
+    public double duration { get; private set; }
+    public double delay { get; private set; }
+    public Ease ease { get; private set; } = Ease.Linear;
+    public TweenLoop loop { get; private set; }
     internal Action? onComplete;
     internal double elapsed;
     internal long createdFrame;
@@ -122,7 +122,6 @@ public sealed class TweenEngine
     internal TweenEngine(World world) => this.world = world;
 
     public int Count => tweens.Count(t => !t.IsDone);
-    public IEnumerable<Tween> Running => tweens.Where(t => !t.IsDone);
 
     Tween Add(Tween t)
     {
@@ -146,14 +145,10 @@ public sealed class TweenEngine
     }
 
     public void PauseAll() { foreach (var t in tweens) t.paused = true; }
-    public void ResumeAll() { foreach (var t in tweens) t.paused = false; }
     public void Pause(GameObject go) { foreach (var t in tweens) if (t.target == go) t.paused = true; }
-    public void Resume(GameObject go) { foreach (var t in tweens) if (t.target == go) t.paused = false; }
-    public void Pause(GameObject go, string id) { foreach (var t in tweens) if (t.target == go && t.id == id) t.paused = true; }
     public void PauseId(string id) { foreach (var t in tweens) if (t.id == id) t.paused = true; }
     public void Cancel(GameObject go) { foreach (var t in tweens) if (t.target == go) t.IsDone = true; }
     public void Cancel(GameObject go, string id) { foreach (var t in tweens) if (t.target == go && t.id == id) t.IsDone = true; }
-    public bool IsTweening(GameObject go) => tweens.Any(t => !t.IsDone && t.target == go);
 
     /// <summary>Seconds until a tween next changes anything: 0 while one runs, the nearest delayed start otherwise.</summary>
     internal double NextChangeIn()

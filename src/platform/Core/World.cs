@@ -7,12 +7,12 @@ namespace NomborCeria.Platform;
 public sealed class WorldOptions
 {
     /// <summary>Folder with pictures/, audio/ and voice/.</summary>
-    public string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-    public Preferences? Preferences;
-    public DebugLog? Log;
+    public string AssetsRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    public Preferences? Preferences { get; init; }
+    public DebugLog? Log { get; init; }
     /// <summary>The sound device; without one the world is silent.</summary>
-    public IAudioDevice? Audio;
-    public int? Seed;
+    public IAudioDevice? Audio { get; init; }
+    public int? Seed { get; init; }
 }
 
 /// <summary>

@@ -54,8 +54,8 @@ public sealed class Button : Component
 /// <summary>A horizontal slider of <see cref="width"/> local units; dragging its object sets the value.</summary>
 public sealed class Slider : Component
 {
-    public float minValue;
-    public float maxValue = 1f;
+    public float minValue { get; private set; }
+    private float maxValue = 1f;
     public float width = 400f;
     public GameObject? knob;
     public Shape? fillShape;
