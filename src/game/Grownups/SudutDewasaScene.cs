@@ -3,7 +3,6 @@ using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Records;
-using NomborCeria.Scenes;
 using NomborCeria.Services;
 using static NomborCeria.Kit.SceneKit;
 
