@@ -1,5 +1,6 @@
 using System.Numerics;
 using NomborCeria.Domain;
+using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Testing;
 using NomborCeria.Platform.Ui;
@@ -18,7 +19,7 @@ public class ParticleTests
 
     PlayParticleEffect SpawnerWithLifetime(int index, float lifetime)
     {
-        var spawner = ParticleEffects.AddSpawner(world);
+        var spawner = ParticleSpawner.Add(world);
         spawner.ParticleEffectLifetimes[index] = lifetime;
         return spawner;
     }
@@ -60,7 +61,7 @@ public class ParticleTests
     [Fact]
     public void TwoSpawnsInOneFrame_RunAsIndependentSystems()
     {
-        var spawner = ParticleEffects.AddSpawner(world);
+        var spawner = ParticleSpawner.Add(world);
         spawner.SpawnParticleEffect(new Vector3(-3, 0, 0), 4);
         spawner.SpawnParticleEffect(new Vector3(3, 0, 0), 4);
         var copies = Spawned();
@@ -89,7 +90,7 @@ public class ParticleTests
     [InlineData(99)]
     public void UnknownIndex_LogsOneLineAndSpawnsNothing(int index)
     {
-        var spawner = ParticleEffects.AddSpawner(world);
+        var spawner = ParticleSpawner.Add(world);
         int lines = world.Log.Lines.Count, roots = world.Roots.Count;
 
         spawner.SpawnParticleEffect(Vector3.Zero, index);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Services;
 
 namespace NomborCeria.Domain;
 
@@ -685,17 +684,6 @@ public static class ParticleEffects
 
     public static (GameObject[] templates, float[] lifetimes) CreateBoardLibrary() =>
         (Board.Select(e => e.Build()).ToArray(), Board.Select(e => e.lifetime).ToArray());
-
-    /// <summary>The spawner every quiz screen puts in its scene.</summary>
-    public static PlayParticleEffect AddSpawner(World w)
-    {
-        var go = w.Create("ParticleEffects");
-        var (templates, lifetimes) = CreateLibrary();
-        var spawner = go.AddComponent<PlayParticleEffect>();
-        spawner.ParticleEffectPrefabs = templates;
-        spawner.ParticleEffectLifetimes = lifetimes;
-        return spawner;
-    }
 
     public static GameObject PopSparkle() => PopSparkleEffect.Build();
 

@@ -1,5 +1,4 @@
 using NomborCeria.Platform;
-using NomborCeria.Services;
 
 namespace NomborCeria.Domain;
 

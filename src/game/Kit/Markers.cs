@@ -1,6 +1,4 @@
-using NomborCeria.Interaction;
 using NomborCeria.Platform;
-using NomborCeria.Scenery;
 
 namespace NomborCeria.Kit;
 

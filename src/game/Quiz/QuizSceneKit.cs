@@ -28,7 +28,7 @@ public static class QuizSceneKit
     {
         Backdrop(w);
         SoundKit.Add(w, isHome: false);
-        ParticleEffects.AddSpawner(w);
+        ParticleSpawner.Add(w);
         BackToHome(w);
         StarBank(w, 7.3f, 4.3f);
         HelpButton(w, 5.35f, 4.35f, 1.0f);

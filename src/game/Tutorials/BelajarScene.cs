@@ -166,7 +166,7 @@ public static class BelajarScene
     {
         Backdrop(w);
         SoundKit.Add(w, isHome: false);
-        ParticleEffects.AddSpawner(w);
+        ParticleSpawner.Add(w);
         BackToHome(w);
         // in the top-right corner, clear of the sum's board
         HelpButton(w, 8.25f, 4.3f, 0.95f);
