@@ -21,7 +21,7 @@ public class DestroyItemClick : Component
         if (gameObject.IsPendingDestroy || !gameObject.IsAlive) return;
         var board = Service<GameManagerBelajar>();
         board?.DecreaseNumber();
-        Service<PlayAudio>()?.PlayAudioClip(clipDestroy);
+        Service<ISoundEffects>()?.PlayAudioClip(clipDestroy);
         board?.SpawnParticleEffect(gameObject.position, BoardEffect.Puff);
         World.Destroy(gameObject);
     }

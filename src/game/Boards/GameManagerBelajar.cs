@@ -55,7 +55,7 @@ public class GameManagerBelajar : Component
         var record = numbers[currentNo];
         if (textNumber != null) textNumber.text = record.no.ToString();
         if (textNumberName != null) textNumberName.text = record.noName;
-        Service<PlayAudio>()?.PlayInstead(record.audioNumber);
+        Service<ISoundEffects>()?.PlayInstead(record.audioNumber);
         if (goNumber != null) NamedTweens.Restart(goNumber, "appear");
         if (currentNo == 0) currentItemIndex = World.Random.Range(0, setOfItems.Length);
     }
@@ -95,7 +95,7 @@ public class GameManagerBelajar : Component
         }
         item.localPosition = new Vector3(local.X, local.Y, item.localPosition.Z);
         NamedTweens.Play(item, "appear");
-        Service<PlayAudio>()?.PlayAudioClip(clipPoof);
+        Service<ISoundEffects>()?.PlayAudioClip(clipPoof);
         SpawnParticleEffect(item.position, BoardEffect.Pop);
     }
 

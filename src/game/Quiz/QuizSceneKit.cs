@@ -138,22 +138,18 @@ public static class QuizSceneKit
         return (root, stars);
     }
 
-    /// <summary>Gives a quiz controller its shared settings and scene objects.</summary>
-    public static void Wire(World w, QuizController quiz, TextLabel counter, GameObject panel, GameObject[] stars)
-    {
-        quiz.textCurrentQuestion = counter;
-        quiz.panelGameOver = panel;
-        quiz.star = stars;
-        quiz.clipStar = Clips(w, StarChimes);
-        quiz.clipClap = w.Assets.Clip(Clap);
-    }
+    /// <summary>The clap, star chimes and bursts of the game-over panel, and the praise burst.</summary>
+    public static QuizEffects Effects(World w) => new() { clipStar = Clips(w, StarChimes), clipClap = w.Assets.Clip(Clap) };
 
-    /// <summary>As <see cref="Wire"/> with a game-over panel of its own, and the farm's mascot and scenery to react to right answers.</summary>
-    public static void WireWithFarm(World w, MascotQuizController quiz, TextLabel counter, (GameObject chicken, GameObject[] props) farm)
+    /// <summary>Gives a quiz controller its counter, its game-over panel and the panel's effects.</summary>
+    public static void Wire(World w, QuizCore quiz, TextLabel counter, GameObject panel, GameObject[] stars) =>
+        quiz.ShowOn(counter, panel, stars, Effects(w));
+
+    /// <summary>As <see cref="Wire"/> with a game-over panel of its own; returns the farm's reaction to right answers.</summary>
+    public static MascotReaction WireWithFarm(World w, QuizCore quiz, TextLabel counter, (GameObject chicken, GameObject[] props) farm)
     {
         var (panel, stars) = GameOverPanel(w);
         Wire(w, quiz, counter, panel, stars);
-        quiz.chicken = farm.chicken;
-        quiz.moveParalax = farm.props;
+        return new MascotReaction(farm.chicken, farm.props);
     }
 }

@@ -22,7 +22,7 @@ public class Chick : Component
         var mascot = other.gameObject;
         mascot.GetComponent<Animator>()?.SetAnimation(MascotAnimation.ChickArrived);
         var p = mascot.position;
-        Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 0.5f, -2), ParticleEffect.ChickMeetsMascot);
+        Service<IParticles>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 0.5f, -2), ParticleEffect.ChickMeetsMascot);
         if (chick != null)
         {
             var next = World.Instantiate(chick, gameObject.Parent);

@@ -25,8 +25,6 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
     public List<string> listOfUsedQuestion = new();
     public LineRenderer[] lineRenderer = Array.Empty<LineRenderer>();
 
-    public override void Awake() => World.Services.Set(this);
-
     /// <summary>The card's word for each place.</summary>
     public static string PlaceName(NilaiTempat place) => place.ToString();
 

@@ -34,10 +34,6 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
     /// <summary>Redraws of a row that another offered card would also make true, before the row is kept as it is.</summary>
     public const int AmbiguousRedraws = 100;
 
-    public MiniGameSusunSymbolSceneController() => matchDone = false;
-
-    public override void Awake() => World.Services.Set(this);
-
     public override void Start()
     {
         int rows = goQuestion.Length;
@@ -45,7 +41,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             || parentDestination.ChildCount < rows || parentSources.ChildCount < rows)
         {
             World.Log.Write("arrange-symbol game needs a record and two slots for each of its " + rows + " rows");
-            matchDone = true;
+            StayStill();
             return;
         }
         base.Start();

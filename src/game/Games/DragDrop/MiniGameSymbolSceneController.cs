@@ -20,8 +20,6 @@ public class MiniGameSymbolSceneController : DragDropQuizController
     public List<int> listOfUsedQuestion = new();
     public LineRenderer[] lineRenderer = Array.Empty<LineRenderer>();
 
-    public override void Awake() => World.Services.Set(this);
-
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 
     /// <summary>The symbols on screen, such as "+ = ÷".</summary>

@@ -124,7 +124,7 @@ public class MiniGameCariSaya : FlashCardController
         var answer = go.GetComponent<FlashCardCariSaya>();
         if (answer != null) answer.id = kind;
         NamedTweens.Restart(go, "scale in");
-        Service<PlayParticleEffect>()?.SpawnParticleEffect(go.position, ParticleEffect.Praise);
+        Service<IParticles>()?.SpawnParticleEffect(go.position, ParticleEffect.Praise);
         audioScript?.PlayAudioClip(clipSpawn);
     }
 

@@ -76,7 +76,7 @@ public class MiniGameKiraJumlah : FlashCardController
             var group = place.GetComponent<SortingGroup>();
             if (image != null && group != null) image.sortingOrder = group.sortingOrder;
             NamedTweens.Restart(go, "scale in");
-            Service<PlayParticleEffect>()?.SpawnParticleEffect(go.position, ParticleEffect.Praise);
+            Service<IParticles>()?.SpawnParticleEffect(go.position, ParticleEffect.Praise);
             audioScript?.PlayAudioClip(clipSpawn);
             yield return new Wait(0.3);
         }
