@@ -54,6 +54,7 @@ public static class BelajarNomborScene
         var (templates, lifetimes) = ParticleEffects.CreateBoardLibrary();
         manager.parentItems = parentItems;
         manager.items = ItemTemplate(w);
+        manager.items.GetComponent<DestroyItemClick>()!.ReportTo(manager, w.Assets.Clip(ClipDestroy));
         manager.textNumber = digits;
         manager.textNumberName = name;
         manager.goNumber = card;
@@ -104,7 +105,7 @@ public static class BelajarNomborScene
         col.radius = ItemSize * 0.42f;
         item.AddComponent<TapControl>();
         item.AddComponent<Focusable>();
-        item.AddComponent<DestroyItemClick>().clipDestroy = w.Assets.Clip(ClipDestroy);
+        item.AddComponent<DestroyItemClick>();
         item.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.35));
         return item;
     }

@@ -33,8 +33,6 @@ public class GameManagerBelajar : Component
     public float[] ParticleEffectLifetimes = Array.Empty<float>();
     public GameObject[] ParticleEffectPrefabs = Array.Empty<GameObject>();
 
-    public override void Awake() => World.Services.Set(this);
-
     public override void Start()
     {
         currentItemIndex = World.Random.Range(0, setOfItems.Length);

@@ -156,8 +156,7 @@ public abstract class FlashCardController : QuizCore
             if (label != null) label.text = CardLabel(c);
             var image = card.GetComponent<SvgImage>();
             if (image != null) image.color = CardColor(c);
-            var answer = card.GetComponent<FlashCardAnswer>();
-            if (answer != null) answer.id = c;
+            card.GetComponent<FlashCardAnswer>()?.Deal(c, this);
             collectionOfAnswerUsed[i] = c;
             NamedTweens.Restart(card, "scale in");
             yield return new Wait(0.2);
@@ -185,7 +184,7 @@ public abstract class FlashCardController : QuizCore
         if (!card.flagClick || isLoaded || questionAnswered) return;
         if (card.id == flashCardIndex)
         {
-            card.flagClick = false;
+            card.Close();
             World.Log.Write("Betul");
             CorrectAnswer(card.id);
             PlayPraise();

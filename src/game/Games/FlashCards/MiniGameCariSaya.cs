@@ -44,8 +44,6 @@ public class MiniGameCariSaya : FlashCardController
     int kinds;
     int mostPictures = MostPictures;
 
-    public override void Awake() => World.Services.Set(this);
-
     protected override int FlashCardCount => flashCard.Count;
     protected override AudioClip? SpokenNumber(int id) => flashCard[id].audioAlphabet;
     protected override double NextQuestionDelay => 0.5;
@@ -121,8 +119,7 @@ public class MiniGameCariSaya : FlashCardController
         var image = go.GetComponent<SvgImage>();
         var group = place.GetComponent<SortingGroup>();
         if (image != null && group != null) image.sortingOrder = group.sortingOrder;
-        var answer = go.GetComponent<FlashCardCariSaya>();
-        if (answer != null) answer.id = kind;
+        go.GetComponent<FlashCardCariSaya>()?.Deal(kind, this);
         NamedTweens.Restart(go, "scale in");
         Service<IParticles>()?.SpawnParticleEffect(go.position, ParticleEffect.Praise);
         audioScript?.PlayAudioClip(clipSpawn);

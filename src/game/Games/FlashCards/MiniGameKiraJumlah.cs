@@ -29,8 +29,6 @@ public class MiniGameKiraJumlah : FlashCardController
 
     int mostPictures;
 
-    public override void Awake() => World.Services.Set(this);
-
     protected override int FlashCardCount => flashCard.Count;
     protected override AudioClip? SpokenNumber(int id) => flashCard[id].audioAlphabet;
     protected override string CardLabel(int id) => flashCard[id].name;

@@ -30,8 +30,6 @@ public class MiniGameUrutanNombor : FlashCardController
     /// <summary>The flashCard entries of the row on screen, in row order.</summary>
     readonly List<int> row = new();
 
-    public override void Awake() => World.Services.Set(this);
-
     /// <summary>The entries of the row on screen, in row order; the gap is at <see cref="questionGoIndex"/>.</summary>
     public IReadOnlyList<int> Row => row;
 
