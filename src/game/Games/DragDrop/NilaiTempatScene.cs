@@ -48,10 +48,7 @@ public static class NilaiTempatScene
         var quiz = Controller<MiniGameNilaiTempatSceneController>(w, counter, chicken, props,
             Slots(w, "Destinations", _ => DestinationX), Slots(w, "Sources", _ => SourceX),
             PadanSimbolScene.LinedPlaceTemplate(), PadanSimbolScene.NameCardTemplate(w, 0.72f), TimeAnimationOffset);
-        quiz.sampleQuestions = Records;
-        quiz.easyQuestions = EasyRecords;
-        quiz.goQuestion = rows;
-        quiz.lineRenderer = Lines(w);
+        quiz.Ask(Records, EasyRecords, rows, Lines(w));
     }
 
     /// <summary>A number row: its tile, the number's label and the line's start.</summary>

@@ -43,9 +43,7 @@ public static class PadanSimbolScene
         var quiz = Controller<MiniGameSymbolSceneController>(w, counter, chicken, props,
             Slots(w, "Destinations", _ => DestinationX), Slots(w, "Sources", _ => SourceX),
             LinedPlaceTemplate(), NameCardTemplate(w), TimeAnimationOffset);
-        quiz.sampleQuestions = Records;
-        quiz.goQuestion = rows;
-        quiz.lineRenderer = Lines(w);
+        quiz.Ask(Records, rows, Lines(w));
     }
 
     /// <summary>A symbol row: its tile, the symbol's label and the line's start.</summary>

@@ -40,10 +40,7 @@ public static class SusunSimbolScene
         var quiz = Controller<MiniGameSusunSymbolSceneController>(w, counter, chicken, props,
             Slots(w, "Destinations", i => RowX + CellX[EqualRow(i) ? 3 : 1]), Slots(w, "Sources", _ => SourceX),
             PlaceTemplate("Gap", "slot", GapSize, GapSize), CardTemplate(w, "SymbolCard", "card", CardSize, CardSize, Color32.White, 1.15f), TimeAnimationOffset, open: true);
-        quiz.sampleQuestions = Records;
-        quiz.signColours = Operation.All.ToDictionary(o => o.Sign, o => o.Colour);
-        quiz.goQuestion = rows;
-        quiz.questionLabels = labels;
+        quiz.Ask(Records, rows, labels, Operation.All.ToDictionary(o => o.Sign, o => o.Colour));
     }
 
     static bool EqualRow(int i) => Records[i].symbolType == SymbolType.equal;
