@@ -20,10 +20,10 @@ public abstract class QuizCore : Component
 {
     public bool isLoaded;
     public int totalQuestion = 10;
-    public int totalCurrentQuestion;
-    public int totalCorrectAnswer;
-    public int totalWrongAnswer;
-    public int totalStar;
+    public int totalCurrentQuestion { get; private set; }
+    public int totalCorrectAnswer { get; private set; }
+    public int totalWrongAnswer { get; protected set; }
+    public int totalStar { get; private set; }
     public TextLabel? textCurrentQuestion { get; private set; }
     public GameObject? panelGameOver { get; private set; }
     public IReadOnlyList<GameObject> star { get; private set; } = Array.Empty<GameObject>();
