@@ -72,10 +72,7 @@ public static class QuizSceneKit
             {
                 var go = Picture(w, picture, strip, picture, left + (phase + k * stepsApart) * step, y + height / 2, width, height, order);
                 var p = go.AddComponent<PropsChangePosition>();
-                p.offsetX = offset;
-                p.timeTaken = 1f;
-                p.finalPos = new Vector2(left - step + 0.01f, 0);
-                p.spawnPos = new Vector2(left - step + n * spacing, 0);
+                p.Steps(offset, 1f, new Vector2(left - step + 0.01f, 0), new Vector2(left - step + n * spacing, 0));
                 props.Add(go);
             }
         }
@@ -88,7 +85,7 @@ public static class QuizSceneKit
         // Far enough from the back button that her raised wings never reach it.
         var chicken = MascotRig.CreateMascot(w, null, -6.2f, GroundY, 1.9f);
         var template = ChickRig.CreateChickTemplate(0.8f);
-        template.AddComponent<Chick>().chick = template;
+        template.AddComponent<Chick>().NextFrom(template);
         var line = Obj(w, "Chicks", null, 0, 0);
         for (int i = 0; i < 4; i++)
         {

@@ -12,7 +12,10 @@ public class Chick : Component
 {
     public static readonly Vector3 EntryPoint = new(6.3f, 2.26f, -1f);
 
-    public GameObject? chick;
+    /// <summary>The chick template the next chick is copied from.</summary>
+    public GameObject? chick { get; private set; }
+
+    public void NextFrom(GameObject template) => chick = template;
 
     public override void Start() => gameObject.GetComponent<Animator>()?.SetAnimation(MascotAnimation.ChickArrived);
 
