@@ -154,8 +154,6 @@ public static class FlashCardSceneKit
     {
         var (panel, stars) = GameOverPanel(w);
         quiz.ShowOn(counter, panel, stars);
-        quiz.audioScript = w.AllObjects().First(o => o.name == "PlayAudio").GetComponent<PlayAudio>();
-        quiz.clipSpawn = w.Assets.Clip(spawnClip);
-        quiz.clipCompliment = Clips(w, Compliments);
+        quiz.Sounds(w.AllObjects().First(o => o.name == "PlayAudio").GetComponent<PlayAudio>(), w.Assets.Clip(spawnClip), Clips(w, Compliments));
     }
 }

@@ -18,9 +18,9 @@ public class MiniGameCariSaya : FlashCardController
 {
     public sealed class FlashCard
     {
-        public string name = "";
-        public Color32 color = Color32.White;
-        public AudioClip? audioAlphabet;
+        public string name { get; init; } = "";
+        public Color32 color { get; init; } = Color32.White;
+        public AudioClip? audioAlphabet { get; init; }
     }
 
     public const float FlightSeconds = 0.5f;
@@ -28,12 +28,12 @@ public class MiniGameCariSaya : FlashCardController
 
     public GameObject[] pictureGo = Array.Empty<GameObject>();
     public GameObject[] answerPictureGo = Array.Empty<GameObject>();
-    public int currentTotalPicture;
-    public int totalPicture;
+    public int currentTotalPicture { get; private set; }
+    public int totalPicture { get; private set; }
     public GameObject[] spawnQuestionsPos = Array.Empty<GameObject>();
     public GameObject[] spawnsPos = Array.Empty<GameObject>();
-    public int[] usedPosIndex = Array.Empty<int>();
-    public bool flagClickable;
+    public int[] usedPosIndex { get; private set; } = Array.Empty<int>();
+    public bool flagClickable { get; private set; }
     public List<FlashCard> flashCard = new();
 
     /// <summary>The sorting order a found picture flies at, over every other picture.</summary>

@@ -17,14 +17,14 @@ public class MiniGameKiraJumlah : FlashCardController
 {
     public sealed class FlashCard
     {
-        public string name = "";
-        public Color32 color = Color32.White;
-        public AudioClip? audioAlphabet;
+        public string name { get; init; } = "";
+        public Color32 color { get; init; } = Color32.White;
+        public AudioClip? audioAlphabet { get; init; }
     }
 
     public GameObject[] pictureGo = Array.Empty<GameObject>();
     public GameObject[] spawnsPos = Array.Empty<GameObject>();
-    public int[] usedPosIndex = Array.Empty<int>();
+    public int[] usedPosIndex { get; private set; } = Array.Empty<int>();
     public List<FlashCard> flashCard = new();
 
     int mostPictures;
