@@ -54,6 +54,9 @@ public sealed class HasilSceneController : QuizController
         board.goSources.GetComponent<AnswerSelection>()?.ReportTo(this);
     }
 
+    /// <summary>Another source of the questions from the next one on, such as a chooser that follows the child.</summary>
+    public void DrawWith(IQuestionDraw draw) => this.draw = draw;
+
     public ExpressionType expressionType { get; private set; } = ExpressionType.addition;
     public GameObject? parentQuestion => board?.parentQuestion;
     /// <summary>The first and the second number's cards.</summary>
