@@ -37,21 +37,27 @@ public sealed class TwoPairQuiz : DragDropQuizController
     public static void Build(World w)
     {
         var quiz = w.Create("GameController").AddComponent<TwoPairQuiz>();
-        quiz.parentDestination = w.Create("Destinations");
-        quiz.parentSources = w.Create("Sources");
+        var parentDestination = w.Create("Destinations");
+        var parentSources = w.Create("Sources");
         for (int i = 0; i < 2; i++)
         {
-            SceneKit.Obj(w, "Slot" + i, quiz.parentDestination, Destinations[i].X, Destinations[i].Y);
-            SceneKit.Obj(w, "Slot" + i, quiz.parentSources, Homes[i].X, Homes[i].Y, 1.5f);
+            SceneKit.Obj(w, "Slot" + i, parentDestination, Destinations[i].X, Destinations[i].Y);
+            SceneKit.Obj(w, "Slot" + i, parentSources, Homes[i].X, Homes[i].Y, 1.5f);
         }
-        quiz.goDestination = Item("Destination", MatchingItem.ItemType.DESTINATION);
-        quiz.goSources = Item("Card", MatchingItem.ItemType.SOURCE);
-        var f = quiz.goSources.AddComponent<FollowTarget>();
+        var goSources = Item("Card", MatchingItem.ItemType.SOURCE);
+        var f = goSources.AddComponent<FollowTarget>();
         f.followX = f.followY = true;
         f.speed = 10;
-        quiz.audioSource = quiz.gameObject.AddComponent<SoundSource>();
+        quiz.Lay(new DragDropQuizController.Slots
+        {
+            parentDestination = parentDestination,
+            parentSources = parentSources,
+            goDestination = Item("Destination", MatchingItem.ItemType.DESTINATION),
+            goSources = goSources,
+        });
+        var source = quiz.gameObject.AddComponent<SoundSource>();
         w.Create("PlayAudio").AddComponent<NomborCeria.Services.PlayAudio>();
-        quiz.clipCompliment = QuizSceneKit.Clips(w, QuizSceneKit.Praise);
+        quiz.DriveWith(quiz.gameObject.AddComponent<DragDropLoop>(), new DragDropSounds(source, QuizSceneKit.Clips(w, QuizSceneKit.Praise), null, 2));
         quiz.totalQuestion = 2;
     }
 
@@ -205,7 +211,7 @@ public class DragDropTests
         using var g = Game();
         g.Load("dd_test");
         var q = g.World.FindObjectOfType<TwoPairQuiz>()!;
-        q.matchDone = false;
+        q.dragLoop!.Ready();
         g.Host.Frame();
         var card = Card(q, 1);
         var home = card.position;

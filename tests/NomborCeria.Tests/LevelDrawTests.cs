@@ -187,7 +187,7 @@ public class LevelDrawTests
         using var g = new TestGame(seed: 3);
         new Profiles(g.World.Prefs).SetLevel(0, Level.Mudah);
         g.Load("hasil_tolak");
-        var quiz = g.Service<MiniGameHasilTolakSceneController>()!;
+        var quiz = g.World.FindObjectOfType<HasilSceneController>()!;
         Assert.Equal(Level.Mudah, quiz.level);
         for (int answer = 0; answer <= 10; answer++)
             for (int i = 0; i < 50; i++)

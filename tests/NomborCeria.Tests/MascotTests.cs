@@ -96,7 +96,7 @@ public class MascotTests
         var prop = w.Create("tree");
         prop.position = new Vector3(-6, 2, 3);
         var p = prop.AddComponent<PropsChangePosition>();
-        p.offsetX = -2; p.timeTaken = 1; p.finalPos = new Vector2(-10, 0); p.spawnPos = new Vector2(10, 0);
+        p.Steps(-2, 1, new Vector2(-10, 0), new Vector2(10, 0));
         p.MoveParallax();
         host.Run(1.1);
         Assert.Equal(new Vector3(-8, 2, 3), prop.position);
@@ -114,7 +114,7 @@ public class MascotTests
         var host = new HeadlessHost(w);
         var prop = w.Create("cloud");
         var p = prop.AddComponent<PropsChangePosition>();
-        p.offsetX = -2; p.timeTaken = 1; p.finalPos = new Vector2(-20, 0); p.spawnPos = new Vector2(20, 0);
+        p.Steps(-2, 1, new Vector2(-20, 0), new Vector2(20, 0));
         p.MoveParallax();
         host.Run(0.5);
         p.MoveParallax();

@@ -24,7 +24,7 @@ public class OperationTests
 
     public static TheoryData<Type> OwnEnumerations => new()
     {
-        typeof(MiniGameHasilTambahSceneController.ExpressionType), typeof(MiniGameHasilTolakSceneController.ExpressionType),
+        typeof(HasilSceneController.ExpressionType),
         typeof(MiniGameGandinganNomborSceceController.ExpressionType), typeof(MiniGameBetulSalahSceneController.ExpressionType),
         typeof(BelajarTambahSceneController.Operator), typeof(BelajarTolakSceneController.Operator),
         typeof(BelajarDarabSceneController.Operator), typeof(BelajarBahagiSceneController.Operator),

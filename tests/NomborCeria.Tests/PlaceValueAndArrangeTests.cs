@@ -167,15 +167,13 @@ public class PlaceValueAndArrangeTests
     [Fact]
     public void Cards_with_the_same_symbol_fit_each_others_gaps_and_no_other()
     {
-        var quiz = new Susun
+        var quiz = new Susun();
+        quiz.Ask(new[]
         {
-            sampleQuestions = new[]
-            {
-                new Susun.SampleQuestion("", "+", Susun.SymbolType.addition, Color32.White),
-                new Susun.SampleQuestion("", "+", Susun.SymbolType.addition, Color32.White),
-                new Susun.SampleQuestion("", "=", Susun.SymbolType.equal, Color32.White),
-            },
-        };
+            new Susun.SampleQuestion("", "+", Susun.SymbolType.addition, Color32.White),
+            new Susun.SampleQuestion("", "+", Susun.SymbolType.addition, Color32.White),
+            new Susun.SampleQuestion("", "=", Susun.SymbolType.equal, Color32.White),
+        }, Array.Empty<GameObject>(), Array.Empty<NomborCeria.Platform.Ui.TextLabel[]>(), new Dictionary<string, Color32>());
         MatchingItem Item(int id) => new() { id = id };
 
         Assert.True(quiz.CanConnect(Item(0), Item(1)));
@@ -215,7 +213,8 @@ public class PlaceValueAndArrangeTests
         using var g = new TestGame(2, setup: w => w.Scenes.Register("nt_few", world =>
         {
             NilaiTempatScene.Build(world);
-            world.FindObjectOfType<Nilai>()!.sampleQuestions = NilaiTempatScene.Records.Where(r => r.name != "ratus").ToArray();
+            var quiz = world.FindObjectOfType<Nilai>()!;
+            quiz.Ask(NilaiTempatScene.Records.Where(r => r.name != "ratus").ToArray(), quiz.easyQuestions, quiz.goQuestion, quiz.lineRenderer);
         }));
         g.Load("nt_few");
         g.Host.Run(5);

@@ -41,7 +41,7 @@ public class QuizRecordTests
         });
     }
 
-    static MiniGameHasilTambahSceneController Quiz(TestGame g) => g.Service<MiniGameHasilTambahSceneController>()!;
+    static HasilSceneController Quiz(TestGame g) => g.World.FindObjectOfType<HasilSceneController>()!;
 
     static HasilAnswer[] Answers(TestGame g) =>
         Quiz(g).parentSources!.Children.Select(AnswerSlots.Occupant).Where(o => o != null).Select(o => o!.GetComponent<HasilAnswer>()!).ToArray();

@@ -75,7 +75,7 @@ public class SoundSettingsTests
         Assert.Equal(0.4f, Controller(g).MusicVolume, 5);
         Assert.Equal(1.0f, Controller(g).SfxVolume, 5);
         Assert.Equal(0.4f, Controller(g).audioSourceMusic!.volume, 5);
-        g.Service<PlayAudio>()!.PlayAudioClip(g.World.Assets.Clip("audio/sfx_pop"));
+        g.Service<ISoundEffects>()!.PlayAudioClip(g.World.Assets.Clip("audio/sfx_pop"));
         Assert.Equal(1.0f, g.Audio.Starts.Last(s => s.clip == "audio/sfx_pop").volume, 5);
         g.Host.Close();
         var kept = Preferences.Open(dir, null, PrefKeys.Types, PrefKeys.Accepts);
@@ -89,11 +89,11 @@ public class SoundSettingsTests
         using var g = new TestGame();
         g.Load("home");
         var clip = g.World.Assets.Clip("audio/sfx_pop");
-        g.Service<PlayAudio>()!.PlayAudioClip(clip);
+        g.Service<ISoundEffects>()!.PlayAudioClip(clip);
         Controller(g).sliderSfx!.value = 0.25f;
-        g.Service<PlayAudio>()!.PlayAudioClip(clip);
+        g.Service<ISoundEffects>()!.PlayAudioClip(clip);
         Controller(g).sliderSfx!.value = 0f;
-        g.Service<PlayAudio>()!.PlayAudioClip(clip);
+        g.Service<ISoundEffects>()!.PlayAudioClip(clip);
         Assert.Equal(new[] { 1f, 0.25f, 0f }, g.Audio.Starts.Where(s => s.clip == "audio/sfx_pop").Select(s => s.volume));
     }
 
@@ -115,8 +115,8 @@ public class SoundSettingsTests
         g.Load("home");
         var clip = g.World.Assets.Clip("audio/sfx_clap");
         Assert.InRange(clip.length, 0.5f, 5f);
-        g.Service<PlayAudio>()!.PlaySound(clip, Vector3.Zero, false);
-        var looping = g.Service<PlayAudio>()!.PlaySound(clip, Vector3.Zero, true);
+        g.Service<ISoundEffects>()!.PlaySound(clip, Vector3.Zero, false);
+        var looping = g.Service<ISoundEffects>()!.PlaySound(clip, Vector3.Zero, true);
         GameObject[] Temps() => g.World.AllObjects().Where(o => o.name == "TempAudio").ToArray();
         Assert.Equal(2, Temps().Length);
         g.Host.Run(clip.length - 0.05);

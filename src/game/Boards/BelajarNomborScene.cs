@@ -52,26 +52,30 @@ public static class BelajarNomborScene
         board.AddComponent<TapControl>().onTap = manager.IncreaseNumber;
         board.AddComponent<Focusable>();
         var (templates, lifetimes) = ParticleEffects.CreateBoardLibrary();
-        manager.parentItems = parentItems;
-        manager.items = ItemTemplate(w);
-        manager.textNumber = digits;
-        manager.textNumberName = name;
-        manager.goNumber = card;
-        manager.clipPoof = w.Assets.Clip(ClipPoof);
-        manager.setOfItems = PictureSets;
-        manager.boardSize = BoardSize - new Vector2(ItemSize + 0.1f);
-        manager.itemSpacing = ItemSize;
-        manager.numbers = Enumerable.Range(0, LastNumber + 1)
-            .Select(n => new GameManagerBelajar.Numbers(n, MalayNumberWords.ToWords(n), "", w.Assets.Clip($"voice/num_{n}")))
-            .ToArray();
-        manager.ParticleEffectPrefabs = templates;
-        manager.ParticleEffectLifetimes = lifetimes;
+        var items = ItemTemplate(w);
+        items.GetComponent<DestroyItemClick>()!.ReportTo(manager, w.Assets.Clip(ClipDestroy));
+        manager.Lay(new GameManagerBelajar.Layout
+        {
+            parentItems = parentItems,
+            items = items,
+            textNumber = digits,
+            textNumberName = name,
+            goNumber = card,
+            clipPoof = w.Assets.Clip(ClipPoof),
+            setOfItems = PictureSets,
+            boardSize = BoardSize - new Vector2(ItemSize + 0.1f),
+            itemSpacing = ItemSize,
+            numbers = Enumerable.Range(0, LastNumber + 1)
+                .Select(n => new GameManagerBelajar.Numbers(n, MalayNumberWords.ToWords(n), "", w.Assets.Clip($"voice/num_{n}")))
+                .ToArray(),
+            ParticleEffectPrefabs = templates,
+            ParticleEffectLifetimes = lifetimes,
+        });
 
         var hint = Obj(w, "Hint", null, BoardCentre.X, BoardCentre.Y);
         var ghost = Obj(w, "Ghost", hint, 0, 0);
         var hintComponent = hint.AddComponent<EmptyBoardHint>();
-        hintComponent.board = manager;
-        hintComponent.ghost = Picture(ghost, PictureSets[0], 2.6f, 2.6f, 8, Color32.White.WithAlpha(70));
+        hintComponent.Watch(manager, Picture(ghost, PictureSets[0], 2.6f, 2.6f, 8, Color32.White.WithAlpha(70)));
     }
 
     /// <summary>The number in big digits on a card, and its name in a pill under it.</summary>
@@ -104,7 +108,7 @@ public static class BelajarNomborScene
         col.radius = ItemSize * 0.42f;
         item.AddComponent<TapControl>();
         item.AddComponent<Focusable>();
-        item.AddComponent<DestroyItemClick>().clipDestroy = w.Assets.Clip(ClipDestroy);
+        item.AddComponent<DestroyItemClick>();
         item.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.35));
         return item;
     }

@@ -8,7 +8,15 @@ namespace NomborCeria.Boards;
 /// <summary>On each picture of the number board: a tap on it takes it away and counts down.</summary>
 public class DestroyItemClick : Component
 {
-    public AudioClip? clipDestroy;
+    AudioClip? clipDestroy;
+    GameManagerBelajar? board;
+
+    /// <summary>The board this picture counts down, and the sound it goes with; handed over by the screen's builder.</summary>
+    public void ReportTo(GameManagerBelajar board, AudioClip? clipDestroy)
+    {
+        this.board = board;
+        this.clipDestroy = clipDestroy;
+    }
 
     public override void Awake()
     {
@@ -19,9 +27,8 @@ public class DestroyItemClick : Component
     public void DestroyAndDecreaseNumber()
     {
         if (gameObject.IsPendingDestroy || !gameObject.IsAlive) return;
-        var board = Service<GameManagerBelajar>();
         board?.DecreaseNumber();
-        Service<PlayAudio>()?.PlayAudioClip(clipDestroy);
+        Service<ISoundEffects>()?.PlayAudioClip(clipDestroy);
         board?.SpawnParticleEffect(gameObject.position, BoardEffect.Puff);
         World.Destroy(gameObject);
     }

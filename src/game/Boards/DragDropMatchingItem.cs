@@ -16,34 +16,45 @@ namespace NomborCeria.Boards;
 /// </summary>
 public class DragDropMatchingItem : Component, IDragDropController
 {
-    public bool startDraging { get; set; }
-    public bool clickedOnDest { get; set; }
-    public GameObject? currentMatchingItem { get; set; }
-    public bool matchDone { get; set; }
-    public Vector3 clickPoint { get; set; }
-    public Vector3 offset { get; set; }
-    public SoundSource? audioSource { get; set; }
-    public AudioClip[] clipCompliment { get; set; } = Array.Empty<AudioClip>();
-    public AudioClip? clipWrong { get; set; }
+    public const int ComplimentCount = 3;
+
+    DragDropLoop? loop;
+    DragDropSounds sounds = new(null, Array.Empty<AudioClip>(), null, ComplimentCount);
+    AudioClip? clipComplete;
+    float completeDelay = 1f;
+
+    /// <summary>Hands over the drag loop with its sounds, and the panel shown a moment after the board is complete (optional).</summary>
+    public void DriveWith(DragDropLoop loop, DragDropSounds sounds, GameObject? panelComplete, AudioClip? clipComplete, float completeDelay = 1f)
+    {
+        this.loop = loop;
+        this.sounds = sounds;
+        loop.Drive(this, sounds, open: true);
+        this.panelComplete = panelComplete;
+        this.clipComplete = clipComplete;
+        this.completeDelay = completeDelay;
+    }
 
     /// <summary>Shown a moment after the board is complete, with its "move in" tween; optional.</summary>
-    public GameObject? panelComplete;
-    public AudioClip? clipComplete;
-    public float completeDelay = 1f;
+    public GameObject? panelComplete { get; private set; }
+    public bool startDraging => loop?.startDraging ?? false;
+    public bool matchDone => loop?.matchDone ?? false;
+    public GameObject? currentMatchingItem => loop?.currentMatchingItem;
+    public SoundSource? audioSource => loop?.audioSource;
 
-    public int complimentCount => 3;
-
+    /// <summary>A board handed no loop or no sound source makes its own before the first pick-up.</summary>
     public override void Start()
     {
-        audioSource ??= gameObject.GetComponent<SoundSource>() ?? gameObject.AddComponent<SoundSource>();
+        if (loop?.audioSource == null)
+        {
+            var source = gameObject.GetComponent<SoundSource>() ?? gameObject.AddComponent<SoundSource>();
+            DriveWith(loop ?? gameObject.AddComponent<DragDropLoop>(), sounds with { audioSource = source }, panelComplete, clipComplete, completeDelay);
+        }
         CheckPairs();
     }
 
-    public override void Update() => DragDropLoop.Update(this);
+    public void RayCast2D(Vector3 pos) => loop?.RayCast2D(pos);
 
-    public void RayCast2D(Vector3 pos) => DragDropLoop.RayCast2D(this, pos);
-
-    public void CheckMatchDone() => DragDropLoop.CheckMatchDone(this);
+    public void CheckMatchDone() => loop?.CheckMatchDone();
 
     public void RemoveDestination(GameObject destination) => destination.SetActive(false);
 
@@ -62,7 +73,7 @@ public class DragDropMatchingItem : Component, IDragDropController
         yield return new Wait(completeDelay);
         panelComplete!.SetActive(true);
         NamedTweens.Restart(panelComplete, "move in");
-        Service<PlayAudio>()?.PlayAudioClip(clipComplete);
+        Service<ISoundEffects>()?.PlayAudioClip(clipComplete);
     }
 
     /// <summary>

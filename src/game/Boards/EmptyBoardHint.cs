@@ -8,9 +8,16 @@ namespace NomborCeria.Boards;
 /// <summary>While the board is empty, a faint picture of the set in use breathes in its middle, inviting the first tap (resting while the screen is still).</summary>
 public class EmptyBoardHint : Component
 {
-    public GameManagerBelajar? board;
-    public SvgImage? ghost;
-    public float speed = 2.4f;
+    GameManagerBelajar? board;
+    public SvgImage? ghost { get; private set; }
+    const float speed = 2.4f;
+
+    /// <summary>The board to watch and the faint picture to show; handed over by the screen's builder.</summary>
+    public void Watch(GameManagerBelajar board, SvgImage ghost)
+    {
+        this.board = board;
+        this.ghost = ghost;
+    }
     float phase;
 
     public override void Update()
@@ -19,7 +26,7 @@ public class EmptyBoardHint : Component
         bool empty = board.parentItems == null || !board.parentItems.Children.Any(c => c.IsAlive && !c.IsPendingDestroy);
         if (ghost.gameObject.activeSelf != empty) ghost.gameObject.SetActive(empty);
         if (!empty) return;
-        if (board.currentItemIndex >= 0 && board.currentItemIndex < board.setOfItems.Length)
+        if (board.currentItemIndex >= 0 && board.currentItemIndex < board.setOfItems.Count)
             ghost.picture = board.setOfItems[board.currentItemIndex];
         phase += World.deltaTime * speed;
         float s = 1f + 0.07f * MathF.Sin(phase) * World.AmbientMotion;

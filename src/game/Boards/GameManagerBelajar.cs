@@ -15,29 +15,50 @@ public class GameManagerBelajar : Component
 {
     public sealed record Numbers(int no, string noName, string picture, AudioClip? audioNumber);
 
-    public GameObject? parentItems;
-    public GameObject? items;
-    public int currentNo;
-    public TextLabel? textNumber, textNumberName;
-    /// <summary>Optional: restarts its "appear" tween whenever the number changes.</summary>
-    public GameObject? goNumber;
-    public Vector3 mousePosition;
-    public AudioClip? clipPoof;
-    public string[] setOfItems = Array.Empty<string>();
-    public int currentItemIndex;
-    public Numbers[] numbers = Array.Empty<Numbers>();
-    /// <summary>The board's room for pictures around the middle of <see cref="parentItems"/>; zero leaves each picture at its tap.</summary>
-    public Vector2 boardSize;
-    /// <summary>How far apart two pictures' middles stay so that neither covers the other.</summary>
-    public float itemSpacing;
-    public float[] ParticleEffectLifetimes = Array.Empty<float>();
-    public GameObject[] ParticleEffectPrefabs = Array.Empty<GameObject>();
+    /// <summary>What the screen's builder lays out: the pictures' parent and template, the number card, the records and the board's room.</summary>
+    public sealed record Layout
+    {
+        public required GameObject parentItems { get; init; }
+        public required GameObject items { get; init; }
+        public TextLabel? textNumber { get; init; }
+        public TextLabel? textNumberName { get; init; }
+        /// <summary>Optional: restarts its "appear" tween whenever the number changes.</summary>
+        public GameObject? goNumber { get; init; }
+        public AudioClip? clipPoof { get; init; }
+        public required string[] setOfItems { get; init; }
+        public required Numbers[] numbers { get; init; }
+        /// <summary>The board's room for pictures around the middle of <see cref="parentItems"/>; zero leaves each picture at its tap.</summary>
+        public Vector2 boardSize { get; init; }
+        /// <summary>How far apart two pictures' middles stay so that neither covers the other.</summary>
+        public float itemSpacing { get; init; }
+        public GameObject[] ParticleEffectPrefabs { get; init; } = Array.Empty<GameObject>();
+        public float[] ParticleEffectLifetimes { get; init; } = Array.Empty<float>();
+    }
 
-    public override void Awake() => World.Services.Set(this);
+    Layout? layout;
+
+    /// <summary>Hands over the board's pieces and records.</summary>
+    public void Lay(Layout layout) => this.layout = layout;
+
+    public int currentNo;
+    public int currentItemIndex { get; private set; }
+    public Vector3 mousePosition { get; private set; }
+    public GameObject? parentItems => layout?.parentItems;
+    public GameObject? items => layout?.items;
+    public TextLabel? textNumber => layout?.textNumber;
+    public TextLabel? textNumberName => layout?.textNumberName;
+    public GameObject? goNumber => layout?.goNumber;
+    public AudioClip? clipPoof => layout?.clipPoof;
+    public IReadOnlyList<string> setOfItems => layout?.setOfItems ?? Array.Empty<string>();
+    public IReadOnlyList<Numbers> numbers => layout?.numbers ?? Array.Empty<Numbers>();
+    public Vector2 boardSize => layout?.boardSize ?? Vector2.Zero;
+    public float itemSpacing => layout?.itemSpacing ?? 0;
+    public IReadOnlyList<float> ParticleEffectLifetimes => layout?.ParticleEffectLifetimes ?? Array.Empty<float>();
+    public IReadOnlyList<GameObject> ParticleEffectPrefabs => layout?.ParticleEffectPrefabs ?? Array.Empty<GameObject>();
 
     public override void Start()
     {
-        currentItemIndex = World.Random.Range(0, setOfItems.Length);
+        currentItemIndex = World.Random.Range(0, setOfItems.Count);
         UpdateNumbering();
     }
 
@@ -51,18 +72,18 @@ public class GameManagerBelajar : Component
 
     public void UpdateNumbering()
     {
-        if (currentNo < 0 || currentNo >= numbers.Length) return;
+        if (currentNo < 0 || currentNo >= numbers.Count) return;
         var record = numbers[currentNo];
         if (textNumber != null) textNumber.text = record.no.ToString();
         if (textNumberName != null) textNumberName.text = record.noName;
-        Service<PlayAudio>()?.PlayInstead(record.audioNumber);
+        Service<ISoundEffects>()?.PlayInstead(record.audioNumber);
         if (goNumber != null) NamedTweens.Restart(goNumber, "appear");
-        if (currentNo == 0) currentItemIndex = World.Random.Range(0, setOfItems.Length);
+        if (currentNo == 0) currentItemIndex = World.Random.Range(0, setOfItems.Count);
     }
 
     public void IncreaseNumber()
     {
-        if (currentNo >= numbers.Length - 1) return;
+        if (currentNo >= numbers.Count - 1) return;
         currentNo += 1;
         UpdateNumbering();
         SpawnItem();
@@ -71,7 +92,7 @@ public class GameManagerBelajar : Component
     public void DecreaseNumber()
     {
         if (currentNo <= 0) return;
-        currentNo = Math.Min(currentNo - 1, numbers.Length - 1);
+        currentNo = Math.Min(currentNo - 1, numbers.Count - 1);
         UpdateNumbering();
     }
 
@@ -84,7 +105,7 @@ public class GameManagerBelajar : Component
         item.localRotation = gameObject.localRotation;
         item.SetParent(parentItems, worldPositionStays: false);
         var picture = item.GetComponentInChildren<SvgImage>();
-        if (picture != null && currentItemIndex >= 0 && currentItemIndex < setOfItems.Length)
+        if (picture != null && currentItemIndex >= 0 && currentItemIndex < setOfItems.Count)
             picture.picture = setOfItems[currentItemIndex];
         var local = World.Camera.ScreenToLocalPointInRectangle(parentItems, new Vector2(mousePosition.X, mousePosition.Y));
         if (boardSize.X > 0 && boardSize.Y > 0)
@@ -95,7 +116,7 @@ public class GameManagerBelajar : Component
         }
         item.localPosition = new Vector3(local.X, local.Y, item.localPosition.Z);
         NamedTweens.Play(item, "appear");
-        Service<PlayAudio>()?.PlayAudioClip(clipPoof);
+        Service<ISoundEffects>()?.PlayAudioClip(clipPoof);
         SpawnParticleEffect(item.position, BoardEffect.Pop);
     }
 
@@ -138,7 +159,7 @@ public class GameManagerBelajar : Component
     public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, BoardEffect effect)
     {
         int particleIndex = (int)effect;
-        if (particleIndex < 0 || particleIndex >= ParticleEffectPrefabs.Length || particleIndex >= ParticleEffectLifetimes.Length) return;
+        if (particleIndex < 0 || particleIndex >= ParticleEffectPrefabs.Count || particleIndex >= ParticleEffectLifetimes.Count) return;
         var template = ParticleEffectPrefabs[particleIndex];
         var copy = World.Instantiate(template, positionInWorldToSpawn);
         copy.localRotation = template.localRotation;

@@ -64,12 +64,10 @@ public static class PadanGambarScene
         }
 
         var go = Obj(w, "DragDropMatchingItem", null, 0, 0);
-        SoundKit.EffectSource(w, go);
+        var source = SoundKit.EffectSource(w, go);
         var controller = go.AddComponent<DragDropMatchingItem>();
-        controller.clipCompliment = QuizSceneKit.Clips(w, QuizSceneKit.Praise.Take(3));
-        controller.clipWrong = w.Assets.Clip(DragSounds.Wrong);
-        controller.clipComplete = w.Assets.Clip(CompleteClip);
-        controller.panelComplete = CompletePanel(w);
+        var sounds = new DragDropSounds(source, QuizSceneKit.Clips(w, QuizSceneKit.Praise.Take(3)), w.Assets.Clip(DragSounds.Wrong), complimentCount: 3);
+        controller.DriveWith(go.AddComponent<DragDropLoop>(), sounds, CompletePanel(w), w.Assets.Clip(CompleteClip));
     }
 
     static void Destination(World w, GameObject parent, string picture, int id, float x, float y)

@@ -24,8 +24,7 @@ public static class AnswerBubbleKit
         root.AddComponent<Collider>().radius = BubbleSize / 2 - 0.05f;
         root.AddComponent<Focusable>();
         var answer = root.AddComponent<T>();
-        answer.clipCompliment = Clips(w, Praise);
-        answer.clipWrong = Clips(w, TryAgain);
+        answer.Voices(Clips(w, Praise), Clips(w, TryAgain));
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, restScale, 0.35));
 
         var pictureHolder = Child("Picture", root, 0, 0);

@@ -17,18 +17,23 @@ public abstract class AnswerSelection : Component
 {
     public const float ScaleTime = 0.1f;
 
-    public AudioClip[] clipCompliment = Array.Empty<AudioClip>();
-    public AudioClip[] clipWrong = Array.Empty<AudioClip>();
+    AudioClip[] clipCompliment = Array.Empty<AudioClip>();
+    AudioClip[] clipWrong = Array.Empty<AudioClip>();
+    IAnswerJudge? judge;
     bool flag;
 
     protected abstract float ScaleOnPress { get; }
     protected abstract float ScaleAtRest { get; }
 
-    /// <summary>The screen's controller this object reports to.</summary>
-    protected abstract QuizController? Quiz { get; }
+    /// <summary>The praise and the try-again voices, one of which a tap plays.</summary>
+    public void Voices(AudioClip[] praise, AudioClip[] wrong)
+    {
+        clipCompliment = praise;
+        clipWrong = wrong;
+    }
 
-    /// <summary>Whether this object holds the right answer of the question on screen.</summary>
-    protected abstract bool IsRight(QuizController quiz);
+    /// <summary>The screen's controller this object (and every copy of it) reports to.</summary>
+    public void ReportTo(IAnswerJudge judge) => this.judge = judge;
 
     public override void OnPointerDown()
     {
@@ -50,26 +55,26 @@ public abstract class AnswerSelection : Component
 
     public void CheckAnswer()
     {
-        var quiz = Quiz;
+        var quiz = judge;
         if (quiz == null) return;
         // The right answer stays on screen until the next question; it counts once.
         if (quiz.questionAnswered) return;
         var p = gameObject.position;
         var burstAt = new Vector3(p.X, p.Y + 1, p.Z);
-        if (!IsRight(quiz))
+        if (!quiz.IsRight(this))
         {
             World.Log.Write("Wrong Answer");
             quiz.CountWrongTry();
-            if (clipWrong.Length > 0) Service<PlayAudio>()?.PlayInstead(clipWrong[World.Random.Range(0, clipWrong.Length)]);
-            Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, ParticleEffects.Pick(World.Random, ParticleEffect.Puffs, ParticleEffect.PuffsAndSwirls));
+            if (clipWrong.Length > 0) Service<ISoundEffects>()?.PlayInstead(clipWrong[World.Random.Range(0, clipWrong.Length)]);
+            Service<IParticles>()?.SpawnParticleEffect(burstAt, ParticleEffects.Pick(World.Random, ParticleEffect.Puffs, ParticleEffect.PuffsAndSwirls));
             WrongReaction.Play(gameObject);
             return;
         }
         World.Log.Write("Correct Answer");
         var picture = CardParts.Of(gameObject)?.face;
         quiz.CorrectAnswer(picture?.color ?? Color32.White);
-        if (clipCompliment.Length > 0) Service<PlayAudio>()?.PlayInstead(clipCompliment[World.Random.Range(0, clipCompliment.Length)]);
-        Service<PlayParticleEffect>()?.SpawnParticleEffect(burstAt, ParticleEffects.Pick(World.Random, ParticleEffect.StarRing, ParticleEffect.HeartsAndStars));
+        if (clipCompliment.Length > 0) Service<ISoundEffects>()?.PlayInstead(clipCompliment[World.Random.Range(0, clipCompliment.Length)]);
+        Service<IParticles>()?.SpawnParticleEffect(burstAt, ParticleEffects.Pick(World.Random, ParticleEffect.StarRing, ParticleEffect.HeartsAndStars));
         var slots = gameObject.Parent?.Parent;
         if (slots == null) return;
         foreach (var slot in slots.Children)

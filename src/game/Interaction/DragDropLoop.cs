@@ -7,83 +7,113 @@ using NomborCeria.Services;
 
 namespace NomborCeria.Interaction;
 
+/// <summary>The sounds of a drag-and-drop screen's connections and wrong drops.</summary>
+/// <param name="complimentCount">How many of the first praise clips a connection draws from.</param>
+/// <param name="clipWrong">Played when a card is let go over a destination that is not its own.</param>
+public sealed record DragDropSounds(SoundSource? audioSource, IReadOnlyList<AudioClip> clipCompliment, AudioClip? clipWrong, int complimentCount);
+
 /// <summary>
-/// The per-frame drag and drop shared by every drag-and-drop screen: pick-up under the pointer, the card following
-/// the pointer at its own depth, the connection as soon as it is over its own destination, the glide home when it
-/// is let go anywhere else, and the completion check.
+/// The per-frame drag and drop shared by every drag-and-drop screen, a part beside the screen's controller: pick-up
+/// under the pointer, the card following the pointer at its own depth, the connection as soon as it is over its own
+/// destination, the glide home when it is let go anywhere else, and the completion check. The drag state is its own;
+/// the screen's hooks (<see cref="IDragDropController"/>) are where the screens differ.
 /// </summary>
-public static class DragDropLoop
+public sealed class DragDropLoop : Component
 {
     /// <summary>Added to the sorting orders of a held card so that it passes over the others.</summary>
     public const int LiftOrder = 60;
 
-    public static void Update(IDragDropController c)
+    IDragDropController? host;
+    DragDropSounds sounds = new(null, Array.Empty<AudioClip>(), null, 0);
+
+    public bool startDraging { get; private set; }
+    public bool clickedOnDest { get; private set; }
+    public GameObject? currentMatchingItem { get; private set; }
+    /// <summary>True while no task is open: until a question's ready step, and once every card is placed.</summary>
+    public bool matchDone { get; private set; } = true;
+    public Vector3 clickPoint { get; private set; }
+    public Vector3 offset { get; private set; }
+    public SoundSource? audioSource => sounds.audioSource;
+
+    /// <summary>Hands over the screen whose hooks the loop calls and its sounds; <paramref name="open"/> runs the loop from the first frame.</summary>
+    public void Drive(IDragDropController host, DragDropSounds sounds, bool open = false)
     {
-        if (c.matchDone) return;
-        var w = c.World;
-        CheckMatchDone(c);
-        if (c.matchDone)
+        this.host = host;
+        this.sounds = sounds;
+        matchDone = !open;
+    }
+
+    /// <summary>Closes the loop without a completion, as on a screen that cannot make its task.</summary>
+    public void Close() => matchDone = true;
+
+    public override void Update()
+    {
+        if (matchDone || host is not { } c) return;
+        var w = World;
+        CheckMatchDone();
+        if (matchDone)
         {
             // The source is not stopped here: the last pair's drop sound plays out.
-            ReleaseHeld(c);
+            ReleaseHeld();
             c.OnMatchDone();
         }
         var input = w.Input;
         var screen = new Vector3(input.PointerScreen, 0);
         if (input.PointerPressedThisFrame)
         {
-            RayCast2D(c, screen);
+            RayCast2D(screen);
         }
         else if (input.PointerReleasedThisFrame)
         {
-            if (!c.clickedOnDest)
+            if (!clickedOnDest)
             {
-                if (c.startDraging) ShowWrongDrop(c, screen);
-                ReleaseHeld(c);
+                if (startDraging) ShowWrongDrop(c, screen);
+                ReleaseHeld();
             }
-            c.startDraging = false;
-            c.clickedOnDest = false;
-            c.currentMatchingItem = null;
+            startDraging = false;
+            clickedOnDest = false;
+            currentMatchingItem = null;
         }
-        if (c.startDraging && c.currentMatchingItem is { } held)
+        if (startDraging && currentMatchingItem is { } held)
         {
             var world = w.Camera.ScreenToWorld(input.PointerScreen);
-            c.clickPoint = new Vector3(world.X, world.Y, 5);
-            held.position = c.clickPoint - c.offset;
-            RayCast2D(c, screen);
+            clickPoint = new Vector3(world.X, world.Y, 5);
+            held.position = clickPoint - offset;
+            RayCast2D(screen);
         }
     }
 
     /// <summary>Picks the collider under a screen point and starts a drag or makes a pair.</summary>
-    public static void RayCast2D(IDragDropController c, Vector3 pos)
+    public void RayCast2D(Vector3 pos)
     {
-        var w = c.World;
+        if (host is not { } c) return;
+        var w = World;
         var world = w.Camera.ScreenToWorld(new Vector2(pos.X, pos.Y));
         var hit = w.Pick(new Vector2(world.X, world.Y));
         if (hit == null) return;
         var go = hit.gameObject;
         if (go.tag != Tags.MatchingItem) return;
         var item = go.GetComponent<MatchingItem>();
-        if (!c.startDraging)
+        if (!startDraging)
         {
-            if (c.clickedOnDest) return;
-            c.currentMatchingItem = go;
+            if (clickedOnDest) return;
+            currentMatchingItem = go;
             if (item == null || item.connected || item.itemType == MatchingItem.ItemType.DESTINATION) return;
             var follower = go.GetComponent<FollowTarget>();
             if (follower != null) follower.isRunning = false;
             hit.enabled = false;
-            c.startDraging = true;
+            startDraging = true;
             Lift(go, true);
-            c.clickPoint = new Vector3(world.X, world.Y, 5);
-            c.offset = c.clickPoint - go.position;
-            Play(c.audioSource, item.dragAudioClip);
-            if (item.spokenWord != null) w.Services.Get<PlayAudio>()?.PlayInstead(item.spokenWord);
+            clickPoint = new Vector3(world.X, world.Y, 5);
+            offset = clickPoint - go.position;
+            Play(sounds.audioSource, item.dragAudioClip);
+            if (item.spokenWord != null) w.Services.Get<ISoundEffects>()?.PlayInstead(item.spokenWord);
             return;
         }
-        var dragged = c.currentMatchingItem?.GetComponent<MatchingItem>();
+        var dragged = currentMatchingItem?.GetComponent<MatchingItem>();
         if (item == null || dragged == null || item.itemType != MatchingItem.ItemType.DESTINATION || !c.CanConnect(dragged, item)) return;
-        c.startDraging = false;
-        c.clickedOnDest = true;
+        startDraging = false;
+        clickedOnDest = true;
         item.connected = true;
         dragged.connected = true;
         var source = dragged.gameObject;
@@ -92,41 +122,41 @@ public static class DragDropLoop
         source.localScale = go.localScale;
         c.RemoveDestination(go);
         w.KeyboardLetGo();
-        Play(c.audioSource, dragged.dropAudioClip);
-        int n = Math.Min(c.complimentCount, c.clipCompliment.Length);
-        if (n > 0) c.World.Services.Get<PlayAudio>()?.PlayInstead(c.clipCompliment[w.Random.Range(0, n)]);
+        Play(sounds.audioSource, dragged.dropAudioClip);
+        int n = Math.Min(sounds.complimentCount, sounds.clipCompliment.Count);
+        if (n > 0) w.Services.Get<ISoundEffects>()?.PlayInstead(sounds.clipCompliment[w.Random.Range(0, n)]);
         c.ReactToConnection(source);
     }
 
     /// <summary>A held card let go over a destination that is not its own shakes and flashes on its way home.</summary>
-    static void ShowWrongDrop(IDragDropController c, Vector3 pos)
+    void ShowWrongDrop(IDragDropController c, Vector3 pos)
     {
-        var held = c.currentMatchingItem;
+        var held = currentMatchingItem;
         var dragged = held?.GetComponent<MatchingItem>();
         if (held == null || dragged == null) return;
-        var world = c.World.Camera.ScreenToWorld(new Vector2(pos.X, pos.Y));
-        var under = c.World.Pick(new Vector2(world.X, world.Y))?.gameObject.GetComponent<MatchingItem>();
+        var world = World.Camera.ScreenToWorld(new Vector2(pos.X, pos.Y));
+        var under = World.Pick(new Vector2(world.X, world.Y))?.gameObject.GetComponent<MatchingItem>();
         if (under == null || under.connected || under.itemType != MatchingItem.ItemType.DESTINATION || c.CanConnect(dragged, under)) return;
         WrongReaction.Play(held);
-        c.World.Services.Get<PlayAudio>()?.PlayAudioClip(c.clipWrong);
+        World.Services.Get<ISoundEffects>()?.PlayAudioClip(sounds.clipWrong);
         c.OnWrongDrop();
     }
 
     /// <summary>True when every active item is connected; an empty screen counts as done.</summary>
-    public static void CheckMatchDone(IDragDropController c)
+    public void CheckMatchDone()
     {
-        foreach (var item in c.World.FindObjectsOfType<MatchingItem>())
+        foreach (var item in World.FindObjectsOfType<MatchingItem>())
         {
             if (item.gameObject.IsPendingDestroy) continue;
-            if (!item.connected) { c.matchDone = false; return; }
+            if (!item.connected) { matchDone = false; return; }
         }
-        c.matchDone = true;
+        matchDone = true;
     }
 
     /// <summary>Sends a held, unconnected card home: its collider back on and its follower running.</summary>
-    public static void ReleaseHeld(IDragDropController c)
+    public void ReleaseHeld()
     {
-        var go = c.currentMatchingItem;
+        var go = currentMatchingItem;
         if (go == null || !go.IsAlive) return;
         var item = go.GetComponent<MatchingItem>();
         if (item == null || item.connected || item.itemType != MatchingItem.ItemType.SOURCE) return;
@@ -138,13 +168,13 @@ public static class DragDropLoop
     }
 
     /// <summary>The ready step's reset of the drag state; a card still held is sent home first.</summary>
-    public static void Ready(IDragDropController c)
+    public void Ready()
     {
-        if (c.startDraging) ReleaseHeld(c);
-        c.matchDone = false;
-        c.startDraging = false;
-        c.clickedOnDest = false;
-        c.currentMatchingItem = null;
+        if (startDraging) ReleaseHeld();
+        matchDone = false;
+        startDraging = false;
+        clickedOnDest = false;
+        currentMatchingItem = null;
     }
 
     /// <summary>

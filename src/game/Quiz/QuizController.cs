@@ -1,39 +1,37 @@
-using System.Numerics;
-using NomborCeria.Domain;
-using NomborCeria.Interaction;
+using System.Collections;
 using NomborCeria.Kit;
 using NomborCeria.Platform;
-using NomborCeria.Platform.Audio;
+using NomborCeria.Scenery;
 using NomborCeria.Services;
 
 namespace NomborCeria.Quiz;
 
 /// <summary>
-/// The quiz screens whose questions clear their matching items and reveal the right answer in a colour: the praise
-/// burst on every right answer, and the clap, star sounds and star bursts of the game-over panel.
-/// A game supplies its question sequence and its reveal of the right answer.
+/// The tap-to-answer quiz screens: their answer objects report to it, a question clears the matching items, and a right
+/// answer brings the farm's reaction, the game's reveal of the answer in a colour and the praise burst. The farm's reaction
+/// and the effects are parts the screen's builder hands over (<see cref="WithFarm"/>, <see cref="QuizCore.ShowOn"/>).
 /// </summary>
-public abstract class QuizController : QuizCore
+public abstract class QuizController : QuizCore, IAnswerJudge
 {
-    public AudioClip[] clipStar = Array.Empty<AudioClip>();
-    public AudioClip? clipClap;
+    MascotReaction mascot = MascotReaction.None;
+    int sumSpokenFor = -1;
 
-    /// <summary>Seconds between a right answer and the next question.</summary>
-    public float nextQuestionDelay = 2.5f;
-    public StarRule starRule = StarRule.FixedAward;
-    public bool playClap = true;
-    public bool playStarSounds = true;
-    public bool spawnStarParticles = true;
-    public bool spawnPraiseParticles = true;
+    /// <summary>Hands over the farm whose hen, chicks and scenery react to each right answer.</summary>
+    public void WithFarm(MascotReaction farm) => mascot = farm;
 
-    protected override StarRule Rule => starRule;
-    protected override double NextQuestionDelay => nextQuestionDelay;
+    public GameObject? chicken => mascot.chicken;
+    public IReadOnlyList<GameObject> moveParalax => mascot.moveParalax;
+
+    public void AnimateChicken(MascotAnimation id) => mascot.AnimateChicken(id);
+
+    public IEnumerator IEAnimateChickenAndThenIdle(MascotAnimation id) => mascot.IEAnimateChickenAndThenIdle(id);
+
+    protected override StarRule Rule => StarRule.FixedAward;
 
     /// <summary>The game's own reveal of the right answer.</summary>
     protected abstract void RevealAnswer(Color32 colors);
 
-    /// <summary>The mascot and scenery reaction of games that have them.</summary>
-    protected virtual void ReactToRightAnswer() { }
+    public abstract bool IsRight(Component offered);
 
     protected override void ClearQuestion() => DestroyAllMatchingItem();
 
@@ -42,23 +40,29 @@ public abstract class QuizController : QuizCore
         foreach (var go in World.FindGameObjectsWithTag(Tags.MatchingItem)) World.Destroy(go);
     }
 
-    public virtual void CorrectAnswer(Color32 colors)
+    public void CorrectAnswer(Color32 colors)
     {
         questionAnswered = true;
-        ReactToRightAnswer();
+        mascot.React(this);
         RevealAnswer(colors);
         CountRightAnswer();
-        if (spawnPraiseParticles) Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(0, 4, 0), ParticleEffect.Praise);
+        Effects.Praise(World);
     }
 
-    protected override void OnGameOverShown()
+    /// <summary>
+    /// The whole sum with its answer, said after the praise that the right tap plays in the same moment; a second
+    /// right tap on the same question does not say it again.
+    /// </summary>
+    protected void SaySumAfterPraise(int first, int operation, int second, int result)
     {
-        if (playClap) Service<PlayAudio>()?.PlayAudioClip(clipClap);
+        if (sumSpokenFor == totalCurrentQuestion) return;
+        sumSpokenFor = totalCurrentQuestion;
+        StartCoroutine(SayNextMoment(SpokenSums.SumClips(first, operation, second, result).ToArray()));
     }
 
-    protected override void OnStarShown(GameObject shown, int index)
+    IEnumerator SayNextMoment(string[] clips)
     {
-        if (spawnStarParticles) Service<PlayParticleEffect>()?.SpawnParticleEffect(shown.position, ParticleEffect.StarReveal);
-        if (playStarSounds) Service<PlayAudio>()?.PlayAudioClip(clipStar[index]);
+        yield return null;
+        SpokenSums.Say(World, clips);
     }
 }

@@ -20,18 +20,31 @@ public abstract class QuizCore : Component
 {
     public bool isLoaded;
     public int totalQuestion = 10;
-    public int totalCurrentQuestion;
-    public int totalCorrectAnswer;
-    public int totalWrongAnswer;
-    public int totalStar;
-    public TextLabel? textCurrentQuestion;
-    public GameObject? panelGameOver;
-    public GameObject[] star = Array.Empty<GameObject>();
+    public int totalCurrentQuestion { get; private set; }
+    public int totalCorrectAnswer { get; private set; }
+    public int totalWrongAnswer { get; protected set; }
+    public int totalStar { get; private set; }
+    public TextLabel? textCurrentQuestion { get; private set; }
+    public GameObject? panelGameOver { get; private set; }
+    public IReadOnlyList<GameObject> star { get; private set; } = Array.Empty<GameObject>();
 
     /// <summary>True once the question on screen has been answered right; later presses on it do nothing.</summary>
     public bool questionAnswered { get; protected set; }
 
     StarAward award;
+    QuizEffects effects = QuizEffects.None;
+
+    /// <summary>Hands over the question counter, the game-over panel with its stars, and the panel's effects.</summary>
+    public void ShowOn(TextLabel? counter, GameObject? panel, IReadOnlyList<GameObject> stars, QuizEffects? effects = null)
+    {
+        textCurrentQuestion = counter;
+        panelGameOver = panel;
+        star = stars;
+        this.effects = effects ?? QuizEffects.None;
+    }
+
+    /// <summary>The praise and game-over effects the builder handed over.</summary>
+    protected QuizEffects Effects => effects;
 
     Level? chosenLevel;
     long game;
@@ -69,10 +82,10 @@ public abstract class QuizCore : Component
     protected virtual void OnLastQuestionRight() { }
 
     /// <summary>The game-over panel has moved in.</summary>
-    protected virtual void OnGameOverShown() { }
+    protected virtual void OnGameOverShown() => effects.GameOverShown(World);
 
     /// <summary>Star <paramref name="index"/> of the award has just appeared on the panel.</summary>
-    protected virtual void OnStarShown(GameObject shown, int index) { }
+    protected virtual void OnStarShown(GameObject shown, int index) => effects.StarShown(World, shown, index);
 
     public override void Start() => StartGenerator();
 
@@ -159,7 +172,7 @@ public abstract class QuizCore : Component
         }
         OnGameOverShown();
         yield return new Wait(1);
-        for (int i = 0; i < totalStar && i < star.Length; i++)
+        for (int i = 0; i < totalStar && i < star.Count; i++)
         {
             var s = star[i];
             s.SetActive(true);

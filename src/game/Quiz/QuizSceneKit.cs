@@ -72,10 +72,7 @@ public static class QuizSceneKit
             {
                 var go = Picture(w, picture, strip, picture, left + (phase + k * stepsApart) * step, y + height / 2, width, height, order);
                 var p = go.AddComponent<PropsChangePosition>();
-                p.offsetX = offset;
-                p.timeTaken = 1f;
-                p.finalPos = new Vector2(left - step + 0.01f, 0);
-                p.spawnPos = new Vector2(left - step + n * spacing, 0);
+                p.Steps(offset, 1f, new Vector2(left - step + 0.01f, 0), new Vector2(left - step + n * spacing, 0));
                 props.Add(go);
             }
         }
@@ -88,7 +85,7 @@ public static class QuizSceneKit
         // Far enough from the back button that her raised wings never reach it.
         var chicken = MascotRig.CreateMascot(w, null, -6.2f, GroundY, 1.9f);
         var template = ChickRig.CreateChickTemplate(0.8f);
-        template.AddComponent<Chick>().chick = template;
+        template.AddComponent<Chick>().NextFrom(template);
         var line = Obj(w, "Chicks", null, 0, 0);
         for (int i = 0; i < 4; i++)
         {
@@ -138,22 +135,18 @@ public static class QuizSceneKit
         return (root, stars);
     }
 
-    /// <summary>Gives a quiz controller its shared settings and scene objects.</summary>
-    public static void Wire(World w, QuizController quiz, TextLabel counter, GameObject panel, GameObject[] stars)
-    {
-        quiz.textCurrentQuestion = counter;
-        quiz.panelGameOver = panel;
-        quiz.star = stars;
-        quiz.clipStar = Clips(w, StarChimes);
-        quiz.clipClap = w.Assets.Clip(Clap);
-    }
+    /// <summary>The clap, star chimes and bursts of the game-over panel, and the praise burst.</summary>
+    public static QuizEffects Effects(World w) => new() { clipStar = Clips(w, StarChimes), clipClap = w.Assets.Clip(Clap) };
 
-    /// <summary>As <see cref="Wire"/> with a game-over panel of its own, and the farm's mascot and scenery to react to right answers.</summary>
-    public static void WireWithFarm(World w, MascotQuizController quiz, TextLabel counter, (GameObject chicken, GameObject[] props) farm)
+    /// <summary>Gives a quiz controller its counter, its game-over panel and the panel's effects.</summary>
+    public static void Wire(World w, QuizCore quiz, TextLabel counter, GameObject panel, GameObject[] stars) =>
+        quiz.ShowOn(counter, panel, stars, Effects(w));
+
+    /// <summary>As <see cref="Wire"/> with a game-over panel of its own; returns the farm's reaction to right answers.</summary>
+    public static MascotReaction WireWithFarm(World w, QuizCore quiz, TextLabel counter, (GameObject chicken, GameObject[] props) farm)
     {
         var (panel, stars) = GameOverPanel(w);
         Wire(w, quiz, counter, panel, stars);
-        quiz.chicken = farm.chicken;
-        quiz.moveParalax = farm.props;
+        return new MascotReaction(farm.chicken, farm.props);
     }
 }

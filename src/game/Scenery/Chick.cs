@@ -12,7 +12,10 @@ public class Chick : Component
 {
     public static readonly Vector3 EntryPoint = new(6.3f, 2.26f, -1f);
 
-    public GameObject? chick;
+    /// <summary>The chick template the next chick is copied from.</summary>
+    public GameObject? chick { get; private set; }
+
+    public void NextFrom(GameObject template) => chick = template;
 
     public override void Start() => gameObject.GetComponent<Animator>()?.SetAnimation(MascotAnimation.ChickArrived);
 
@@ -22,7 +25,7 @@ public class Chick : Component
         var mascot = other.gameObject;
         mascot.GetComponent<Animator>()?.SetAnimation(MascotAnimation.ChickArrived);
         var p = mascot.position;
-        Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 0.5f, -2), ParticleEffect.ChickMeetsMascot);
+        Service<IParticles>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 0.5f, -2), ParticleEffect.ChickMeetsMascot);
         if (chick != null)
         {
             var next = World.Instantiate(chick, gameObject.Parent);

@@ -9,9 +9,9 @@ namespace NomborCeria.Services;
 /// The shared player of one-shot sound effects, each at the stored sound-effect volume. A voice (a clip under "voice/")
 /// goes to the screen's <see cref="VoiceQueue"/> when there is one, so it waits for the voice before it.
 /// </summary>
-public class PlayAudio : Component
+public class PlayAudio : Component, ISoundEffects
 {
-    public override void Awake() => World.Services.Set(this);
+    public override void Awake() => World.Services.Set<ISoundEffects>(this);
 
     public void PlayAudioClip(AudioClip? clip)
     {

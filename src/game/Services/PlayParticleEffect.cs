@@ -6,12 +6,12 @@ using NomborCeria.Platform;
 namespace NomborCeria.Services;
 
 /// <summary>Spawns the effects of <see cref="ParticleEffects"/>, by name or by their fixed numbers.</summary>
-public class PlayParticleEffect : Component
+public class PlayParticleEffect : Component, IParticles
 {
     public GameObject[] ParticleEffectPrefabs = Array.Empty<GameObject>();
     public float[] ParticleEffectLifetimes = Array.Empty<float>();
 
-    public override void Awake() => World.Services.Set(this);
+    public override void Awake() => World.Services.Set<IParticles>(this);
 
     public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, ParticleEffect effect) =>
         SpawnParticleEffect(positionInWorldToSpawn, (int)effect);

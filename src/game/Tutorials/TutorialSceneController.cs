@@ -275,7 +275,7 @@ public abstract class TutorialSceneController : Component
     }
 
     /// <summary>A term's voice answers the child's press and cuts in on the screen's instruction.</summary>
-    protected void Play(AudioClip? clip) => Service<PlayAudio>()?.PlayReply(clip);
+    protected void Play(AudioClip? clip) => Service<ISoundEffects>()?.PlayReply(clip);
 
     // ---- playback ----
 
@@ -452,7 +452,7 @@ public abstract class TutorialSceneController : Component
             Play(clipClap);
             int k = World.Random.Range(0, clipCompliment.Count);
             if (k < clipCompliment.Count) Play(clipCompliment[k]);
-            Service<PlayParticleEffect>()?.SpawnParticleEffect(PraisePoint, ParticleEffect.Praise);
+            Service<IParticles>()?.SpawnParticleEffect(PraisePoint, ParticleEffect.Praise);
         }
         yield return new Wait(StepEndWait);
     }

@@ -7,47 +7,90 @@ using NomborCeria.Platform;
 using NomborCeria.Platform.Audio;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
+using NomborCeria.Scenery;
 using NomborCeria.Services;
 
 namespace NomborCeria.Games.DragDrop;
 
 /// <summary>
 /// What the drag-and-drop quizzes share: destination and source slots filled from templates, the drag-and-drop loop
-/// every frame, the reactions on each made pair (matching chime, praise burst, mascot, scenery and chicks) and a
-/// question counted right once every card is placed.
+/// (a part beside it), the reactions on each made pair (matching chime, praise burst, the farm's reaction) and a
+/// question counted right once every card is placed. The loop, the farm and the slots are handed over by the builder.
 /// </summary>
-public abstract class DragDropQuizController : MascotQuizController, IDragDropController
+public abstract class DragDropQuizController : QuizCore, IDragDropController
 {
-    public bool startDraging { get; set; }
-    public bool clickedOnDest { get; set; }
-    public GameObject? currentMatchingItem { get; set; }
+    /// <summary>The slot rows and templates the screen's builder lays out.</summary>
+    public sealed record Slots
+    {
+        public required GameObject parentDestination { get; init; }
+        public required GameObject parentSources { get; init; }
+        public GameObject? goDestination { get; init; }
+        public GameObject? goSources { get; init; }
+        public int totalDestination { get; init; } = 3;
+        public int totalSources { get; init; } = 3;
+        public float timeAnimationOffset { get; init; } = 0.3f;
+        public AudioClip? clipMatching { get; init; }
+    }
+
+    DragDropLoop? loop;
+    MascotReaction mascot = MascotReaction.None;
+    Slots? slots;
+
+    /// <summary>Hands over the drag loop, which this screen drives with its sounds; <paramref name="open"/> starts it running.</summary>
+    public void DriveWith(DragDropLoop loop, DragDropSounds sounds, bool open = false)
+    {
+        this.loop = loop;
+        loop.Drive(this, sounds, open);
+    }
+
+    /// <summary>Hands over the farm whose hen, chicks and scenery react to each made pair.</summary>
+    public void WithFarm(MascotReaction farm) => mascot = farm;
+
+    /// <summary>Hands over the slot rows and the templates.</summary>
+    public void Lay(Slots slots) => this.slots = slots;
+
+    public DragDropLoop? dragLoop => loop;
+    public bool startDraging => loop?.startDraging ?? false;
+    public bool clickedOnDest => loop?.clickedOnDest ?? false;
+    public GameObject? currentMatchingItem => loop?.currentMatchingItem;
     /// <summary>True until a question's ready step, so nothing counts before the first cards appear.</summary>
-    public bool matchDone { get; set; } = true;
-    public Vector3 clickPoint { get; set; }
-    public Vector3 offset { get; set; }
-    public SoundSource? audioSource { get; set; }
-    public AudioClip[] clipCompliment { get; set; } = Array.Empty<AudioClip>();
-    public AudioClip? clipWrong { get; set; }
-    public AudioClip? clipMatching;
+    public bool matchDone => loop?.matchDone ?? true;
+    public SoundSource? audioSource => loop?.audioSource;
 
-    public GameObject? parentDestination;
-    public int totalDestination = 3;
-    public GameObject? goDestination;
-    public GameObject? parentSources;
-    public int totalSources = 3;
-    public GameObject? goSources;
-    public float timeAnimationOffset = 0.3f;
+    public GameObject? chicken => mascot.chicken;
+    public IReadOnlyList<GameObject> moveParalax => mascot.moveParalax;
 
-    public int complimentCount => 2;
+    public void AnimateChicken(MascotAnimation id) => mascot.AnimateChicken(id);
 
-    public override void Update() => DragDropLoop.Update(this);
+    public IEnumerator IEAnimateChickenAndThenIdle(MascotAnimation id) => mascot.IEAnimateChickenAndThenIdle(id);
 
-    public void RayCast2D(Vector3 pos) => DragDropLoop.RayCast2D(this, pos);
+    public GameObject? parentDestination => slots?.parentDestination;
+    public GameObject? goDestination => slots?.goDestination;
+    public GameObject? parentSources => slots?.parentSources;
+    public GameObject? goSources => slots?.goSources;
+    public int totalDestination => slots?.totalDestination ?? 3;
+    public int totalSources => slots?.totalSources ?? 3;
+    public float timeAnimationOffset => slots?.timeAnimationOffset ?? 0.3f;
+    public AudioClip? clipMatching => slots?.clipMatching;
 
-    public void CheckMatchDone() => DragDropLoop.CheckMatchDone(this);
+    protected override StarRule Rule => StarRule.FixedAward;
+
+    protected override void ClearQuestion()
+    {
+        foreach (var go in World.FindGameObjectsWithTag(Tags.MatchingItem)) World.Destroy(go);
+    }
+
+    public void RayCast2D(Vector3 pos) => loop?.RayCast2D(pos);
+
+    public void CheckMatchDone() => loop?.CheckMatchDone();
 
     /// <summary>Every card placed: the question is right.</summary>
-    public void CorrectAnswer() => CorrectAnswer(Color32.White);
+    public void CorrectAnswer()
+    {
+        questionAnswered = true;
+        CountRightAnswer();
+        Effects.Praise(World);
+    }
 
     public void OnMatchDone() => CorrectAnswer();
 
@@ -59,21 +102,19 @@ public abstract class DragDropQuizController : MascotQuizController, IDragDropCo
 
     public void ReactToConnection(GameObject source)
     {
-        Service<PlayAudio>()?.PlayAudioClip(clipMatching);
+        Service<ISoundEffects>()?.PlayAudioClip(clipMatching);
         var p = source.position;
-        Service<PlayParticleEffect>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 1, p.Z), ParticleEffects.Pick(World.Random, ParticleEffect.StarRing, ParticleEffect.Rings));
-        base.ReactToRightAnswer();
+        Service<IParticles>()?.SpawnParticleEffect(new Vector3(p.X, p.Y + 1, p.Z), ParticleEffects.Pick(World.Random, ParticleEffect.StarRing, ParticleEffect.Rings));
+        mascot.React(this);
     }
 
-    /// <summary>The reactions already came with each made pair; the completion only counts.</summary>
-    protected override void ReactToRightAnswer() { }
-
-    protected override void RevealAnswer(Color32 colors) { }
+    /// <summary>Closes the loop on a screen that cannot make its task, so nothing ever counts.</summary>
+    protected void StayStill() => loop?.Close();
 
     /// <summary>The end of every question's build-up: the loop takes over and the mascot rests.</summary>
     public IEnumerator IEReady()
     {
-        DragDropLoop.Ready(this);
+        loop?.Ready();
         yield return new Wait(0.05);
         AnimateChicken(MascotAnimation.Idle);
     }

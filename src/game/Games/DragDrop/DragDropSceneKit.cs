@@ -43,22 +43,27 @@ public static class DragDropSceneKit
         return lines;
     }
 
-    /// <summary>The screen's controller with its sound source, game-over panel, reactions and slots wired in.</summary>
+    /// <summary>The screen's controller with its drag loop and sounds, game-over panel, reactions and slots wired in.</summary>
     public static T Controller<T>(World w, TextLabel counter, GameObject chicken, GameObject[] props,
-        GameObject parentDestination, GameObject parentSources, float timeAnimationOffset) where T : DragDropQuizController, new()
+        GameObject parentDestination, GameObject parentSources, GameObject goDestination, GameObject goSources, float timeAnimationOffset,
+        bool open = false) where T : DragDropQuizController, new()
     {
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<T>();
-        quiz.audioSource = SoundKit.EffectSource(w, go);
-        WireWithFarm(w, quiz, counter, (chicken, props));
-        quiz.clipCompliment = Clips(w, Praise);
-        quiz.clipMatching = w.Assets.Clip(MatchClip);
-        quiz.clipWrong = w.Assets.Clip(WrongClip);
-        quiz.parentDestination = parentDestination;
-        quiz.parentSources = parentSources;
-        quiz.totalDestination = RowY.Length;
-        quiz.totalSources = RowY.Length;
-        quiz.timeAnimationOffset = timeAnimationOffset;
+        var source = SoundKit.EffectSource(w, go);
+        quiz.DriveWith(go.AddComponent<DragDropLoop>(), new DragDropSounds(source, Clips(w, Praise), w.Assets.Clip(WrongClip), complimentCount: 2), open);
+        quiz.WithFarm(WireWithFarm(w, quiz, counter, (chicken, props)));
+        quiz.Lay(new DragDropQuizController.Slots
+        {
+            parentDestination = parentDestination,
+            parentSources = parentSources,
+            goDestination = goDestination,
+            goSources = goSources,
+            totalDestination = RowY.Length,
+            totalSources = RowY.Length,
+            timeAnimationOffset = timeAnimationOffset,
+            clipMatching = w.Assets.Clip(MatchClip),
+        });
         return quiz;
     }
 

@@ -18,14 +18,21 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
 
     public sealed record SampleQuestion(string symbol, string name, NilaiTempat nilaiTempat, Color32 colorBg = default, AudioClip? audioAlphabet = null);
 
-    public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
+    public SampleQuestion[] sampleQuestions { get; private set; } = Array.Empty<SampleQuestion>();
     /// <summary>The records of the "Mudah" level: numbers of at most two digits, so only sa and puluh are asked.</summary>
-    public SampleQuestion[] easyQuestions = Array.Empty<SampleQuestion>();
-    public GameObject[] goQuestion = Array.Empty<GameObject>();
-    public List<string> listOfUsedQuestion = new();
-    public LineRenderer[] lineRenderer = Array.Empty<LineRenderer>();
+    public SampleQuestion[] easyQuestions { get; private set; } = Array.Empty<SampleQuestion>();
+    public GameObject[] goQuestion { get; private set; } = Array.Empty<GameObject>();
+    public List<string> listOfUsedQuestion { get; private set; } = new();
+    public LineRenderer[] lineRenderer { get; private set; } = Array.Empty<LineRenderer>();
 
-    public override void Awake() => World.Services.Set(this);
+    /// <summary>Hands over the records of both levels, the number rows and their lines.</summary>
+    public void Ask(SampleQuestion[] records, SampleQuestion[] easyRecords, GameObject[] rows, LineRenderer[] lines)
+    {
+        sampleQuestions = records;
+        easyQuestions = easyRecords;
+        goQuestion = rows;
+        lineRenderer = lines;
+    }
 
     /// <summary>The card's word for each place.</summary>
     public static string PlaceName(NilaiTempat place) => place.ToString();

@@ -24,19 +24,24 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
     /// <summary>One row's numbers and, for an equals row, the operator it shows.</summary>
     public readonly record struct Row(int x, int y, int r, string op);
 
-    public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
-    public GameObject[] goQuestion = Array.Empty<GameObject>();
+    public SampleQuestion[] sampleQuestions { get; private set; } = Array.Empty<SampleQuestion>();
+    public GameObject[] goQuestion { get; private set; } = Array.Empty<GameObject>();
     /// <summary>Each row's labels 0 to 3, from the left; handed over by the screen's builder.</summary>
-    public TextLabel[][] questionLabels = Array.Empty<TextLabel[]>();
+    public TextLabel[][] questionLabels { get; private set; } = Array.Empty<TextLabel[]>();
     /// <summary>The colour an equals row prints its operator in; a sign not listed keeps its label's colour.</summary>
-    public Dictionary<string, Color32> signColours = new();
+    public IReadOnlyDictionary<string, Color32> signColours { get; private set; } = new Dictionary<string, Color32>();
+
+    /// <summary>Hands over the records (one per row), the sum rows with their labels, and the colours of the signs.</summary>
+    public void Ask(SampleQuestion[] records, GameObject[] rows, TextLabel[][] labels, IReadOnlyDictionary<string, Color32> colours)
+    {
+        sampleQuestions = records;
+        goQuestion = rows;
+        questionLabels = labels;
+        signColours = colours;
+    }
 
     /// <summary>Redraws of a row that another offered card would also make true, before the row is kept as it is.</summary>
     public const int AmbiguousRedraws = 100;
-
-    public MiniGameSusunSymbolSceneController() => matchDone = false;
-
-    public override void Awake() => World.Services.Set(this);
 
     public override void Start()
     {
@@ -45,7 +50,7 @@ public class MiniGameSusunSymbolSceneController : DragDropQuizController
             || parentDestination.ChildCount < rows || parentSources.ChildCount < rows)
         {
             World.Log.Write("arrange-symbol game needs a record and two slots for each of its " + rows + " rows");
-            matchDone = true;
+            StayStill();
             return;
         }
         base.Start();

@@ -15,12 +15,18 @@ public class MiniGameSymbolSceneController : DragDropQuizController
 {
     public sealed record SampleQuestion(string symbol, string name, Color32 colorBg, AudioClip? audioAlphabet = null);
 
-    public SampleQuestion[] sampleQuestions = Array.Empty<SampleQuestion>();
-    public GameObject[] goQuestion = Array.Empty<GameObject>();
-    public List<int> listOfUsedQuestion = new();
-    public LineRenderer[] lineRenderer = Array.Empty<LineRenderer>();
+    public SampleQuestion[] sampleQuestions { get; private set; } = Array.Empty<SampleQuestion>();
+    public GameObject[] goQuestion { get; private set; } = Array.Empty<GameObject>();
+    public List<int> listOfUsedQuestion { get; private set; } = new();
+    public LineRenderer[] lineRenderer { get; private set; } = Array.Empty<LineRenderer>();
 
-    public override void Awake() => World.Services.Set(this);
+    /// <summary>Hands over the records the rows draw from, the symbol rows and their lines.</summary>
+    public void Ask(SampleQuestion[] records, GameObject[] rows, LineRenderer[] lines)
+    {
+        sampleQuestions = records;
+        goQuestion = rows;
+        lineRenderer = lines;
+    }
 
     protected override IEnumerator GenerateQuestion() => IEGenerateSampleAnswer();
 

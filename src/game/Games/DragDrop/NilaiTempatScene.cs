@@ -46,13 +46,9 @@ public static class NilaiTempatScene
         for (int i = 0; i < 3; i++) rows[i] = NumberRow(w, questions, i);
 
         var quiz = Controller<MiniGameNilaiTempatSceneController>(w, counter, chicken, props,
-            Slots(w, "Destinations", _ => DestinationX), Slots(w, "Sources", _ => SourceX), TimeAnimationOffset);
-        quiz.sampleQuestions = Records;
-        quiz.easyQuestions = EasyRecords;
-        quiz.goQuestion = rows;
-        quiz.lineRenderer = Lines(w);
-        quiz.goDestination = PadanSimbolScene.LinedPlaceTemplate();
-        quiz.goSources = PadanSimbolScene.NameCardTemplate(w, 0.72f);
+            Slots(w, "Destinations", _ => DestinationX), Slots(w, "Sources", _ => SourceX),
+            PadanSimbolScene.LinedPlaceTemplate(), PadanSimbolScene.NameCardTemplate(w, 0.72f), TimeAnimationOffset);
+        quiz.Ask(Records, EasyRecords, rows, Lines(w));
     }
 
     /// <summary>A number row: its tile, the number's label and the line's start.</summary>

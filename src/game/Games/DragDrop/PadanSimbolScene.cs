@@ -41,12 +41,9 @@ public static class PadanSimbolScene
         for (int i = 0; i < 3; i++) rows[i] = SymbolRow(w, questions, i);
 
         var quiz = Controller<MiniGameSymbolSceneController>(w, counter, chicken, props,
-            Slots(w, "Destinations", _ => DestinationX), Slots(w, "Sources", _ => SourceX), TimeAnimationOffset);
-        quiz.sampleQuestions = Records;
-        quiz.goQuestion = rows;
-        quiz.lineRenderer = Lines(w);
-        quiz.goDestination = LinedPlaceTemplate();
-        quiz.goSources = NameCardTemplate(w);
+            Slots(w, "Destinations", _ => DestinationX), Slots(w, "Sources", _ => SourceX),
+            LinedPlaceTemplate(), NameCardTemplate(w), TimeAnimationOffset);
+        quiz.Ask(Records, rows, Lines(w));
     }
 
     /// <summary>A symbol row: its tile, the symbol's label and the line's start.</summary>

@@ -38,13 +38,9 @@ public static class SusunSimbolScene
         for (int i = 0; i < 3; i++) rows[i] = SumRow(w, questions, i, EqualRow(i), out labels[i]);
 
         var quiz = Controller<MiniGameSusunSymbolSceneController>(w, counter, chicken, props,
-            Slots(w, "Destinations", i => RowX + CellX[EqualRow(i) ? 3 : 1]), Slots(w, "Sources", _ => SourceX), TimeAnimationOffset);
-        quiz.sampleQuestions = Records;
-        quiz.signColours = Operation.All.ToDictionary(o => o.Sign, o => o.Colour);
-        quiz.goQuestion = rows;
-        quiz.questionLabels = labels;
-        quiz.goDestination = PlaceTemplate("Gap", "slot", GapSize, GapSize);
-        quiz.goSources = CardTemplate(w, "SymbolCard", "card", CardSize, CardSize, Color32.White, 1.15f);
+            Slots(w, "Destinations", i => RowX + CellX[EqualRow(i) ? 3 : 1]), Slots(w, "Sources", _ => SourceX),
+            PlaceTemplate("Gap", "slot", GapSize, GapSize), CardTemplate(w, "SymbolCard", "card", CardSize, CardSize, Color32.White, 1.15f), TimeAnimationOffset, open: true);
+        quiz.Ask(Records, rows, labels, Operation.All.ToDictionary(o => o.Sign, o => o.Colour));
     }
 
     static bool EqualRow(int i) => Records[i].symbolType == SymbolType.equal;

@@ -3,9 +3,18 @@ using NomborCeria.Platform;
 namespace NomborCeria.Games.FlashCards;
 
 /// <summary>An answer picture of the find-me game: its kind, checked the moment it is pressed.</summary>
-public class FlashCardCariSaya : Component
+public sealed class FlashCardCariSaya : Component
 {
-    public int id;
+    MiniGameCariSaya? controller;
 
-    public override void OnPointerDown() => Service<MiniGameCariSaya>()?.CheckPicture(this);
+    public int id { get; private set; }
+
+    /// <summary>The kind this picture shows and the game it reports to, handed over as the picture is placed.</summary>
+    public void Deal(int kind, MiniGameCariSaya reportTo)
+    {
+        id = kind;
+        controller = reportTo;
+    }
+
+    public override void OnPointerDown() => controller?.CheckPicture(this);
 }

@@ -24,13 +24,21 @@ public abstract class FlashCardController : QuizCore
     public GameObject? parentPicture;
     public GameObject? parentSetOfAnswer;
     public GameObject? answerPrefabs;
-    public int flashCardIndex;
-    public AudioClip? clipSpawn;
-    public PlayAudio? audioScript;
+    public int flashCardIndex { get; protected set; }
+    public AudioClip? clipSpawn { get; private set; }
+    public ISoundEffects? audioScript { get; private set; }
     public Color32[] color = Array.Empty<Color32>();
     public int totalSetOfAnswer = 4;
-    public int[] collectionOfAnswerUsed = Array.Empty<int>();
-    public AudioClip[] clipCompliment = Array.Empty<AudioClip>();
+    public int[] collectionOfAnswerUsed { get; private set; } = Array.Empty<int>();
+    public AudioClip[] clipCompliment { get; private set; } = Array.Empty<AudioClip>();
+
+    /// <summary>Hands over the player of the game's sounds, the sound of a picture appearing, and the praise, wrong and found clips.</summary>
+    public void Sounds(ISoundEffects? player, AudioClip? spawn, AudioClip[] compliments)
+    {
+        audioScript = player;
+        clipSpawn = spawn;
+        clipCompliment = compliments;
+    }
 
     /// <summary>No card yet in an entry of <see cref="collectionOfAnswerUsed"/>.</summary>
     public const int NoCard = -1;
@@ -156,8 +164,7 @@ public abstract class FlashCardController : QuizCore
             if (label != null) label.text = CardLabel(c);
             var image = card.GetComponent<SvgImage>();
             if (image != null) image.color = CardColor(c);
-            var answer = card.GetComponent<FlashCardAnswer>();
-            if (answer != null) answer.id = c;
+            card.GetComponent<FlashCardAnswer>()?.Deal(c, this);
             collectionOfAnswerUsed[i] = c;
             NamedTweens.Restart(card, "scale in");
             yield return new Wait(0.2);
@@ -185,7 +192,7 @@ public abstract class FlashCardController : QuizCore
         if (!card.flagClick || isLoaded || questionAnswered) return;
         if (card.id == flashCardIndex)
         {
-            card.flagClick = false;
+            card.Close();
             World.Log.Write("Betul");
             CorrectAnswer(card.id);
             PlayPraise();

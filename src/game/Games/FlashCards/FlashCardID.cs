@@ -1,9 +1,7 @@
 namespace NomborCeria.Games.FlashCards;
 
 /// <summary>An answer card of the count-total game.</summary>
-public class FlashCardID : FlashCardAnswer
+public sealed class FlashCardID : FlashCardAnswer
 {
-    protected override FlashCardController? Controller => Service<MiniGameKiraJumlah>();
-
     public void CheckAnswerKiraJumlah() => Press();
 }

@@ -153,11 +153,7 @@ public static class FlashCardSceneKit
     public static void Wire(World w, FlashCardController quiz, TextLabel counter, string spawnClip)
     {
         var (panel, stars) = GameOverPanel(w);
-        quiz.textCurrentQuestion = counter;
-        quiz.panelGameOver = panel;
-        quiz.star = stars;
-        quiz.audioScript = w.AllObjects().First(o => o.name == "PlayAudio").GetComponent<PlayAudio>();
-        quiz.clipSpawn = w.Assets.Clip(spawnClip);
-        quiz.clipCompliment = Clips(w, Compliments);
+        quiz.ShowOn(counter, panel, stars);
+        quiz.Sounds(w.AllObjects().First(o => o.name == "PlayAudio").GetComponent<PlayAudio>(), w.Assets.Clip(spawnClip), Clips(w, Compliments));
     }
 }

@@ -18,9 +18,9 @@ public class MiniGameCariSaya : FlashCardController
 {
     public sealed class FlashCard
     {
-        public string name = "";
-        public Color32 color = Color32.White;
-        public AudioClip? audioAlphabet;
+        public string name { get; init; } = "";
+        public Color32 color { get; init; } = Color32.White;
+        public AudioClip? audioAlphabet { get; init; }
     }
 
     public const float FlightSeconds = 0.5f;
@@ -28,12 +28,12 @@ public class MiniGameCariSaya : FlashCardController
 
     public GameObject[] pictureGo = Array.Empty<GameObject>();
     public GameObject[] answerPictureGo = Array.Empty<GameObject>();
-    public int currentTotalPicture;
-    public int totalPicture;
+    public int currentTotalPicture { get; private set; }
+    public int totalPicture { get; private set; }
     public GameObject[] spawnQuestionsPos = Array.Empty<GameObject>();
     public GameObject[] spawnsPos = Array.Empty<GameObject>();
-    public int[] usedPosIndex = Array.Empty<int>();
-    public bool flagClickable;
+    public int[] usedPosIndex { get; private set; } = Array.Empty<int>();
+    public bool flagClickable { get; private set; }
     public List<FlashCard> flashCard = new();
 
     /// <summary>The sorting order a found picture flies at, over every other picture.</summary>
@@ -43,8 +43,6 @@ public class MiniGameCariSaya : FlashCardController
 
     int kinds;
     int mostPictures = MostPictures;
-
-    public override void Awake() => World.Services.Set(this);
 
     protected override int FlashCardCount => flashCard.Count;
     protected override AudioClip? SpokenNumber(int id) => flashCard[id].audioAlphabet;
@@ -121,10 +119,9 @@ public class MiniGameCariSaya : FlashCardController
         var image = go.GetComponent<SvgImage>();
         var group = place.GetComponent<SortingGroup>();
         if (image != null && group != null) image.sortingOrder = group.sortingOrder;
-        var answer = go.GetComponent<FlashCardCariSaya>();
-        if (answer != null) answer.id = kind;
+        go.GetComponent<FlashCardCariSaya>()?.Deal(kind, this);
         NamedTweens.Restart(go, "scale in");
-        Service<PlayParticleEffect>()?.SpawnParticleEffect(go.position, ParticleEffect.Praise);
+        Service<IParticles>()?.SpawnParticleEffect(go.position, ParticleEffect.Praise);
         audioScript?.PlayAudioClip(clipSpawn);
     }
 

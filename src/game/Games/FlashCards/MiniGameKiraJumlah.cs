@@ -17,19 +17,17 @@ public class MiniGameKiraJumlah : FlashCardController
 {
     public sealed class FlashCard
     {
-        public string name = "";
-        public Color32 color = Color32.White;
-        public AudioClip? audioAlphabet;
+        public string name { get; init; } = "";
+        public Color32 color { get; init; } = Color32.White;
+        public AudioClip? audioAlphabet { get; init; }
     }
 
     public GameObject[] pictureGo = Array.Empty<GameObject>();
     public GameObject[] spawnsPos = Array.Empty<GameObject>();
-    public int[] usedPosIndex = Array.Empty<int>();
+    public int[] usedPosIndex { get; private set; } = Array.Empty<int>();
     public List<FlashCard> flashCard = new();
 
     int mostPictures;
-
-    public override void Awake() => World.Services.Set(this);
 
     protected override int FlashCardCount => flashCard.Count;
     protected override AudioClip? SpokenNumber(int id) => flashCard[id].audioAlphabet;
@@ -76,7 +74,7 @@ public class MiniGameKiraJumlah : FlashCardController
             var group = place.GetComponent<SortingGroup>();
             if (image != null && group != null) image.sortingOrder = group.sortingOrder;
             NamedTweens.Restart(go, "scale in");
-            Service<PlayParticleEffect>()?.SpawnParticleEffect(go.position, ParticleEffect.Praise);
+            Service<IParticles>()?.SpawnParticleEffect(go.position, ParticleEffect.Praise);
             audioScript?.PlayAudioClip(clipSpawn);
             yield return new Wait(0.3);
         }

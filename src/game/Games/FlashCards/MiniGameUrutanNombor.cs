@@ -16,21 +16,19 @@ public class MiniGameUrutanNombor : FlashCardController
 {
     public sealed class FlashCard
     {
-        public string name = "";
-        public int no;
-        public Color32 color = Color32.White;
-        public AudioClip? audioAlphabet;
+        public string name { get; init; } = "";
+        public int no { get; init; }
+        public Color32 color { get; init; } = Color32.White;
+        public AudioClip? audioAlphabet { get; init; }
     }
 
     public GameObject? pictureGo;
-    public int questionGoIndex;
+    public int questionGoIndex { get; private set; }
     public int totalUrutanNombor = 4;
     public List<FlashCard> flashCard = new();
 
     /// <summary>The flashCard entries of the row on screen, in row order.</summary>
     readonly List<int> row = new();
-
-    public override void Awake() => World.Services.Set(this);
 
     /// <summary>The entries of the row on screen, in row order; the gap is at <see cref="questionGoIndex"/>.</summary>
     public IReadOnlyList<int> Row => row;

@@ -66,15 +66,17 @@ public static class BetulSalahScene
 
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameBetulSalahSceneController>();
-        quiz.expressionType = operation;
-        WireWithFarm(w, quiz, counter, (chicken, props));
-        quiz.goQuestion = question;
-        quiz.terms = terms;
-        quiz.sourceSlots = sourceSlots;
-        quiz.parentSources = parentSources;
-        quiz.goSources = goSources;
-        quiz.svgIconSelection = Icons;
-        quiz.colors = Colours;
-        quiz.timeAnimationOffset = TimeAnimationOffset;
+        quiz.WithFarm(WireWithFarm(w, quiz, counter, (chicken, props)));
+        quiz.Lay(operation, new MiniGameBetulSalahSceneController.Board
+        {
+            goQuestion = question,
+            terms = terms,
+            parentSources = parentSources,
+            sourceSlots = sourceSlots,
+            goSources = goSources,
+            svgIconSelection = Icons,
+            colors = Colours,
+            timeAnimationOffset = TimeAnimationOffset,
+        });
     }
 }

@@ -77,18 +77,20 @@ public static class GandinganScene
 
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameGandinganNomborSceceController>();
-        quiz.expressionType = operation;
-        WireWithFarm(w, quiz, counter, (chicken, props));
-        quiz.goQuestion = question;
-        quiz.parentDestination = parentDestination;
-        quiz.goDestination = goDestination;
-        quiz.parentSources = parentSources;
-        quiz.goSources = goSources;
-        quiz.destinationSlots = destinationSlots;
-        quiz.sourceSlots = sourceSlots;
-        quiz.lineRenderer = lines;
-        quiz.colors = BrightColours;
-        quiz.timeAnimationOffset = TimeAnimationOffset;
+        quiz.WithFarm(WireWithFarm(w, quiz, counter, (chicken, props)));
+        quiz.Lay(operation, new MiniGameGandinganNomborSceceController.Board
+        {
+            goQuestion = question,
+            parentDestination = parentDestination,
+            goDestination = goDestination,
+            parentSources = parentSources,
+            goSources = goSources,
+            destinationSlots = destinationSlots,
+            sourceSlots = sourceSlots,
+            lineRenderer = lines,
+            colors = BrightColours,
+            timeAnimationOffset = TimeAnimationOffset,
+        });
     }
 
     public static string Sign(Op operation) => (Operation.Of(operation) ?? Operation.Bahagi).Sign;

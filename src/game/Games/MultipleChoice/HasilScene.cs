@@ -77,35 +77,24 @@ public static class HasilScene
         var parentSources = Obj(w, "Sources", null, 0, 0);
         var sourceSlots = new GameObject[3];
         for (int i = 0; i < 3; i++) sourceSlots[i] = Obj(w, "Slot" + i, parentSources, SlotX[i], AnswersY);
-        var goSources = AnswerTemplate(w, tolak);
+        var goSources = AnswerTemplate(w);
 
         var go = Obj(w, "GameController", null, 0, 0);
-        HasilSceneController quiz;
-        if (tolak)
+        var quiz = go.AddComponent<HasilSceneController>();
+        quiz.WithFarm(WireWithFarm(w, quiz, counter, (chicken, props)));
+        quiz.Lay((HasilSceneController.ExpressionType)operation.Code, tolak ? new DifferenceResultDraw() : new NearResultDraw(), new HasilSceneController.Board
         {
-            var c = go.AddComponent<MiniGameHasilTolakSceneController>();
-            c.expressionType = (MiniGameHasilTolakSceneController.ExpressionType)operation.Code;
-            quiz = c;
-        }
-        else
-        {
-            var c = go.AddComponent<MiniGameHasilTambahSceneController>();
-            c.expressionType = (MiniGameHasilTambahSceneController.ExpressionType)operation.Code;
-            quiz = c;
-        }
-        WireWithFarm(w, quiz, counter, (chicken, props));
-        quiz.parentQuestion = parentQuestion;
-        quiz.goQuestion = new[] { parts[0], parts[1] };
-        quiz.sum = new HasilSceneController.SumPieces(parts[0], parts[1], parts[2], parts[3], parts[4]);
-        quiz.destinationSlot = destinationSlot;
-        quiz.sourceSlots = sourceSlots;
-        quiz.parentDestination = parentDestination;
-        quiz.goDestination = goDestination;
-        quiz.parentSources = parentSources;
-        quiz.goSources = goSources;
-        quiz.totalSources = 3;
-        quiz.colors = BrightColours;
-        quiz.timeAnimationOffset = TimeAnimationOffset;
+            parentQuestion = parentQuestion,
+            sum = new HasilSceneController.SumPieces(parts[0], parts[1], parts[2], parts[3], parts[4]),
+            parentDestination = parentDestination,
+            destinationSlot = destinationSlot,
+            goDestination = goDestination,
+            parentSources = parentSources,
+            sourceSlots = sourceSlots,
+            goSources = goSources,
+            colors = BrightColours,
+            timeAnimationOffset = TimeAnimationOffset,
+        });
     }
 
     /// <summary>A number card and its number's label.</summary>
@@ -117,7 +106,5 @@ public static class HasilScene
         parts.label.maxWidth = CardTextWidth;
     }
 
-    static GameObject AnswerTemplate(World w, bool tolak) => tolak
-        ? NumberBubble<HasilTolakAnswer>(w, HasilAnswer.RestScale)
-        : NumberBubble<HasilTambahAnswer>(w, HasilAnswer.RestScale);
+    static GameObject AnswerTemplate(World w) => NumberBubble<HasilAnswer>(w, HasilAnswer.RestScale);
 }

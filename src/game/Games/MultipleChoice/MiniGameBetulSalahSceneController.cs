@@ -1,5 +1,6 @@
 using System.Collections;
 using NomborCeria.Domain;
+using NomborCeria.Interaction;
 using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
@@ -12,32 +13,56 @@ namespace NomborCeria.Games.MultipleChoice;
 /// The true-or-false game: an equation is written term by term, true or false with equal chance, and the child taps
 /// the true or the false answer object.
 /// </summary>
-public class MiniGameBetulSalahSceneController : MascotQuizController
+public sealed class MiniGameBetulSalahSceneController : QuizController
 {
     public enum ExpressionType { addition = 0, subtraction = 1, multiplication = 2, division = 3 }
 
     public const string Correct = "correct";
     public const string Wrong = "wrong";
 
-    public ExpressionType expressionType = ExpressionType.addition;
-    public GameObject? goQuestion;
-    public GameObject? parentSources;
-    public GameObject? goSources;
-    /// <summary>The icons of the true (0) and the false (1) answer objects.</summary>
-    public string[] svgIconSelection = { "", "" };
-    public string flagAnswer = "";
-    public Color32[] colors = { Color32.White, Color32.White };
-    public float timeAnimationOffset = 0.4f;
+    /// <summary>What the screen's builder lays out for the game: the equation's terms, the answer template and its slots.</summary>
+    public sealed record Board
+    {
+        public required GameObject goQuestion { get; init; }
+        /// <summary>The five terms of the equation, first number to shown result, each with its label.</summary>
+        public required IReadOnlyList<GameObject> terms { get; init; }
+        public required GameObject parentSources { get; init; }
+        /// <summary>The places of the true (0) and the false (1) answer objects.</summary>
+        public required IReadOnlyList<GameObject> sourceSlots { get; init; }
+        public required GameObject goSources { get; init; }
+        /// <summary>The icons of the true (0) and the false (1) answer objects.</summary>
+        public required IReadOnlyList<string> svgIconSelection { get; init; }
+        public required IReadOnlyList<Color32> colors { get; init; }
+        public float timeAnimationOffset { get; init; } = 0.4f;
+    }
+
+    Board? board;
+
+    /// <summary>Hands over the operation asked and the board; the answer objects' template reports here.</summary>
+    public void Lay(ExpressionType operation, Board board)
+    {
+        expressionType = operation;
+        this.board = board;
+        board.goSources.GetComponent<AnswerSelection>()?.ReportTo(this);
+    }
+
+    public ExpressionType expressionType { get; private set; } = ExpressionType.addition;
+    public GameObject? goQuestion => board?.goQuestion;
+    public GameObject? parentSources => board?.parentSources;
+    public GameObject? goSources => board?.goSources;
+    public IReadOnlyList<GameObject> terms => board?.terms ?? Array.Empty<GameObject>();
+    public IReadOnlyList<GameObject> sourceSlots => board?.sourceSlots ?? Array.Empty<GameObject>();
+    public float timeAnimationOffset => board?.timeAnimationOffset ?? 0.4f;
+    public string flagAnswer { get; private set; } = "";
     /// <summary>The equation on screen and its true result, for the spoken sum.</summary>
-    public int first, second, trueResult;
-    /// <summary>The five terms of the equation, first number to shown result, each with its label; handed over by the screen's builder.</summary>
-    public GameObject[] terms = Array.Empty<GameObject>();
-    /// <summary>The places of the true (0) and the false (1) answer objects.</summary>
-    public GameObject[] sourceSlots = Array.Empty<GameObject>();
+    public int first { get; private set; }
+    public int second { get; private set; }
+    public int trueResult { get; private set; }
 
-    public MiniGameBetulSalahSceneController() => nextQuestionDelay = 1.5f;
+    protected override double NextQuestionDelay => 1.5;
 
-    public override void Awake() => World.Services.Set(this);
+    public override bool IsRight(Component offered) =>
+        offered is BetulSalahAnswerSelection b && string.Equals(b.flagAnswer, flagAnswer, StringComparison.Ordinal);
 
     /// <summary>The operation an equation of <paramref name="operation"/> uses; any other value asks division.</summary>
     public static Operation OperationOf(ExpressionType operation) => Operation.Of(operation) ?? Operation.Bahagi;
@@ -70,8 +95,9 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
 
     public IEnumerator IEGenerateSampleAnswer()
     {
-        var T = timeAnimationOffset;
-        var question = goQuestion!;
+        var b = board!;
+        var T = b.timeAnimationOffset;
+        var question = b.goQuestion;
         var (drawnFirst, drawnSecond, shown, isTrue) = DrawEquation(World.Random, expressionType, level);
         (first, second) = (drawnFirst, drawnSecond);
         trueResult = Result(expressionType, first, second);
@@ -86,9 +112,9 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
         yield return new Wait(T);
 
         string[] texts = { Text(first), Sign(expressionType), Text(second), Operation.SamaDengan.Sign, Text(shown) };
-        for (int i = 0; i < texts.Length && i < terms.Length; i++)
+        for (int i = 0; i < texts.Length && i < b.terms.Count; i++)
         {
-            var part = terms[i];
+            var part = b.terms[i];
             var label = part.GetComponent<TextLabel>();
             if (label != null) label.text = texts[i];
             NamedTweens.Restart(part, "appear");
@@ -106,14 +132,13 @@ public class MiniGameBetulSalahSceneController : MascotQuizController
         // Both answer objects exist before either can be tapped, so a quick right tap can remove the other one.
         for (int i = 0; i < 2; i++)
         {
-            var item = World.Instantiate(goSources!, sourceSlots[i]);
+            var item = World.Instantiate(b.goSources, b.sourceSlots[i]);
             var parts = CardParts.Of(item);
-            if (parts?.icon != null) parts.icon.picture = svgIconSelection[i];
-            var selection = item.GetComponent<BetulSalahAnswerSelection>();
-            if (selection != null) selection.flagAnswer = i == 0 ? Correct : Wrong;
-            if (parts?.face != null) parts.face.color = colors[i];
+            if (parts?.icon != null) parts.icon.picture = b.svgIconSelection[i];
+            item.GetComponent<BetulSalahAnswerSelection>()?.Offer(i == 0 ? Correct : Wrong);
+            if (parts?.face != null) parts.face.color = b.colors[i];
         }
-        yield return AnswerSlots.Appear(sourceSlots, 2, 0.3);
+        yield return AnswerSlots.Appear(b.sourceSlots, 2, 0.3);
         isLoaded = false;
         yield return new Wait(0.05);
         AnimateChicken(MascotAnimation.Idle);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using NomborCeria.Domain;
+using NomborCeria.Interaction;
 using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
@@ -13,32 +14,57 @@ namespace NomborCeria.Games.MultipleChoice;
 /// The number pairing game: a top number joined by lines to two destinations, one showing a given number and one
 /// empty; the child taps the answer object whose number belongs in the empty one.
 /// </summary>
-public class MiniGameGandinganNomborSceceController : MascotQuizController
+public sealed class MiniGameGandinganNomborSceceController : QuizController
 {
     public enum ExpressionType { addition = 0, subtraction = 1, multiplication = 2, division = 3 }
 
     /// <summary>The light purple of the destination that shows the given number.</summary>
     public static readonly Color32 GivenColour = new(203, 144, 255, 255);
 
-    public ExpressionType expressionType = ExpressionType.addition;
-    public GameObject? goQuestion;
-    public GameObject? parentDestination;
-    public GameObject? goDestination;
-    public GameObject? parentSources;
-    public GameObject? goSources;
-    public int answer;
-    public LineRenderer[] lineRenderer = Array.Empty<LineRenderer>();
-    public Color32[] colors = { Color32.White };
-    public float timeAnimationOffset = 0.4f;
-    public int randSampleAnserIndex;
+    /// <summary>What the screen's builder lays out for the game: the top card, the destinations, the answer template, slots and lines.</summary>
+    public sealed record Board
+    {
+        public required GameObject goQuestion { get; init; }
+        public required GameObject parentDestination { get; init; }
+        public required GameObject goDestination { get; init; }
+        public required GameObject parentSources { get; init; }
+        public required GameObject goSources { get; init; }
+        /// <summary>The places of the two destinations and of the three answer objects.</summary>
+        public required IReadOnlyList<GameObject> destinationSlots { get; init; }
+        public required IReadOnlyList<GameObject> sourceSlots { get; init; }
+        public required IReadOnlyList<LineRenderer> lineRenderer { get; init; }
+        public IReadOnlyList<Color32> colors { get; init; } = new[] { Color32.White };
+        public float timeAnimationOffset { get; init; } = 0.4f;
+    }
+
+    Board? board;
+
+    /// <summary>Hands over the operation asked and the board; the answer objects' template reports here.</summary>
+    public void Lay(ExpressionType operation, Board board)
+    {
+        expressionType = operation;
+        this.board = board;
+        board.goSources.GetComponent<AnswerSelection>()?.ReportTo(this);
+    }
+
+    public ExpressionType expressionType { get; private set; } = ExpressionType.addition;
+    public GameObject? goQuestion => board?.goQuestion;
+    public GameObject? parentDestination => board?.parentDestination;
+    public GameObject? goDestination => board?.goDestination;
+    public GameObject? parentSources => board?.parentSources;
+    public GameObject? goSources => board?.goSources;
+    public IReadOnlyList<LineRenderer> lineRenderer => board?.lineRenderer ?? Array.Empty<LineRenderer>();
+    public IReadOnlyList<GameObject> destinationSlots => board?.destinationSlots ?? Array.Empty<GameObject>();
+    public IReadOnlyList<GameObject> sourceSlots => board?.sourceSlots ?? Array.Empty<GameObject>();
+    public float timeAnimationOffset => board?.timeAnimationOffset ?? 0.4f;
+    public int answer { get; private set; }
+    public int randSampleAnserIndex { get; private set; }
     /// <summary>The top and the given number of the question on screen, for its spoken sum.</summary>
-    public int top, given;
-    /// <summary>The places of the two destinations and of the three answer objects; handed over by the screen's builder.</summary>
-    public GameObject[] destinationSlots = Array.Empty<GameObject>();
-    public GameObject[] sourceSlots = Array.Empty<GameObject>();
+    public int top { get; private set; }
+    public int given { get; private set; }
     readonly GameObject?[] destinations = new GameObject?[2];
 
-    public override void Awake() => World.Services.Set(this);
+    public override bool IsRight(Component offered) => offered is GandinganNomborAnswerSelection p && p.answer == answer;
 
     /// <summary>Draws a bond for an operation: the top number, the given number and the answer that pairs with it.</summary>
     public static (int top, int given, int answer) DrawBond(GameRandom random, ExpressionType operation, Level level = Level.Biasa)
@@ -108,7 +134,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
     public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer, Level level = Level.Biasa)
     {
         int lowest = operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0;
-        if (level == Level.Mudah && operation == ExpressionType.multiplication && rightAnswer < MiniGameHasilTambahSceneController.BothBelowWithoutZero) lowest = 0;
+        if (level == Level.Mudah && operation == ExpressionType.multiplication && rightAnswer < NearResultDraw.BothBelowWithoutZero) lowest = 0;
         return NearAnswers.Draw(random, rightAnswer, lowest, SmallNumbers.Reach(level, NearAnswers.Reach));
     }
 
@@ -135,9 +161,10 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
 
     public IEnumerator IEGenerateSampleAnswer()
     {
-        var T = timeAnimationOffset;
-        var question = goQuestion!;
-        foreach (var line in lineRenderer) line.gameObject.SetActive(false);
+        var b = board!;
+        var T = b.timeAnimationOffset;
+        var question = b.goQuestion;
+        foreach (var line in b.lineRenderer) line.gameObject.SetActive(false);
         NamedTweens.Restart(question, "hide");
         answer = 0;
         var (drawnTop, drawnGiven, right) = DrawBond(World.Random, expressionType, level);
@@ -155,7 +182,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         if (expressionType is ExpressionType.subtraction or ExpressionType.division) randSampleAnserIndex = 0;
         for (int i = 0; i < 2; i++)
         {
-            var destination = destinations[i] = World.Instantiate(goDestination!, destinationSlots[i]);
+            var destination = destinations[i] = World.Instantiate(b.goDestination, b.destinationSlots[i]);
             if (i == randSampleAnserIndex)
             {
                 SetText(destination, given);
@@ -163,7 +190,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
                 if (picture != null) picture.color = GivenColour;
                 SpokenSums.SayNumber(World, given);
             }
-            var line = lineRenderer[i];
+            var line = b.lineRenderer[i];
             line.gameObject.SetActive(true);
             line.positionCount = 2;
             line.SetPosition(0, RestingPosition(Anchor(question), question));
@@ -175,18 +202,17 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
         var (wrong1, wrong2) = DrawWrongValues(World.Random, expressionType, answer, level);
         for (int k = 0; k < 3; k++)
         {
-            var item = World.Instantiate(goSources!, sourceSlots[k]);
+            var item = World.Instantiate(b.goSources, b.sourceSlots[k]);
             int value = k == 0 ? answer : k == 1 ? wrong1 : wrong2;
             SetText(item, value);
-            var selection = item.GetComponent<GandinganNomborAnswerSelection>();
-            if (selection != null) selection.answer = value;
+            item.GetComponent<GandinganNomborAnswerSelection>()?.Offer(value);
             var picture = Picture(item);
-            if (picture != null) picture.color = colors[World.Random.Range(0, colors.Length)];
+            if (picture != null) picture.color = b.colors[World.Random.Range(0, b.colors.Count)];
         }
         SortPosition();
         yield return new Wait(0.3);
 
-        yield return AnswerSlots.Appear(sourceSlots, 3, 0.1);
+        yield return AnswerSlots.Appear(b.sourceSlots, 3, 0.1);
         yield return new Wait(0.05);
         AnimateChicken(MascotAnimation.Idle);
     }
@@ -208,7 +234,7 @@ public class MiniGameGandinganNomborSceceController : MascotQuizController
 
     public void SortPosition()
     {
-        AnswerSlots.Shuffle(World.Random, sourceSlots, 3);
+        if (board != null) AnswerSlots.Shuffle(World.Random, board.sourceSlots, 3);
         isLoaded = false;
     }
 

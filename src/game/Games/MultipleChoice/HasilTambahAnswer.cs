@@ -1,6 +1,0 @@
-namespace NomborCeria.Games.MultipleChoice;
-
-public class HasilTambahAnswer : HasilAnswer
-{
-    protected override HasilSceneController? Controller => Service<MiniGameHasilTambahSceneController>();
-}

@@ -1,6 +1,0 @@
-namespace NomborCeria.Games.MultipleChoice;
-
-public class HasilTolakAnswer : HasilAnswer
-{
-    protected override HasilSceneController? Controller => Service<MiniGameHasilTolakSceneController>();
-}
