@@ -314,8 +314,8 @@ public class TutorialTests
         using var g = new TestGame(seed: 2);
         var c = (BelajarTambahSceneController)Open(g, "belajar_tambah");
         c.clipOperators.Clear();
-        c.tutorialSteps[1].clip = null;
-        c.tutorialSteps[3].clip = null;
+        ((ITutorialStep)c.tutorialSteps[1]).Clip = null;
+        ((ITutorialStep)c.tutorialSteps[3]).Clip = null;
         Force(c, 1, 1);
         Assert.True(g.Host.RunUntil(() => Done(c)));
         Assert.Equal(2, c.parentVisualGo!.ChildCount);

@@ -1,6 +1,5 @@
 using System.Collections;
 using NomborCeria.Domain;
-using NomborCeria.Kit;
 using NomborCeria.Platform;
 
 namespace NomborCeria.Services;

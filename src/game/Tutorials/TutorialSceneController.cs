@@ -457,20 +457,3 @@ public abstract class TutorialSceneController : Component
         yield return new Wait(StepEndWait);
     }
 }
-
-/// <summary>A tutorial with its own step record and operator enumeration.</summary>
-public abstract class TutorialSceneController<TStep, TOperator> : TutorialSceneController
-    where TStep : class, ITutorialStep
-    where TOperator : struct, Enum
-{
-    public TOperator operators;
-    public List<TStep> tutorialSteps = new();
-
-    public override int OperatorCode
-    {
-        get => Convert.ToInt32(operators, CultureInfo.InvariantCulture);
-        set => operators = (TOperator)Enum.ToObject(typeof(TOperator), value);
-    }
-
-    public override IReadOnlyList<ITutorialStep> Steps => tutorialSteps;
-}
