@@ -10,8 +10,6 @@ public class Instruction : Component
 {
     public AudioClip? clip;
 
-    public override void Awake() => World.Services.Set(this);
-
     /// <summary>Said in the screen's first frame, so that it comes before any voice of the screen's own.</summary>
     public override void Start() => Say();
 

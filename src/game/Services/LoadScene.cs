@@ -10,8 +10,6 @@ public class LoadScene : Component
     private string sceneName = "";
     public float delayTime = 1f;
 
-    public override void Awake() => World.Services.Set(this);
-
     public void GoToScene(string name) => World.LoadScene(name);
     public void SetSceneName(string levelName) => sceneName = levelName;
     public void LoadLevel() => World.LoadScene(sceneName);

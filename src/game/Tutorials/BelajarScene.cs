@@ -5,6 +5,7 @@ using NomborCeria.Platform;
 using NomborCeria.Platform.Audio;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
+using NomborCeria.Services;
 using static NomborCeria.Kit.SceneKit;
 using static NomborCeria.Tutorials.TutorialCodes;
 
@@ -112,7 +113,7 @@ public static class BelajarScene
     }
 
     /// <summary>What the scene file hands every controller.</summary>
-    sealed record Parts(TextLabel[] terms, TextLabel stepCounter, GameObject autoplay, Button next, Button replay, Button fresh, GameObject panel, Button[] panelButtons);
+    sealed record Parts(TextLabel[] terms, TextLabel stepCounter, GameObject autoplay, Button next, Button replay, Button fresh, GameObject panel, Button[] panelButtons, Instruction instruction);
 
     static T Controller<T>(World w) where T : Component, new() => Obj(w, "TutorialController", null, 0, 0).AddComponent<T>();
 
@@ -127,6 +128,7 @@ public static class BelajarScene
         c.Wire(new TutorialPieces
         {
             range = range,
+            instruction = p.instruction,
             textNum1 = p.terms[0],
             textOperator = p.terms[1],
             textNum2 = p.terms[2],
@@ -165,7 +167,7 @@ public static class BelajarScene
         ParticleSpawner.Add(w);
         BackToHome(w);
         // in the top-right corner, clear of the sum's board
-        HelpButton(w, 8.25f, 4.3f, 0.95f);
+        HelpButton(w, 8.25f, 4.3f, 0.95f, out var instruction);
         // under it, between the sum's board and the edge of the view
         LevelBadge.Tall(w, 8.29f, 2.95f);
 
@@ -225,7 +227,7 @@ public static class BelajarScene
         keys.button = next;
 
         var (panel, panelButtons) = CompletePanel(w);
-        return new Parts(terms, stepLabel, autoplay, next, replay, fresh, panel, panelButtons);
+        return new Parts(terms, stepLabel, autoplay, next, replay, fresh, panel, panelButtons, instruction);
     }
 
     /// <summary>

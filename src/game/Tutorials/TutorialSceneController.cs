@@ -56,11 +56,13 @@ public abstract class TutorialSceneController : Component
     public List<AudioClip?> clipCompliment { get; private set; } = new();
 
     Sequence? playback;
+    Instruction? instruction;
 
     /// <summary>Takes the screen's pieces from its builder, before the first frame.</summary>
     public void Wire(TutorialPieces pieces)
     {
         (minNum, maxNum) = pieces.range;
+        instruction = pieces.instruction;
         textNum1 = pieces.textNum1;
         textNum2 = pieces.textNum2;
         textOperator = pieces.textOperator;
@@ -286,7 +288,7 @@ public abstract class TutorialSceneController : Component
         if (!instructionSaid)
         {
             instructionSaid = true;
-            Service<Instruction>()?.Say();
+            instruction?.Say();
             while (Service<VoiceQueue>() is { IsBusy: true }) yield return null;
         }
         yield return new Wait(0.5);

@@ -24,7 +24,7 @@ public static class UrutanNomborScene
 
     public static void Build(World w)
     {
-        var counter = Frame(w);
+        var counter = Frame(w, out var effects, out _);
         Board(w, "RowBoard", 0, RowY, 13.2f, 3.5f);
 
         var parentPicture = Obj(w, "Row", null, 0, RowY);
@@ -34,7 +34,7 @@ public static class UrutanNomborScene
         var parentSetOfAnswer = AnswerGrid(w, 0, CardsY);
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameUrutanNombor>();
-        Wire(w, quiz, counter, "audio/sfx_pop");
+        Wire(w, quiz, counter, effects, "audio/sfx_pop");
         quiz.parentPicture = parentPicture;
         quiz.parentSetOfAnswer = parentSetOfAnswer;
         quiz.pictureGo = QuestionCard();
