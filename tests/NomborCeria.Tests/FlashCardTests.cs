@@ -158,10 +158,10 @@ public class FlashCardTests
         Assert.Equal(1, g.Log.Count("The winner is you"));
         Assert.Equal(1, g.Log.Count(Summary(wrong, stars, questions)));
         Assert.Equal(2 + stars, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
-        Assert.Equal("2", g.Service<StarManager>()!.textStar!.text);
+        Assert.Equal("2", g.Service<IStarBank>()!.textStar!.text);
         g.Host.Run(2 + stars + 0.1);
         Assert.Equal(2 + stars, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
-        Assert.Equal((2 + stars).ToString(), g.Service<StarManager>()!.textStar!.text);
+        Assert.Equal((2 + stars).ToString(), g.Service<IStarBank>()!.textStar!.text);
         Assert.True(q.panelGameOver!.activeInHierarchy);
         Assert.Equal(stars, q.star.Count(s => s.activeSelf));
         Assert.Equal(questions, q.totalCurrentQuestion);

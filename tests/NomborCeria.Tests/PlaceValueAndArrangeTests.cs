@@ -140,7 +140,7 @@ public class PlaceValueAndArrangeTests
 
         Assert.All(seen, names => Assert.Equal(3, names.Distinct().Count()));
         Assert.Contains("total wrong = 0 , totalStar = 3 , total correct = 10 , total question solve 10", g.Log.Lines);
-        Assert.Equal(3, g.Service<StarManager>()!.totalStar);
+        Assert.Equal(3, g.Service<IStarBank>()!.totalStar);
         Assert.Empty(g.Diags);
     }
 
@@ -160,7 +160,7 @@ public class PlaceValueAndArrangeTests
         });
 
         Assert.Contains("total wrong = 0 , totalStar = 3 , total correct = 10 , total question solve 10", g.Log.Lines);
-        Assert.Equal(3, g.Service<StarManager>()!.totalStar);
+        Assert.Equal(3, g.Service<IStarBank>()!.totalStar);
         Assert.Empty(g.Diags);
     }
 

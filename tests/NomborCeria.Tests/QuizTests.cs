@@ -48,7 +48,7 @@ public class QuizTests
         // in the store and on the disk before the panel shows a star; the label counts each star as it appears
         Assert.Equal(8, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
         Assert.Equal(8, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
-        var label = g.Service<StarManager>()!.textStar!;
+        var label = g.Service<IStarBank>()!.textStar!;
         var counted = new List<string>();
         for (int i = 0; i < 6 * 60; i++)
         {

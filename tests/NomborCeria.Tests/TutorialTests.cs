@@ -21,7 +21,7 @@ public class TutorialTests
         c.autoPlay = auto;
         g.Host.Frame();
         // an automatic pass begins once the screen's instruction has been said
-        Assert.True(g.Host.RunUntil(() => g.Service<VoiceQueue>() is not { IsBusy: true }));
+        Assert.True(g.Host.RunUntil(() => g.Service<IVoices>() is not { IsBusy: true }));
         return c;
     }
 

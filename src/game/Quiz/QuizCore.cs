@@ -122,7 +122,7 @@ public abstract class QuizCore : Component
     /// <summary>A wrong answer to the question on screen: it is then kept as answered wrongly.</summary>
     public void CountWrongTry() => wrongTries += 1;
 
-    GameRecords? Records => Service<GameRecords>();
+    IGameRecords? Records => Service<IGameRecords>();
 
     /// <summary>The game enters the records with its first finished question, so a screen only looked at leaves none.</summary>
     void KeepQuestion()
@@ -149,7 +149,7 @@ public abstract class QuizCore : Component
     public void CalculateScore()
     {
         totalStar = Award(Rule, totalWrongAnswer);
-        award.Fix(totalStar, Service<StarManager>());
+        award.Fix(totalStar, Service<IStarBank>());
         Records?.store.FinishGame(game, totalStar);
         World.Log.Write(SummaryLine(totalWrongAnswer, totalStar, totalCorrectAnswer, totalCurrentQuestion));
         StartCoroutine(GameOver());

@@ -16,13 +16,13 @@ public class Instruction : Component
     /// <summary>Said again on the help button's press, cutting in on whatever is being said.</summary>
     public void SayAgain()
     {
-        if (clip != null) Service<VoiceQueue>()?.Interrupt(clip);
+        if (clip != null) Service<IVoices>()?.Interrupt(clip);
     }
 
     /// <summary>Says it after what is being said, unless it is already being said or waits its turn.</summary>
     public void Say()
     {
-        if (clip == null || Service<VoiceQueue>() is not { } voices || voices.Holds(clip)) return;
+        if (clip == null || Service<IVoices>() is not { } voices || voices.Holds(clip)) return;
         voices.Say(clip);
     }
 

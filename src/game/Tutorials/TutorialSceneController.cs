@@ -289,7 +289,7 @@ public abstract class TutorialSceneController : Component
         {
             instructionSaid = true;
             instruction?.Say();
-            while (Service<VoiceQueue>() is { IsBusy: true }) yield return null;
+            while (Service<IVoices>() is { IsBusy: true }) yield return null;
         }
         yield return new Wait(0.5);
         for (int i = 0; i < Steps.Count && autoPlay; i++)
