@@ -430,7 +430,7 @@ public class FlashCardTests
         using var g = new TestGame(seed: 40 + length);
         g.World.LoadSceneNow("urutan_nombor");
         var q = Quiz<MiniGameUrutanNombor>(g);
-        q.totalUrutanNombor = length;
+        q.Rows(q.pictureGo!, length, q.flashCard);
         q.totalQuestion = 25;
         g.Host.Frame();
         int L = q.flashCard.Count;
@@ -526,8 +526,8 @@ public class FlashCardTests
         using var g = new TestGame(seed: 2);
         g.World.LoadSceneNow("kira_jumlah");
         var kira = Quiz<MiniGameKiraJumlah>(g);
-        kira.totalSetOfAnswer = 30;
-        kira.spawnsPos = kira.spawnsPos.Take(4).ToArray();
+        kira.ShowAnswerCards(30);
+        kira.Count(kira.pictureGo, kira.spawnsPos.Take(4).ToArray(), kira.flashCard);
         g.Host.Frame();
         WaitReady(g, kira, 1);
         Assert.Equal(kira.flashCard.Count, Cards(kira).Length);
@@ -535,15 +535,14 @@ public class FlashCardTests
 
         g.World.LoadSceneNow("urutan_nombor");
         var urutan = Quiz<MiniGameUrutanNombor>(g);
-        urutan.totalUrutanNombor = 1;
+        urutan.Rows(urutan.pictureGo!, 1, urutan.flashCard);
         g.Host.Frame();
         WaitReady(g, urutan, 1);
         Assert.Equal(2, urutan.Row.Count);
 
         g.World.LoadSceneNow("cari_saya");
         var cari = Quiz<MiniGameCariSaya>(g);
-        cari.spawnQuestionsPos = cari.spawnQuestionsPos.Take(3).ToArray();
-        cari.answerPictureGo = cari.answerPictureGo.Take(1).ToArray();
+        cari.Find(cari.pictureGo, cari.answerPictureGo.Take(1).ToArray(), cari.spawnQuestionsPos.Take(3).ToArray(), cari.spawnsPos, cari.flashCard, cari.landedScale);
         g.Host.Frame();
         WaitOpen(g, cari, 1);
         Assert.InRange(cari.totalPicture, 1, 3);

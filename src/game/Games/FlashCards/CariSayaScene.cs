@@ -56,16 +56,9 @@ public static class CariSayaScene
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameCariSaya>();
         Wire(w, quiz, counter, effects, "audio/sfx_blip");
-        quiz.parentPicture = parentPicture;
-        quiz.parentSetOfAnswer = parentSetOfAnswer;
-        quiz.pictureGo = questions;
-        quiz.answerPictureGo = answers;
-        quiz.spawnQuestionsPos = slots;
-        quiz.spawnsPos = spawns;
-        quiz.color = new[] { QuestionTint };
-        quiz.landedScale = 1.3f / AnswerSize;
-        quiz.flashCard = Enumerable.Range(1, 10)
+        quiz.Table(parentPicture, parentSetOfAnswer, colours: new[] { QuestionTint });
+        quiz.Find(questions, answers, slots, spawns, Enumerable.Range(1, 10)
             .Select(n => new MiniGameCariSaya.FlashCard { name = FlashCardSceneKit.Number(n), audioAlphabet = NumberVoice(w, n) })
-            .ToList();
+            .ToList(), 1.3f / AnswerSize);
     }
 }

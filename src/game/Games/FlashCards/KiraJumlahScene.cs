@@ -30,19 +30,15 @@ public static class KiraJumlahScene
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameKiraJumlah>();
         Wire(w, quiz, counter, effects, "audio/sfx_pop");
-        quiz.parentPicture = parentPicture;
-        quiz.parentSetOfAnswer = parentSetOfAnswer;
-        quiz.pictureGo = Kinds.Select(k => PictureTemplate(k, PictureSize, 20)).ToArray();
-        quiz.answerPrefabs = AnswerCard<FlashCardID>(w);
-        quiz.spawnsPos = spawns;
-        quiz.totalSetOfAnswer = 4;
-        quiz.flashCard = Enumerable.Range(1, Numbers)
+        quiz.Table(parentPicture, parentSetOfAnswer, AnswerCard<FlashCardID>(w));
+        quiz.ShowAnswerCards(4);
+        quiz.Count(Kinds.Select(k => PictureTemplate(k, PictureSize, 20)).ToArray(), spawns, Enumerable.Range(1, Numbers)
             .Select(n => new MiniGameKiraJumlah.FlashCard
             {
                 name = FlashCardSceneKit.Number(n),
                 color = BrightColours[(n - 1) % BrightColours.Length],
                 audioAlphabet = NumberVoice(w, n),
             })
-            .ToList();
+            .ToList());
     }
 }

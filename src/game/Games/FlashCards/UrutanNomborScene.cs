@@ -35,14 +35,9 @@ public static class UrutanNomborScene
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameUrutanNombor>();
         Wire(w, quiz, counter, effects, "audio/sfx_pop");
-        quiz.parentPicture = parentPicture;
-        quiz.parentSetOfAnswer = parentSetOfAnswer;
-        quiz.pictureGo = QuestionCard();
-        quiz.answerPrefabs = AnswerCard<FlashCardUrutanNombor>(w);
-        quiz.totalUrutanNombor = RowLength;
-        quiz.totalSetOfAnswer = 4;
-        quiz.color = new[] { Color32.White, Color32.White, GapColour };
-        quiz.flashCard = Enumerable.Range(1, Numbers)
+        quiz.Table(parentPicture, parentSetOfAnswer, AnswerCard<FlashCardUrutanNombor>(w), new[] { Color32.White, Color32.White, GapColour });
+        quiz.ShowAnswerCards(4);
+        quiz.Rows(QuestionCard(), RowLength, Enumerable.Range(1, Numbers)
             .Select(n => new MiniGameUrutanNombor.FlashCard
             {
                 name = FlashCardSceneKit.Number(n),
@@ -50,7 +45,7 @@ public static class UrutanNomborScene
                 color = BrightColours[(n - 1) % BrightColours.Length],
                 audioAlphabet = NumberVoice(w, n),
             })
-            .ToList();
+            .ToList());
     }
 
     /// <summary>A card of the row: its picture and its number.</summary>
