@@ -58,7 +58,7 @@ public sealed class TwoPairQuiz : DragDropQuizController
         var source = quiz.gameObject.AddComponent<SoundSource>();
         w.Create("PlayAudio").AddComponent<NomborCeria.Services.PlayAudio>();
         quiz.DriveWith(quiz.gameObject.AddComponent<DragDropLoop>(), new DragDropSounds(source, QuizSceneKit.Clips(w, QuizSceneKit.Praise), null, 2));
-        quiz.totalQuestion = 2;
+        quiz.AskQuestions(2);
     }
 
     static GameObject Item(string name, MatchingItem.ItemType type)
@@ -350,8 +350,7 @@ public class DragDropTests
         var go = w.Create("Line");
         var line = go.AddComponent<LineRenderer>();
         var between = go.AddComponent<LineBetweenTwoObject>();
-        between.lineRenderer = line;
-        between.parent = parent;
+        between.Join(line, parent);
         g.Host.Frame();
         Assert.Equal(children, line.positionCount);
         if (children > 1)

@@ -146,7 +146,7 @@ public class FlashCardTests
         g.World.Prefs.SetInt(PrefKeys.TotalStarCollected, 2);
         g.Load("cari_saya");
         var q = Quiz<MiniGameCariSaya>(g);
-        q.totalQuestion = questions;
+        q.AskQuestions(questions);
         for (int n = 1; n <= questions; n++)
         {
             WaitOpen(g, q, n);
@@ -243,7 +243,7 @@ public class FlashCardTests
             using var g = new TestGame(seed);
             g.Load("kira_jumlah");
             var q = Quiz<MiniGameKiraJumlah>(g);
-            q.totalQuestion = 6;
+            q.AskQuestions(6);
             for (int n = 1; n <= 6; n++)
             {
                 WaitReady(g, q, n);
@@ -274,7 +274,7 @@ public class FlashCardTests
         using var g = new TestGame(seed: 8);
         g.Load(scene);
         var q = CardQuiz(g, scene);
-        q.totalQuestion = 6;
+        q.AskQuestions(6);
         for (int n = 1; n <= 6; n++)
         {
             WaitReady(g, q, n);
@@ -331,7 +331,7 @@ public class FlashCardTests
         using var g = new TestGame(seed: 6);
         g.Load(scene);
         var q = CardQuiz(g, scene);
-        q.totalQuestion = 2;
+        q.AskQuestions(2);
         for (int n = 1; n <= 2; n++)
         {
             WaitReady(g, q, n);
@@ -362,7 +362,7 @@ public class FlashCardTests
         using var g = new TestGame(seed: 9);
         g.Load(scene);
         var q = CardQuiz(g, scene);
-        q.totalQuestion = 4;
+        q.AskQuestions(4);
         for (int n = 1; n <= 4; n++)
         {
             WaitReady(g, q, n);
@@ -431,7 +431,7 @@ public class FlashCardTests
         g.World.LoadSceneNow("urutan_nombor");
         var q = Quiz<MiniGameUrutanNombor>(g);
         q.Rows(q.pictureGo!, length, q.flashCard);
-        q.totalQuestion = 25;
+        q.AskQuestions(25);
         g.Host.Frame();
         int L = q.flashCard.Count;
         var gaps = new HashSet<int>();

@@ -106,7 +106,7 @@ public class QuizRecordTests
 
         g.Load("hasil_tambah");
         var quiz = Quiz(g);
-        quiz.totalQuestion = 2;
+        quiz.AskQuestions(2);
         for (int q = 1; q <= 2; q++)
         {
             Assert.True(g.Host.RunUntil(() => quiz.totalCurrentQuestion == q));

@@ -71,7 +71,7 @@ public class QuizTests
         using var g = new TestGame(seed: 4);
         g.Load("hasil_tambah");
         var quiz = Quiz(g);
-        quiz.totalQuestion = 1;
+        quiz.AskQuestions(1);
         var wrong = Wrong(g)!;
         g.Host.Tap(wrong.gameObject);
         g.Host.Tap(wrong.gameObject);
@@ -249,7 +249,7 @@ public class QuizTests
         using var g = new TestGame(seed: 3);
         g.Load("hasil_bahagi");
         var quiz = Quiz(g);
-        quiz.totalQuestion = 1;
+        quiz.AskQuestions(1);
         g.Host.Tap(Right(g).gameObject);
         Assert.Equal(1, g.Log.Count("total wrong = 0 , totalStar = 3 , total correct = 1 , total question solve 1"));
         g.Host.Run(3);

@@ -48,7 +48,7 @@ public class RobustnessTests
         g.World.Prefs.SetInt(PrefKeys.TotalStarCollected, stored);
         g.Load("hasil_tambah");
         var quiz = Quiz(g);
-        quiz.totalQuestion = 1;
+        quiz.AskQuestions(1);
         Assert.True(g.Host.RunUntil(() => !quiz.isLoaded));
         g.Host.Run(0.5);
         g.Host.Tap(RightAnswer(quiz));
@@ -98,7 +98,7 @@ public class RobustnessTests
         g.World.Prefs.Save();
         g.Load("hasil_tambah");
         var quiz = Quiz(g);
-        quiz.totalQuestion = 1;
+        quiz.AskQuestions(1);
         Assert.True(g.Host.RunUntil(() => !quiz.isLoaded));
         g.Host.Run(0.5);
         // what a start after a kill would read, frame by frame: the old total until the award is fixed, then the new one

@@ -104,7 +104,7 @@ public class SpokenTests
         using var g = new TestGame(seed: 5);
         g.Load(scene);
         var quiz = g.World.FindObjectOfType<Quiz.QuizController>()!;
-        quiz.totalQuestion = 3;
+        quiz.AskQuestions(3);
         var right = new Dictionary<int, double>();
         Assert.True(RunAlone(g, () =>
         {

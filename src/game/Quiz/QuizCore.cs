@@ -19,7 +19,10 @@ public enum StarRule { FixedAward, WrongAnswerAward }
 public abstract class QuizCore : Component
 {
     public bool isLoaded;
-    public int totalQuestion = 10;
+    public int totalQuestion { get; private set; } = 10;
+
+    /// <summary>How many questions the game asks (ten unless its screen asks another number), before its first frame.</summary>
+    public void AskQuestions(int count) => totalQuestion = count;
     public int totalCurrentQuestion { get; private set; }
     public int totalCorrectAnswer { get; private set; }
     public int totalWrongAnswer { get; protected set; }
