@@ -174,7 +174,7 @@ public class PlaceValueAndArrangeTests
             new Susun.SampleQuestion("", "+", Susun.SymbolType.addition, Color32.White),
             new Susun.SampleQuestion("", "=", Susun.SymbolType.equal, Color32.White),
         }, Array.Empty<GameObject>(), Array.Empty<NomborCeria.Platform.Ui.TextLabel[]>(), new Dictionary<string, Color32>());
-        MatchingItem Item(int id) => new() { id = id };
+        MatchingItem Item(int id) => new MatchingItem().Be(MatchingItem.ItemType.SOURCE, id);
 
         Assert.True(quiz.CanConnect(Item(0), Item(1)));
         Assert.True(quiz.CanConnect(Item(1), Item(0)));
