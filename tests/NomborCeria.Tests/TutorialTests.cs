@@ -108,7 +108,7 @@ public class TutorialTests
         using var g = new TestGame(seed: 21);
         var c = Open(g, scene, auto: false);
         c.OperatorCode = op;
-        (c.minNum, c.maxNum) = (min, max);
+        c.DrawBetween(min, max);
         var seen = new HashSet<int>();
         for (int i = 0; i < 300; i++)
         {

@@ -27,8 +27,8 @@ public abstract class TutorialSceneController : Component
 
     public int num1;
     public int num2;
-    public int minNum;
-    public int maxNum;
+    public int minNum { get; private set; }
+    public int maxNum { get; private set; }
     public string strOperator { get; private set; } = "";
     public int answer { get; private set; }
     public bool autoPlay = true;
@@ -61,7 +61,7 @@ public abstract class TutorialSceneController : Component
     /// <summary>Takes the screen's pieces from its builder, before the first frame.</summary>
     public void Wire(TutorialPieces pieces)
     {
-        (minNum, maxNum) = pieces.range;
+        DrawBetween(pieces.range.min, pieces.range.max);
         instruction = pieces.instruction;
         textNum1 = pieces.textNum1;
         textNum2 = pieces.textNum2;
@@ -85,6 +85,9 @@ public abstract class TutorialSceneController : Component
         clipCompliment = pieces.clipCompliment;
     }
     bool instructionSaid;
+
+    /// <summary>Operands are drawn from <paramref name="min"/> up to, but never, <paramref name="max"/>.</summary>
+    public void DrawBetween(int min, int max) => (minNum, maxNum) = (min, max);
 
     /// <summary>The glyph <see cref="SetExpression"/> gives division.</summary>
     protected virtual string DivisionGlyph => Operation.Bahagi.PlainSign;
