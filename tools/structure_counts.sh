@@ -48,10 +48,13 @@ if not long_files:
     print("  none")
 
 base = {}
-decl = re.compile(r"\bclass\s+(\w+)(?:<[^>]*>)?\s*:\s*([\w.]+)")
+decl = re.compile(r"\bclass\s+(\w+)(<[^>]*>)?\s*:\s*([\w.]+)(<[^>]*>)?")
+def named(name, params):
+    # a generic class is its own class: TutorialSceneController<A, B> is not TutorialSceneController
+    return name if not params else f"{name}`{params.count(',') + 1}"
 for f in files:
     for m in decl.finditer(open(f, encoding="utf-8").read()):
-        base.setdefault(m.group(1), m.group(2).split(".")[-1])
+        base.setdefault(named(m.group(1), m.group(2)), named(m.group(3).split(".")[-1], m.group(4)))
 def chain(c):
     out = [c]
     while out[-1] in base and out[-1] != "Component" and len(out) < 50:

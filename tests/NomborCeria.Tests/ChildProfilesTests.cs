@@ -101,7 +101,7 @@ public class ChildRemovalTests
         profiles.Add(1, "Budi");
         int third = profiles.Add(2, "Chong");
         profiles.Choose(third);
-        var records = g.World.Services.Get<GameRecords>()!;
+        var records = (GameRecords)g.World.Services.Get<IGameRecords>()!;
         Assert.Equal(2, records.Child);
         profiles.Remove(1);
         Assert.Equal((1, 2, "Chong"), (profiles.Current, records.Child, records.childName(2)));
@@ -200,7 +200,7 @@ public class ChildPanelGrownUpTests
     public void A_child_added_after_the_preferences_were_lost_does_not_take_records_left_from_before()
     {
         using var g = new TestGame(seed: 2);
-        var store = g.World.Services.Get<GameRecords>()!.store = PlayRecords.InMemory();
+        var store = ((GameRecords)g.World.Services.Get<IGameRecords>()!).store = PlayRecords.InMemory();
         foreach (int before in new[] { 0, 1, 3 })
         {
             long game = store.BeginGame(before, "kira_jumlah", "Biasa");

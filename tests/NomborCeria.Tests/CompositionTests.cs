@@ -70,4 +70,13 @@ public class CompositionTests
         Assert.Contains(typeof(HasilSceneController), controllers);
         Assert.All(controllers, t => Assert.True(Depth(t) <= 3, $"{t.Name} lies {Depth(t)} classes below Component"));
     }
+
+    [Fact]
+    public void No_component_of_the_game_lies_more_than_three_classes_below_component()
+    {
+        var components = typeof(QuizCore).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Component))).ToArray();
+        Assert.Contains(typeof(Tutorials.BelajarDarabSceneController), components);
+        Assert.Contains(typeof(Tutorials.BelajarBahagiSceneController), components);
+        Assert.All(components, t => Assert.True(Depth(t) <= 3, $"{t.Name} lies {Depth(t)} classes below Component"));
+    }
 }

@@ -47,7 +47,7 @@ public class CornerPageTests
     static TestGame Corner(Action<Profiles, PlayRecords> fill)
     {
         var g = new TestGame();
-        var records = g.World.Services.Get<GameRecords>()!;
+        var records = (GameRecords)g.World.Services.Get<IGameRecords>()!;
         records.store = PlayRecords.InMemory(() => new DateTime(2026, 12, 20, 18, 0, 0, DateTimeKind.Utc));
         fill(new Profiles(g.World.Prefs), records.store);
         g.Load("sudut_dewasa");
@@ -182,7 +182,7 @@ public class CornerPageTests
         {
             using var records = PlayRecords.Open(dir, null);
             using var g = new TestGame(dataDir: dir);
-            g.World.Services.Get<GameRecords>()!.store = records;
+            ((GameRecords)g.World.Services.Get<IGameRecords>()!).store = records;
             var profiles = new Profiles(g.World.Prefs);
             profiles.Add(1, "Budi");
             profiles.Add(2, "Chong");

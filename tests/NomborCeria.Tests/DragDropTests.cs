@@ -45,9 +45,7 @@ public sealed class TwoPairQuiz : DragDropQuizController
             SceneKit.Obj(w, "Slot" + i, parentSources, Homes[i].X, Homes[i].Y, 1.5f);
         }
         var goSources = Item("Card", MatchingItem.ItemType.SOURCE);
-        var f = goSources.AddComponent<FollowTarget>();
-        f.followX = f.followY = true;
-        f.speed = 10;
+        goSources.AddComponent<FollowTarget>().Follow(true, true, pace: 10);
         quiz.Lay(new DragDropQuizController.Slots
         {
             parentDestination = parentDestination,
@@ -58,7 +56,7 @@ public sealed class TwoPairQuiz : DragDropQuizController
         var source = quiz.gameObject.AddComponent<SoundSource>();
         w.Create("PlayAudio").AddComponent<NomborCeria.Services.PlayAudio>();
         quiz.DriveWith(quiz.gameObject.AddComponent<DragDropLoop>(), new DragDropSounds(source, QuizSceneKit.Clips(w, QuizSceneKit.Praise), null, 2));
-        quiz.totalQuestion = 2;
+        quiz.AskQuestions(2);
     }
 
     static GameObject Item(string name, MatchingItem.ItemType type)
@@ -66,8 +64,7 @@ public sealed class TwoPairQuiz : DragDropQuizController
         var go = GameObject.Template(name);
         go.tag = "MatchingItem";
         go.AddComponent<Collider>().size = new Vector2(1.6f, 1.2f);
-        var item = go.AddComponent<MatchingItem>();
-        item.itemType = type;
+        go.AddComponent<MatchingItem>().Be(type);
         return go;
     }
 }
@@ -182,7 +179,8 @@ public class DragDropTests
         Assert.Equal(0, q.totalCorrectAnswer);
         g.Host.Run(0.3);
         var drop = g.World.Assets.Clip(DragDropSceneKit.DropClip);
-        Card(q, 1).GetComponent<MatchingItem>()!.dropAudioClip = drop;
+        var second = Card(q, 1).GetComponent<MatchingItem>()!;
+        second.Sounds(second.dragAudioClip, drop);
         DragTo(g, Xy(Card(q, 0).position), TwoPairQuiz.Destinations[0]);
         DragTo(g, Xy(Card(q, 1).position), TwoPairQuiz.Destinations[1], release: false);
         double dropped = g.World.time;
@@ -283,8 +281,7 @@ public class DragDropTests
     {
         using var g = new TestGame();
         var f = g.World.Create("Follower").AddComponent<FollowTarget>();
-        f.followMethod = method;
-        f.speed = speed;
+        f.Follow(false, false, method, speed);
         g.Host.Frame();
         float c = from;
         for (int i = 0; i < 400; i++)
@@ -305,7 +302,7 @@ public class DragDropTests
     {
         using var g = new TestGame();
         var f = g.World.Create("Follower").AddComponent<FollowTarget>();
-        f.speed = speed;
+        f.Follow(false, false, pace: speed);
         g.Host.Frame();
         // One frame is 1/60 s: speed 10 covers a sixth of the way; a huge speed lands exactly on the target.
         Assert.Equal(expected, f.GetValue(from, to), 4);
@@ -317,10 +314,7 @@ public class DragDropTests
         using var g = new TestGame();
         var go = g.World.Create("Card");
         var f = go.AddComponent<FollowTarget>();
-        f.followX = f.followY = true;
-        f.followMethod = FollowTarget.FollowMethod.MOVE_TOWARD;
-        f.speed = 6;
-        f.stopFollowAfterReachTarget = true;
+        f.Follow(true, true, FollowTarget.FollowMethod.MOVE_TOWARD, 6, stopOnArrival: true);
         f.target = new Vector3(1, 0, 0);
         g.Host.Run(0.5);
         Assert.True(f.reachedTarget);
@@ -350,8 +344,7 @@ public class DragDropTests
         var go = w.Create("Line");
         var line = go.AddComponent<LineRenderer>();
         var between = go.AddComponent<LineBetweenTwoObject>();
-        between.lineRenderer = line;
-        between.parent = parent;
+        between.Join(line, parent);
         g.Host.Frame();
         Assert.Equal(children, line.positionCount);
         if (children > 1)

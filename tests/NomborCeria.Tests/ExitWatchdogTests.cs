@@ -12,7 +12,7 @@ public class ExitWatchdogTests
     {
         using var g = new TestGame();
         g.Load("home");
-        g.Service<StarManager>()!.IncreaseStar(4);
+        g.Service<IStarBank>()!.IncreaseStar(4);
         // a change still waiting for the store's own flush when the loop got stuck
         g.World.Prefs.SetInt(PrefKeys.ReviewCounter, 9);
         var exits = new List<int>();

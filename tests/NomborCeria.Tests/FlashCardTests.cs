@@ -146,7 +146,7 @@ public class FlashCardTests
         g.World.Prefs.SetInt(PrefKeys.TotalStarCollected, 2);
         g.Load("cari_saya");
         var q = Quiz<MiniGameCariSaya>(g);
-        q.totalQuestion = questions;
+        q.AskQuestions(questions);
         for (int n = 1; n <= questions; n++)
         {
             WaitOpen(g, q, n);
@@ -158,10 +158,10 @@ public class FlashCardTests
         Assert.Equal(1, g.Log.Count("The winner is you"));
         Assert.Equal(1, g.Log.Count(Summary(wrong, stars, questions)));
         Assert.Equal(2 + stars, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
-        Assert.Equal("2", g.Service<StarManager>()!.textStar!.text);
+        Assert.Equal("2", g.Service<IStarBank>()!.textStar!.text);
         g.Host.Run(2 + stars + 0.1);
         Assert.Equal(2 + stars, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
-        Assert.Equal((2 + stars).ToString(), g.Service<StarManager>()!.textStar!.text);
+        Assert.Equal((2 + stars).ToString(), g.Service<IStarBank>()!.textStar!.text);
         Assert.True(q.panelGameOver!.activeInHierarchy);
         Assert.Equal(stars, q.star.Count(s => s.activeSelf));
         Assert.Equal(questions, q.totalCurrentQuestion);
@@ -243,7 +243,7 @@ public class FlashCardTests
             using var g = new TestGame(seed);
             g.Load("kira_jumlah");
             var q = Quiz<MiniGameKiraJumlah>(g);
-            q.totalQuestion = 6;
+            q.AskQuestions(6);
             for (int n = 1; n <= 6; n++)
             {
                 WaitReady(g, q, n);
@@ -274,7 +274,7 @@ public class FlashCardTests
         using var g = new TestGame(seed: 8);
         g.Load(scene);
         var q = CardQuiz(g, scene);
-        q.totalQuestion = 6;
+        q.AskQuestions(6);
         for (int n = 1; n <= 6; n++)
         {
             WaitReady(g, q, n);
@@ -331,7 +331,7 @@ public class FlashCardTests
         using var g = new TestGame(seed: 6);
         g.Load(scene);
         var q = CardQuiz(g, scene);
-        q.totalQuestion = 2;
+        q.AskQuestions(2);
         for (int n = 1; n <= 2; n++)
         {
             WaitReady(g, q, n);
@@ -362,7 +362,7 @@ public class FlashCardTests
         using var g = new TestGame(seed: 9);
         g.Load(scene);
         var q = CardQuiz(g, scene);
-        q.totalQuestion = 4;
+        q.AskQuestions(4);
         for (int n = 1; n <= 4; n++)
         {
             WaitReady(g, q, n);
@@ -430,8 +430,8 @@ public class FlashCardTests
         using var g = new TestGame(seed: 40 + length);
         g.World.LoadSceneNow("urutan_nombor");
         var q = Quiz<MiniGameUrutanNombor>(g);
-        q.totalUrutanNombor = length;
-        q.totalQuestion = 25;
+        q.Rows(q.pictureGo!, length, q.flashCard);
+        q.AskQuestions(25);
         g.Host.Frame();
         int L = q.flashCard.Count;
         var gaps = new HashSet<int>();
@@ -526,8 +526,8 @@ public class FlashCardTests
         using var g = new TestGame(seed: 2);
         g.World.LoadSceneNow("kira_jumlah");
         var kira = Quiz<MiniGameKiraJumlah>(g);
-        kira.totalSetOfAnswer = 30;
-        kira.spawnsPos = kira.spawnsPos.Take(4).ToArray();
+        kira.ShowAnswerCards(30);
+        kira.Count(kira.pictureGo, kira.spawnsPos.Take(4).ToArray(), kira.flashCard);
         g.Host.Frame();
         WaitReady(g, kira, 1);
         Assert.Equal(kira.flashCard.Count, Cards(kira).Length);
@@ -535,15 +535,14 @@ public class FlashCardTests
 
         g.World.LoadSceneNow("urutan_nombor");
         var urutan = Quiz<MiniGameUrutanNombor>(g);
-        urutan.totalUrutanNombor = 1;
+        urutan.Rows(urutan.pictureGo!, 1, urutan.flashCard);
         g.Host.Frame();
         WaitReady(g, urutan, 1);
         Assert.Equal(2, urutan.Row.Count);
 
         g.World.LoadSceneNow("cari_saya");
         var cari = Quiz<MiniGameCariSaya>(g);
-        cari.spawnQuestionsPos = cari.spawnQuestionsPos.Take(3).ToArray();
-        cari.answerPictureGo = cari.answerPictureGo.Take(1).ToArray();
+        cari.Find(cari.pictureGo, cari.answerPictureGo.Take(1).ToArray(), cari.spawnQuestionsPos.Take(3).ToArray(), cari.spawnsPos, cari.flashCard, cari.landedScale);
         g.Host.Frame();
         WaitOpen(g, cari, 1);
         Assert.InRange(cari.totalPicture, 1, 3);

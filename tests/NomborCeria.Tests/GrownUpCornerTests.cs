@@ -133,7 +133,7 @@ public class GrownUpCornerTests
     static TestGame WithRecords(Clock clock, Action<PlayRecords> fill)
     {
         var g = new TestGame();
-        var records = g.World.Services.Get<GameRecords>()!;
+        var records = (GameRecords)g.World.Services.Get<IGameRecords>()!;
         records.store = PlayRecords.InMemory(clock.Read);
         records.exportDir = g.DataDir;
         fill(records.store);
@@ -188,7 +188,7 @@ public class GrownUpCornerTests
         Assert.Equal(("4, 5, ?", "1"), (Text(g, "Question", Find(g, "Missed1", missed)), Text(g, "Times", Find(g, "Missed1", missed))));
 
         // the child is asked in one place
-        g.World.Services.Get<GameRecords>()!.currentChild = () => 1;
+        ((GameRecords)g.World.Services.Get<IGameRecords>()!).currentChild = () => 1;
         g.Load("sudut_dewasa");
         Assert.Equal("1", Text(g, "Played", Find(g, "Game_kira_jumlah")));
         Assert.Equal("1", Text(g, "Total", Find(g, "Skill_counting")));
@@ -267,7 +267,7 @@ public class GrownUpCornerTests
         Assert.Contains(lines, l => l.StartsWith("1,,kira_jumlah,Biasa,counting,berapa 5?,ya,", StringComparison.Ordinal));
 
         // a folder that cannot take the file says so
-        g.World.Services.Get<GameRecords>()!.exportDir = Path.Combine(g.DataDir, "missing", "deeper");
+        ((GameRecords)g.World.Services.Get<IGameRecords>()!).exportDir = Path.Combine(g.DataDir, "missing", "deeper");
         g.Host.Tap(Find(g, "ButtonExport"));
         Assert.Null(corner.LastExport);
         Assert.Equal(GrownUpCorner.NotSaved, corner.textExport!.text);

@@ -296,7 +296,7 @@ public class KeyboardAloneTests
         using var g = new TestGame(seed: blind ? 3 : 7);
         g.Load(scene);
         var quiz = g.World.FindObjectOfType<QuizCore>()!;
-        quiz.totalQuestion = 3;
+        quiz.AskQuestions(3);
         var child = PlayToStars(g, quiz, blind);
         Assert.True(g.Host.RunUntil(() => quiz.panelGameOver!.activeInHierarchy, 30));
         child.StillHere();

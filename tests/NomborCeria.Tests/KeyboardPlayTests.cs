@@ -214,7 +214,7 @@ public class KeyboardOnlyGameTests
         using var g = new TestGame(seed: 5);
         g.Load("hasil_tambah");
         var c = g.World.FindObjectOfType<NomborCeria.Games.MultipleChoice.HasilSceneController>()!;
-        c.totalQuestion = 3;
+        c.AskQuestions(3);
         while (!c.awardFixed)
         {
             Assert.True(g.Host.RunUntil(() => !c.isLoaded && !c.questionAnswered, 30));

@@ -266,7 +266,7 @@ public class LevelDrawTests
         new Profiles(session.World.Prefs).SetLevel(0, Level.Mudah);
         var played = new GamePlayer(session, scene).Play();
         Assert.True(played.completed, played.ToString());
-        var kept = session.World.Services.Get<GameRecords>()!.store.AllQuestions();
+        var kept = session.World.Services.Get<IGameRecords>()!.store.AllQuestions();
         Assert.NotEmpty(kept);
         Assert.All(kept, q => Assert.Equal("Mudah", q.Level));
         var faults = kept.Select(q => (q.Question, fault: SmallQuestion(scene, q.Question))).Where(f => f.fault != null).Take(5).ToList();
@@ -280,7 +280,7 @@ public class LevelDrawTests
         session.Load(scene);
         var biasa = new GamePlayer(session, scene).Play();
         Assert.True(biasa.completed, biasa.ToString());
-        var big = session.World.Services.Get<GameRecords>()!.store.AllQuestions().Where(q => q.Level == "Biasa").ToList();
+        var big = session.World.Services.Get<IGameRecords>()!.store.AllQuestions().Where(q => q.Level == "Biasa").ToList();
         Assert.NotEmpty(big);
         Assert.Contains(big, q => SmallQuestion(scene, q.Question) != null);
     }

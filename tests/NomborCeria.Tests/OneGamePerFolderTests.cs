@@ -99,10 +99,10 @@ public class OneGamePerFolderTests
         using var second = new TestGame(dataDir: dir);
         first.Load("home");
         second.Load("home");
-        first.Service<StarManager>()!.IncreaseStar(3);
+        first.Service<IStarBank>()!.IncreaseStar(3);
         second.World.Prefs.SetInt(PrefKeys.MusicStatus, 0);
         second.World.Prefs.Save();
-        second.Service<StarManager>()!.IncreaseStar(3);
+        second.Service<IStarBank>()!.IncreaseStar(3);
         first.Host.Run(Preferences.AutoFlushSeconds + 1);
         second.Host.Run(Preferences.AutoFlushSeconds + 1);
         var p = Open(dir);

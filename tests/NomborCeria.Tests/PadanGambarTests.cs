@@ -77,7 +77,7 @@ public class PadanGambarTests
         {
             PadanGambarScene.Build(world);
             var items = world.AllObjects().Select(o => o.GetComponent<MatchingItem>()).OfType<MatchingItem>().ToArray();
-            items.First(i => i.itemType == MatchingItem.ItemType.DESTINATION && i.id == 2).id = 9;
+            items.First(i => i.itemType == MatchingItem.ItemType.DESTINATION && i.id == 2).PairBy(9);
             var extra = world.Instantiate(items.First(i => i.itemType == MatchingItem.ItemType.SOURCE && i.id == 4).gameObject, new Vector3(0, -0.5f, 0));
             extra.name = "Extra";
         }));

@@ -140,7 +140,7 @@ public class PlaceValueAndArrangeTests
 
         Assert.All(seen, names => Assert.Equal(3, names.Distinct().Count()));
         Assert.Contains("total wrong = 0 , totalStar = 3 , total correct = 10 , total question solve 10", g.Log.Lines);
-        Assert.Equal(3, g.Service<StarManager>()!.totalStar);
+        Assert.Equal(3, g.Service<IStarBank>()!.totalStar);
         Assert.Empty(g.Diags);
     }
 
@@ -160,7 +160,7 @@ public class PlaceValueAndArrangeTests
         });
 
         Assert.Contains("total wrong = 0 , totalStar = 3 , total correct = 10 , total question solve 10", g.Log.Lines);
-        Assert.Equal(3, g.Service<StarManager>()!.totalStar);
+        Assert.Equal(3, g.Service<IStarBank>()!.totalStar);
         Assert.Empty(g.Diags);
     }
 
@@ -174,7 +174,7 @@ public class PlaceValueAndArrangeTests
             new Susun.SampleQuestion("", "+", Susun.SymbolType.addition, Color32.White),
             new Susun.SampleQuestion("", "=", Susun.SymbolType.equal, Color32.White),
         }, Array.Empty<GameObject>(), Array.Empty<NomborCeria.Platform.Ui.TextLabel[]>(), new Dictionary<string, Color32>());
-        MatchingItem Item(int id) => new() { id = id };
+        MatchingItem Item(int id) => new MatchingItem().Be(MatchingItem.ItemType.SOURCE, id);
 
         Assert.True(quiz.CanConnect(Item(0), Item(1)));
         Assert.True(quiz.CanConnect(Item(1), Item(0)));

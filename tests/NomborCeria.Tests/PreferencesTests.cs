@@ -197,7 +197,7 @@ public class PreferencesTests
         {
             g.Load("home");
             g.Host.Frame();
-            Assert.Equal("15", g.Service<StarManager>()!.textStar!.text);
+            Assert.Equal("15", g.Service<IStarBank>()!.textStar!.text);
             Assert.Contains("\"x\" (not valid text)", Assert.Single(g.Diags));
             g.Host.Close();
         }

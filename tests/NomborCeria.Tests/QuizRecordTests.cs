@@ -11,7 +11,7 @@ namespace NomborCeria.Tests;
 /// <summary>What the quizzes write into the play records: every finished question, and every game played to its end.</summary>
 public class QuizRecordTests
 {
-    static PlayRecords Records(World w) => w.Services.Get<GameRecords>()!.store;
+    static PlayRecords Records(World w) => w.Services.Get<IGameRecords>()!.store;
 
     public static IEnumerable<object[]> PlayMenuScreens() => ExerciserTests.PlayMenuScreens();
 
@@ -106,7 +106,7 @@ public class QuizRecordTests
 
         g.Load("hasil_tambah");
         var quiz = Quiz(g);
-        quiz.totalQuestion = 2;
+        quiz.AskQuestions(2);
         for (int q = 1; q <= 2; q++)
         {
             Assert.True(g.Host.RunUntil(() => quiz.totalCurrentQuestion == q));

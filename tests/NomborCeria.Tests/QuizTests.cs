@@ -48,7 +48,7 @@ public class QuizTests
         // in the store and on the disk before the panel shows a star; the label counts each star as it appears
         Assert.Equal(8, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
         Assert.Equal(8, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
-        var label = g.Service<StarManager>()!.textStar!;
+        var label = g.Service<IStarBank>()!.textStar!;
         var counted = new List<string>();
         for (int i = 0; i < 6 * 60; i++)
         {
@@ -71,7 +71,7 @@ public class QuizTests
         using var g = new TestGame(seed: 4);
         g.Load("hasil_tambah");
         var quiz = Quiz(g);
-        quiz.totalQuestion = 1;
+        quiz.AskQuestions(1);
         var wrong = Wrong(g)!;
         g.Host.Tap(wrong.gameObject);
         g.Host.Tap(wrong.gameObject);
@@ -249,7 +249,7 @@ public class QuizTests
         using var g = new TestGame(seed: 3);
         g.Load("hasil_bahagi");
         var quiz = Quiz(g);
-        quiz.totalQuestion = 1;
+        quiz.AskQuestions(1);
         g.Host.Tap(Right(g).gameObject);
         Assert.Equal(1, g.Log.Count("total wrong = 0 , totalStar = 3 , total correct = 1 , total question solve 1"));
         g.Host.Run(3);

@@ -73,7 +73,7 @@ public class ResultGameLookTests
             using var g = new TestGame(seed: seed * 7);
             g.Load(seed % 2 == 0 ? "hasil_tolak" : "hasil_darab");
             var quiz = Quiz(g);
-            quiz.totalQuestion = 1;
+            quiz.AskQuestions(1);
             var answers = WaitForAnswers(g);
             var right = answers.First(a => a.answer == quiz.answer);
             var wrong = answers.First(a => a.answer != quiz.answer);

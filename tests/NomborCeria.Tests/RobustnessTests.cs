@@ -48,7 +48,7 @@ public class RobustnessTests
         g.World.Prefs.SetInt(PrefKeys.TotalStarCollected, stored);
         g.Load("hasil_tambah");
         var quiz = Quiz(g);
-        quiz.totalQuestion = 1;
+        quiz.AskQuestions(1);
         Assert.True(g.Host.RunUntil(() => !quiz.isLoaded));
         g.Host.Run(0.5);
         g.Host.Tap(RightAnswer(quiz));
@@ -84,7 +84,7 @@ public class RobustnessTests
             g.Host.Frame();
             Assert.Equal(how == "play again" ? "hasil_tambah" : "home", g.World.ActiveSceneName);
             g.Host.Run(6);
-            Assert.Equal("23", g.Service<StarManager>()!.textStar!.text);
+            Assert.Equal("23", g.Service<IStarBank>()!.textStar!.text);
             g.Host.Close();
         }
         Assert.Equal(23, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
@@ -98,7 +98,7 @@ public class RobustnessTests
         g.World.Prefs.Save();
         g.Load("hasil_tambah");
         var quiz = Quiz(g);
-        quiz.totalQuestion = 1;
+        quiz.AskQuestions(1);
         Assert.True(g.Host.RunUntil(() => !quiz.isLoaded));
         g.Host.Run(0.5);
         // what a start after a kill would read, frame by frame: the old total until the award is fixed, then the new one
@@ -141,11 +141,11 @@ public class RobustnessTests
         var quiz = ToTheStarReveal(g, stored: int.MaxValue - 1);
         g.Host.Run(4);
         Assert.Equal(int.MaxValue, g.World.Prefs.GetInt(PrefKeys.TotalStarCollected));
-        Assert.Equal("2147483647", g.Service<StarManager>()!.textStar!.text);
-        g.Service<StarManager>()!.IncreaseStar(int.MaxValue);
-        Assert.Equal(int.MaxValue, g.Service<StarManager>()!.totalStar);
-        g.Service<StarManager>()!.DecreaseStar(int.MinValue);
-        Assert.Equal(int.MaxValue, g.Service<StarManager>()!.totalStar);
+        Assert.Equal("2147483647", g.Service<IStarBank>()!.textStar!.text);
+        g.Service<IStarBank>()!.IncreaseStar(int.MaxValue);
+        Assert.Equal(int.MaxValue, g.Service<IStarBank>()!.totalStar);
+        g.Service<IStarBank>()!.DecreaseStar(int.MinValue);
+        Assert.Equal(int.MaxValue, g.Service<IStarBank>()!.totalStar);
         Assert.Equal(3, quiz.totalStar);
     }
 
@@ -163,9 +163,9 @@ public class RobustnessTests
         Directory.CreateDirectory(Path.Combine(dir, blocked));
         using var g = new TestGame(dataDir: dir);
         g.Load("home");
-        g.Service<StarManager>()!.IncreaseStar(3);
+        g.Service<IStarBank>()!.IncreaseStar(3);
         g.Host.Run(20);
-        g.Service<StarManager>()!.IncreaseStar(1);
+        g.Service<IStarBank>()!.IncreaseStar(1);
         g.Host.Run(20);
         var failures = g.Log.Lines.Where(l => l.StartsWith("the star total cannot be saved: ", StringComparison.Ordinal)).ToArray();
         Assert.Single(failures);
@@ -207,7 +207,7 @@ public class RobustnessTests
         Assert.Equal("home", g.World.ActiveSceneName);
 
         // once stars are among the unsaved changes, the star line is written, once
-        g.Service<StarManager>()!.IncreaseStar(2);
+        g.Service<IStarBank>()!.IncreaseStar(2);
         g.Host.Run(20);
         Assert.Single(g.Log.Lines, StarLine);
         Assert.Equal(lines.Length, g.Diags.Count(l => l.Contains("cannot save", StringComparison.Ordinal)));
@@ -241,7 +241,7 @@ public class RobustnessTests
         using var g = new TestGame();
         g.Load("home");
         Directory.Delete(g.DataDir, true);
-        g.Service<StarManager>()!.IncreaseStar(2);
+        g.Service<IStarBank>()!.IncreaseStar(2);
         Assert.Equal(2, Preferences.Open(g.DataDir, null, PrefKeys.Types).GetInt(PrefKeys.TotalStarCollected));
         Assert.False(g.World.Prefs.SaveFailing);
     }

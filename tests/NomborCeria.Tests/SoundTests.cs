@@ -25,13 +25,13 @@ public class SoundTests
         g.Host.Press(new Vector2(p.X - 3, p.Y));
         g.Host.Release();
         Assert.Equal(0f, g.World.Prefs.GetFloat(PrefKeys.MusicVolume), 3);
-        Assert.Equal(0f, g.Service<SoundController>()!.audioSourceMusic!.volume, 3);
+        Assert.Equal(0f, g.Service<IVolumeControl>()!.audioSourceMusic!.volume, 3);
     }
 }
 
 public class SoundSettingsTests
 {
-    static SoundController Controller(TestGame g) => g.Service<SoundController>()!;
+    static SoundController Controller(TestGame g) => (SoundController)g.Service<IVolumeControl>()!;
 
     [Fact]
     public void First_start_stores_the_defaults_and_logs_once_and_a_second_start_only_loads()
@@ -152,20 +152,20 @@ public class SoundSettingsTests
     {
         using var g = new TestGame();
         g.Load("home");
-        var homeController = g.Service<SoundController>()!;
+        var homeController = Controller(g);
         var music = homeController.audioSourceMusic!;
         g.World.LoadScene("hasil_tambah");
         g.Host.Frames(2);
-        Assert.Same(homeController, g.Service<SoundController>());
+        Assert.Same(homeController, g.Service<IVolumeControl>());
         Assert.True(homeController.gameObject.IsAlive);
         Assert.Single(g.World.FindObjectsOfType<SoundController>());
         Assert.True(music.isPlaying);
         g.World.LoadScene("home");
         g.Host.Frames(2);
-        Assert.NotSame(homeController, g.Service<SoundController>());
+        Assert.NotSame(homeController, g.Service<IVolumeControl>());
         Assert.False(homeController.gameObject.IsAlive);
         Assert.Single(g.World.FindObjectsOfType<SoundController>());
-        Assert.Same(music, g.Service<SoundController>()!.audioSourceMusic);
+        Assert.Same(music, g.Service<IVolumeControl>()!.audioSourceMusic);
         Assert.True(music.isPlaying);
         Assert.Single(g.Audio.Starts, s => s.clip == "audio/music_loop");
     }
@@ -175,8 +175,8 @@ public class SoundSettingsTests
     {
         using var g = new TestGame();
         g.Load("hasil_tolak");
-        Assert.NotNull(g.Service<SoundController>());
+        Assert.NotNull(g.Service<IVolumeControl>());
         Assert.Equal(1, g.Log.Count("first time"));
-        Assert.True(g.Service<SoundController>()!.audioSourceMusic!.isPlaying);
+        Assert.True(g.Service<IVolumeControl>()!.audioSourceMusic!.isPlaying);
     }
 }

@@ -68,7 +68,7 @@ public class SpokenTests
                 if (beats[i] == null && row.Children.First(c => c.name == parts[i]).localScale.X > 0) beats[i] = g.World.time;
             return !quiz.isLoaded && Answers(quiz).Length == 3;
         }));
-        Assert.True(RunAlone(g, () => g.Service<VoiceQueue>()!.IsBusy == false));
+        Assert.True(RunAlone(g, () => g.Service<IVoices>()!.IsBusy == false));
 
         var voices = g.Audio.Starts.Where(IsVoice).ToArray();
         var expected = new[] { "voice/instr_hasil", $"voice/num_{quiz.first}", "voice/op_" + op, $"voice/num_{quiz.second}", "voice/op_sama_dengan" };
@@ -104,13 +104,13 @@ public class SpokenTests
         using var g = new TestGame(seed: 5);
         g.Load(scene);
         var quiz = g.World.FindObjectOfType<Quiz.QuizController>()!;
-        quiz.totalQuestion = 3;
+        quiz.AskQuestions(3);
         var right = new Dictionary<int, double>();
         Assert.True(RunAlone(g, () =>
         {
             if (quiz.panelGameOver!.activeSelf) return true;
             // a child who listens: the question is heard out before the tap
-            if (quiz.isLoaded || quiz.questionAnswered || g.Service<VoiceQueue>()!.IsBusy) return false;
+            if (quiz.isLoaded || quiz.questionAnswered || g.Service<IVoices>()!.IsBusy) return false;
             var answers = g.World.AllObjects().Where(o => o.activeInHierarchy && o.GetComponent<AnswerSelection>() != null).ToArray();
             bool IsRight(GameObject o) => o.GetComponent<GandinganNomborAnswerSelection>() is { } p
                 ? p.answer == ((MiniGameGandinganNomborSceceController)quiz).answer
@@ -123,7 +123,7 @@ public class SpokenTests
             g.Host.Release();
             return false;
         }, 90));
-        Assert.True(RunAlone(g, () => !g.Service<VoiceQueue>()!.IsBusy, 15));
+        Assert.True(RunAlone(g, () => !g.Service<IVoices>()!.IsBusy, 15));
         Assert.Equal(3, right.Count);
         var numbers = g.Audio.Starts.Where(s => s.clip.StartsWith("voice/num_", StringComparison.Ordinal)).ToArray();
         Assert.Contains(numbers, s => s.time < right[1]);
@@ -184,7 +184,7 @@ public class SpokenTests
     {
         using var g = new TestGame(seed: 3);
         g.Load("hasil_tambah");
-        var voices = g.Service<VoiceQueue>()!;
+        var voices = g.Service<IVoices>()!;
         Assert.True(g.Host.RunUntil(() => voices.Speaking?.name.StartsWith("voice/num_", StringComparison.Ordinal) == true));
         g.Host.Tap(Named(g, "ButtonHelp"));
         Assert.Equal("voice/instr_hasil", voices.Speaking?.name);
@@ -255,7 +255,7 @@ public class SpokenTests
             .Select(o => o.GetComponent<MatchingItem>())
             .Where(m => m is { itemType: MatchingItem.ItemType.SOURCE, connected: false } && m.gameObject.activeInHierarchy && m.gameObject.localScale.X > 0.9f)
             .Cast<MatchingItem>().ToArray();
-        Assert.True(g.Host.RunUntil(() => Cards().Length >= 3 && g.Service<VoiceQueue>()!.IsBusy == false));
+        Assert.True(g.Host.RunUntil(() => Cards().Length >= 3 && g.Service<IVoices>()!.IsBusy == false));
         foreach (var card in Cards().Take(3))
         {
             Assert.NotNull(card.spokenWord);

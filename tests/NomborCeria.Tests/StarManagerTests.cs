@@ -14,7 +14,7 @@ public class StarManagerTests
     {
         if (stored != 0) g.World.Prefs.SetInt(PrefKeys.TotalStarCollected, stored);
         g.Load("home");
-        return g.Service<StarManager>()!;
+        return (StarManager)g.Service<IStarBank>()!;
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class StarManagerTests
         var first = Bank(g, 2);
         var second = g.World.Create("second").AddComponent<StarManager>();
         g.Host.Frame();
-        Assert.Same(second, g.Service<StarManager>());
+        Assert.Same(second, g.Service<IStarBank>());
         first.IncreaseStar(1);
         Assert.Equal(3, first.totalStar);
         Assert.Equal(2, second.totalStar);

@@ -21,7 +21,7 @@ public class TutorialTests
         c.autoPlay = auto;
         g.Host.Frame();
         // an automatic pass begins once the screen's instruction has been said
-        Assert.True(g.Host.RunUntil(() => g.Service<VoiceQueue>() is not { IsBusy: true }));
+        Assert.True(g.Host.RunUntil(() => g.Service<IVoices>() is not { IsBusy: true }));
         return c;
     }
 
@@ -108,7 +108,7 @@ public class TutorialTests
         using var g = new TestGame(seed: 21);
         var c = Open(g, scene, auto: false);
         c.OperatorCode = op;
-        (c.minNum, c.maxNum) = (min, max);
+        c.DrawBetween(min, max);
         var seen = new HashSet<int>();
         for (int i = 0; i < 300; i++)
         {
@@ -314,8 +314,8 @@ public class TutorialTests
         using var g = new TestGame(seed: 2);
         var c = (BelajarTambahSceneController)Open(g, "belajar_tambah");
         c.clipOperators.Clear();
-        c.tutorialSteps[1].clip = null;
-        c.tutorialSteps[3].clip = null;
+        ((ITutorialStep)c.tutorialSteps[1]).Clip = null;
+        ((ITutorialStep)c.tutorialSteps[3]).Clip = null;
         Force(c, 1, 1);
         Assert.True(g.Host.RunUntil(() => Done(c)));
         Assert.Equal(2, c.parentVisualGo!.ChildCount);

@@ -75,9 +75,7 @@ public static class PadanGambarScene
         var go = Obj(w, "Shadow_" + picture, parent, x, y);
         go.tag = Tags.MatchingItem;
         go.AddComponent<Collider>().radius = ItemSize / 2;
-        var item = go.AddComponent<MatchingItem>();
-        item.itemType = MatchingItem.ItemType.DESTINATION;
-        item.id = id;
+        go.AddComponent<MatchingItem>().Be(MatchingItem.ItemType.DESTINATION, id);
         go.AddComponent<Focusable>().dropPlace = true;
         Picture(go, picture, ItemSize, ItemSize, 22, Shadow);
     }
@@ -87,16 +85,12 @@ public static class PadanGambarScene
         var go = Obj(w, "Picture_" + picture, parent, x, y);
         go.tag = Tags.MatchingItem;
         go.AddComponent<Collider>().radius = ItemSize / 2;
-        var item = go.AddComponent<MatchingItem>();
-        item.itemType = MatchingItem.ItemType.SOURCE;
-        item.id = id;
+        var item = go.AddComponent<MatchingItem>().Be(MatchingItem.ItemType.SOURCE, id);
         go.AddComponent<Focusable>().draggable = true;
-        item.dragAudioClip = w.Assets.Clip(DragClip);
-        item.dropAudioClip = w.Assets.Clip(DropClip);
-        if (SpokenWords.ClipFor(name) is { } word) item.spokenWord = w.Assets.Clip(word);
+        item.Sounds(w.Assets.Clip(DragClip), w.Assets.Clip(DropClip));
+        if (SpokenWords.ClipFor(name) is { } word) item.Says(w.Assets.Clip(word));
         var follow = go.AddComponent<FollowTarget>();
-        follow.followX = follow.followY = true;
-        follow.speed = 10f;
+        follow.Follow(true, true, pace: 10f);
         follow.target = go.position;
         Picture(w, "Art", go, picture, 0, 0, ItemSize, ItemSize, 60);
         Label(w, "Name", go, name, 0, -ItemSize / 2 - 0.22f, 0.46f, 61, Color32.White);

@@ -31,7 +31,7 @@ public class GrownUpCorner : Component
 
     public void Export()
     {
-        var records = Service<GameRecords>();
+        var records = Service<IGameRecords>();
         string? path = records?.exportDir == null ? null : records.store.ExportCsv(records.exportDir, records.childName);
         LastExport = path;
         string? folder = path == null ? null : Path.GetDirectoryName(Path.GetFullPath(path));

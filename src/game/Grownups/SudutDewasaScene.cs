@@ -30,7 +30,7 @@ public static class SudutDewasaScene
     {
         Backdrop(w);
         BackToHome(w);
-        var records = w.Services.Get<GameRecords>();
+        var records = w.Services.Get<IGameRecords>();
         var store = records?.store;
 
         Label(w, "Title", null, "Sudut Dewasa", TitleLeft, HeaderY, 0.8f, 30, Gold).align = TextAlign.Left;

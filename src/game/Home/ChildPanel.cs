@@ -146,7 +146,7 @@ public static class ChildPanel
                 b.onClick = () =>
                 {
                     // records kept under a number no child has (a preferences file lost since) stay out of the new child's
-                    var store = w.Services.Get<GameRecords>()?.store;
+                    var store = w.Services.Get<IGameRecords>()?.store;
                     int recordsFrom = store?.Children().Select(c => c.Child + 1).DefaultIfEmpty(0).Max() ?? 0;
                     int child = profiles.Add(picture, level: level, recordsFrom: recordsFrom);
                     if (child >= 0) Choose(child);

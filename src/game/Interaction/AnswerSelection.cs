@@ -3,7 +3,6 @@ using NomborCeria.Domain;
 using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Audio;
-using NomborCeria.Quiz;
 using NomborCeria.Services;
 
 namespace NomborCeria.Interaction;

@@ -9,15 +9,30 @@ public class FollowTarget : Component
     public enum FollowMethod { LERP = 0, SMOOTH_DAMP = 1, SMOOTH_STEP = 2, MOVE_TOWARD = 3 }
 
     public Vector3 target;
-    public float tragetDistanceOffset = 0.1f;
-    public bool reachedTarget;
+    public float tragetDistanceOffset { get; } = 0.1f;
+    public bool reachedTarget { get; private set; }
     public bool isRunning = true;
-    public bool stopFollowAfterReachTarget;
-    public float speed = 10f;
-    public bool followX, followY, followZ;
-    public float xpos, ypos, zpos;
-    public float smoothDampVelocity;
-    public FollowMethod followMethod = FollowMethod.LERP;
+    public bool stopFollowAfterReachTarget { get; private set; }
+    public float speed { get; private set; } = 10f;
+    public bool followX { get; private set; }
+    public bool followY { get; private set; }
+    public bool followZ { get; private set; }
+    public float xpos { get; private set; }
+    public float ypos { get; private set; }
+    public float zpos { get; private set; }
+    float smoothDampVelocity;
+    public FollowMethod followMethod { get; private set; } = FollowMethod.LERP;
+
+    /// <summary>The axes followed, how and how fast, and whether following ends once the target is reached.</summary>
+    public void Follow(bool x, bool y, FollowMethod method = FollowMethod.LERP, float pace = 10f, bool stopOnArrival = false, bool z = false)
+    {
+        followX = x;
+        followY = y;
+        followZ = z;
+        followMethod = method;
+        speed = pace;
+        stopFollowAfterReachTarget = stopOnArrival;
+    }
 
     public override void Update()
     {

@@ -136,10 +136,13 @@ public static class SceneKit
     /// The help button: a speech bubble with a question mark that says the screen's instruction again; the screen says
     /// it once on its own shortly after it opens.
     /// </summary>
-    public static Button HelpButton(World w, float x, float y, float size = 1.1f)
+    public static Button HelpButton(World w, float x, float y, float size = 1.1f) => HelpButton(w, x, y, size, out _);
+
+    /// <summary>As <see cref="HelpButton(World, float, float, float)"/>, handing back the instruction for the builder to hand on.</summary>
+    public static Button HelpButton(World w, float x, float y, float size, out Instruction instruction)
     {
         var go = Obj(w, "Help", null, 0, 0);
-        var instruction = go.AddComponent<Instruction>();
+        instruction = go.AddComponent<Instruction>();
         var name = Instruction.ClipFor(w.ActiveSceneName);
         if (name != null) instruction.clip = w.Assets.Clip(name);
         var b = RoundButton(w, "ButtonHelp", go, "btn_help", x, y, size, instruction.SayAgain);

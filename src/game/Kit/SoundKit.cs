@@ -18,10 +18,14 @@ public static class SoundKit
     /// other screens' controllers step aside when one is already in charge. The music lives in its own
     /// surviving object so that it plays on across screens.
     /// </summary>
-    public static SoundController Add(World w, bool isHome, Slider? music = null, Slider? sfx = null)
+    public static SoundController Add(World w, bool isHome, Slider? music = null, Slider? sfx = null) =>
+        Add(w, isHome, out _, music, sfx);
+
+    /// <summary>As <see cref="Add(World, bool, Slider?, Slider?)"/>, handing back the effect player for the screen's builder to hand on.</summary>
+    public static SoundController Add(World w, bool isHome, out ISoundEffects effects, Slider? music = null, Slider? sfx = null)
     {
         var player = Obj(w, "PlayAudio", null, 0, 0);
-        player.AddComponent<PlayAudio>();
+        effects = player.AddComponent<PlayAudio>();
         player.AddComponent<VoiceQueue>();
 
         var musicGo = w.AllObjects().FirstOrDefault(o => o.name == "Music" && o.Parent == null && o.IsAlive);

@@ -1,4 +1,5 @@
 using System.Collections;
+using NomborCeria.Interaction;
 using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Scenery;

@@ -19,7 +19,10 @@ public enum StarRule { FixedAward, WrongAnswerAward }
 public abstract class QuizCore : Component
 {
     public bool isLoaded;
-    public int totalQuestion = 10;
+    public int totalQuestion { get; private set; } = 10;
+
+    /// <summary>How many questions the game asks (ten unless its screen asks another number), before its first frame.</summary>
+    public void AskQuestions(int count) => totalQuestion = count;
     public int totalCurrentQuestion { get; private set; }
     public int totalCorrectAnswer { get; private set; }
     public int totalWrongAnswer { get; protected set; }
@@ -122,7 +125,7 @@ public abstract class QuizCore : Component
     /// <summary>A wrong answer to the question on screen: it is then kept as answered wrongly.</summary>
     public void CountWrongTry() => wrongTries += 1;
 
-    GameRecords? Records => Service<GameRecords>();
+    IGameRecords? Records => Service<IGameRecords>();
 
     /// <summary>The game enters the records with its first finished question, so a screen only looked at leaves none.</summary>
     void KeepQuestion()
@@ -149,7 +152,7 @@ public abstract class QuizCore : Component
     public void CalculateScore()
     {
         totalStar = Award(Rule, totalWrongAnswer);
-        award.Fix(totalStar, Service<StarManager>());
+        award.Fix(totalStar, Service<IStarBank>());
         Records?.store.FinishGame(game, totalStar);
         World.Log.Write(SummaryLine(totalWrongAnswer, totalStar, totalCorrectAnswer, totalCurrentQuestion));
         StartCoroutine(GameOver());

@@ -24,11 +24,14 @@ public static class QuizSceneKit
     public static AudioClip[] Clips(World w, IEnumerable<string> names) => names.Select(w.Assets.Clip).ToArray();
 
     /// <summary>Backdrop, services, back button, star bank, the child's level and the question label; returns the label.</summary>
-    public static TextLabel Frame(World w)
+    public static TextLabel Frame(World w) => Frame(w, out _, out _);
+
+    /// <summary>As <see cref="Frame(World)"/>, handing back the effect player and the particle spawner for the builder to hand on.</summary>
+    public static TextLabel Frame(World w, out ISoundEffects effects, out PlayParticleEffect particles)
     {
         Backdrop(w);
-        SoundKit.Add(w, isHome: false);
-        ParticleSpawner.Add(w);
+        SoundKit.Add(w, isHome: false, out effects);
+        particles = ParticleSpawner.Add(w);
         BackToHome(w);
         StarBank(w, 7.3f, 4.3f);
         HelpButton(w, 5.35f, 4.35f, 1.0f);

@@ -10,12 +10,12 @@ namespace NomborCeria.Quiz;
 public struct StarAward
 {
     bool isFixed;
-    StarManager? bank;
+    IStarBank? bank;
 
     public readonly bool IsFixed => isFixed;
 
     /// <summary>Fixes the award and banks it in <paramref name="starBank"/>; later calls change nothing.</summary>
-    public void Fix(int award, StarManager? starBank)
+    public void Fix(int award, IStarBank? starBank)
     {
         if (isFixed) return;
         isFixed = true;

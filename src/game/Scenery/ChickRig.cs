@@ -13,8 +13,8 @@ public class ChickRig : Component
 {
     const float HopLength = 0.45f;
 
-    public GameObject? picture;
-    public float height = 1;
+    public GameObject? picture { get; private set; }
+    public float height { get; private set; } = 1;
 
     Animator? animator;
     bool seen;

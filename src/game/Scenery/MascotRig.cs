@@ -20,9 +20,14 @@ public class MascotRig : Component
     const float FlapLength = 1.3f;
     const float CheerCycle = 0.75f;
 
-    public GameObject? pose, body, legs, wingLeft, wingRight, eyesClosed;
+    public GameObject? pose { get; private set; }
+    public GameObject? body { get; private set; }
+    public GameObject? legs { get; private set; }
+    public GameObject? wingLeft { get; private set; }
+    public GameObject? wingRight { get; private set; }
+    public GameObject? eyesClosed { get; private set; }
     /// <summary>World units per pixel of the body picture.</summary>
-    public float unit = 0.01f;
+    public float unit { get; private set; } = 0.01f;
 
     Animator? animator;
     MascotAnimation? state;

@@ -10,18 +10,18 @@ namespace NomborCeria.Services;
 /// playing (the one whose records are written and shown) and where an export goes, and while writing fails it tries
 /// again every <see cref="RetrySeconds"/> to write the answers held in memory.
 /// </summary>
-public class GameRecords : Component
+public class GameRecords : Component, IGameRecords
 {
     public const string Name = "PlayRecords";
     public const double RetrySeconds = 5;
 
-    public PlayRecords store = null!;
+    public PlayRecords store { get; set; } = null!;
     /// <summary>The data folder an export is written to; none keeps the export button from writing.</summary>
-    public string? exportDir;
+    public string? exportDir { get; set; }
     /// <summary>The records number of the child playing now; every reader and writer of records asks here.</summary>
     public Func<int> currentChild = () => 0;
     /// <summary>A child's name for the export, by its records number.</summary>
-    public Func<int, string> childName = _ => "";
+    public Func<int, string> childName { get; set; } = _ => "";
     /// <summary>Shows a folder in the file manager; none where the computer has no way to.</summary>
     public Func<string, bool>? openFolder { get; private set; }
 
@@ -29,7 +29,7 @@ public class GameRecords : Component
 
     public int Child => currentChild();
 
-    public override void Awake() => World.Services.Set(this);
+    public override void Awake() => World.Services.Set<IGameRecords>(this);
 
     public override void Update()
     {

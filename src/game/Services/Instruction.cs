@@ -10,21 +10,19 @@ public class Instruction : Component
 {
     public AudioClip? clip;
 
-    public override void Awake() => World.Services.Set(this);
-
     /// <summary>Said in the screen's first frame, so that it comes before any voice of the screen's own.</summary>
     public override void Start() => Say();
 
     /// <summary>Said again on the help button's press, cutting in on whatever is being said.</summary>
     public void SayAgain()
     {
-        if (clip != null) Service<VoiceQueue>()?.Interrupt(clip);
+        if (clip != null) Service<IVoices>()?.Interrupt(clip);
     }
 
     /// <summary>Says it after what is being said, unless it is already being said or waits its turn.</summary>
     public void Say()
     {
-        if (clip == null || Service<VoiceQueue>() is not { } voices || voices.Holds(clip)) return;
+        if (clip == null || Service<IVoices>() is not { } voices || voices.Holds(clip)) return;
         voices.Say(clip);
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using NomborCeria.Domain;
-using NomborCeria.Kit;
 using NomborCeria.Platform;
 
 namespace NomborCeria.Services;
@@ -10,8 +9,6 @@ public class LoadScene : Component
 {
     private string sceneName = "";
     public float delayTime = 1f;
-
-    public override void Awake() => World.Services.Set(this);
 
     public void GoToScene(string name) => World.LoadScene(name);
     public void SetSceneName(string levelName) => sceneName = levelName;

@@ -16,7 +16,7 @@ public class PlayAudio : Component, ISoundEffects
     public void PlayAudioClip(AudioClip? clip)
     {
         if (clip == null) return;
-        if (IsVoice(clip) && Service<VoiceQueue>() is { } voices)
+        if (IsVoice(clip) && Service<IVoices>() is { } voices)
         {
             voices.Say(clip);
             return;
@@ -32,14 +32,14 @@ public class PlayAudio : Component, ISoundEffects
     /// <summary>A voice that answers the child's tap: it cuts in on whatever the screen is telling (<see cref="VoiceQueue.Reply"/>).</summary>
     public void PlayReply(AudioClip? clip)
     {
-        if (clip != null && IsVoice(clip) && Service<VoiceQueue>() is { } voices) voices.Reply(clip);
+        if (clip != null && IsVoice(clip) && Service<IVoices>() is { } voices) voices.Reply(clip);
         else PlayAudioClip(clip);
     }
 
     /// <summary>A voice that replaces every other at once, as each tap on the number board does.</summary>
     public void PlayInstead(AudioClip? clip)
     {
-        if (clip != null && IsVoice(clip) && Service<VoiceQueue>() is { } voices) voices.Interrupt(clip);
+        if (clip != null && IsVoice(clip) && Service<IVoices>() is { } voices) voices.Interrupt(clip);
         else PlayAudioClip(clip);
     }
 

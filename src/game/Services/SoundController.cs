@@ -6,7 +6,7 @@ using NomborCeria.Platform.Ui;
 namespace NomborCeria.Services;
 
 /// <summary>Owns the music and sound-effect volumes: sets them up on the very first start, loads them on every start and stores every slider change.</summary>
-public class SoundController : Component
+public class SoundController : Component, IVolumeControl
 {
     public bool MusicOn { get; private set; } = true;
     public float MusicVolume { get; private set; } = 0.4f;
@@ -31,14 +31,14 @@ public class SoundController : Component
 
     public override void Awake()
     {
-        var current = World.Services.Get<SoundController>();
-        if (current == null) World.Services.Set(this);
+        var current = World.Services.Get<IVolumeControl>() as SoundController;
+        if (current == null) World.Services.Set<IVolumeControl>(this);
         else if (current != this)
         {
             if (flagDestroyOtherWhenExist)
             {
                 World.Destroy(current.gameObject);
-                World.Services.Set(this);
+                World.Services.Set<IVolumeControl>(this);
             }
             else World.Destroy(gameObject);
         }

@@ -45,7 +45,7 @@ public static class SpokenSums
     /// <summary>Says the clips, in order, when spoken sums are on.</summary>
     public static void Say(World w, IEnumerable<string> clips)
     {
-        if (!On(w.Prefs) || w.Services.Get<VoiceQueue>() is not { } voices) return;
+        if (!On(w.Prefs) || w.Services.Get<IVoices>() is not { } voices) return;
         voices.Say(clips.Select(w.Assets.Clip));
     }
 

@@ -6,7 +6,7 @@ using NomborCeria.Platform.Ui;
 namespace NomborCeria.Services;
 
 /// <summary>The star bank of a screen: loads the stored total, shows it, and writes every change through at once.</summary>
-public class StarManager : Component
+public class StarManager : Component, IStarBank
 {
     public int totalStar { get; private set; }
     public TextLabel? textStar { get; private set; }
@@ -16,7 +16,7 @@ public class StarManager : Component
     /// <summary>The label that shows the total.</summary>
     public void ShowIn(TextLabel label) => textStar = label;
 
-    public override void Awake() => World.Services.Set(this);
+    public override void Awake() => World.Services.Set<IStarBank>(this);
 
     public override void Start() => Reload();
 

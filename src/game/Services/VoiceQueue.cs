@@ -10,7 +10,7 @@ namespace NomborCeria.Services;
 /// terms of a sum): it stops that and drops what of it waits, and waits only for earlier replies. Voices are played at
 /// the stored sound-effect volume.
 /// </summary>
-public class VoiceQueue : Component
+public class VoiceQueue : Component, IVoices
 {
     readonly List<(AudioClip clip, bool reply)> pending = new();
     double quietAt;
@@ -18,7 +18,7 @@ public class VoiceQueue : Component
     bool speakingReply;
     SoundSource? source;
 
-    public override void Awake() => World.Services.Set(this);
+    public override void Awake() => World.Services.Set<IVoices>(this);
 
     /// <summary>True while a voice plays or waits its turn.</summary>
     public bool IsBusy => pending.Count > 0 || World.time < quietAt;

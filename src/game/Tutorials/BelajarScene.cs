@@ -5,6 +5,7 @@ using NomborCeria.Platform;
 using NomborCeria.Platform.Audio;
 using NomborCeria.Platform.Ui;
 using NomborCeria.Quiz;
+using NomborCeria.Services;
 using static NomborCeria.Kit.SceneKit;
 using static NomborCeria.Tutorials.TutorialCodes;
 
@@ -63,12 +64,10 @@ public static class BelajarScene
         var p = Common(w, Operation.Tambah, out var stage);
         var pictures = Obj(w, "Pictures", stage, 0, 0);
         var groups = pictures.AddComponent<PictureGroupsLayout>();
-        groups.cell = RowCell;
-        groups.columns = 10;
+        groups.Cells(RowCell, 10);
         var c = Controller<BelajarTambahSceneController>(w);
-        c.operators = BelajarTambahSceneController.Operator.additonal;
-        Wire(w, c, p, TambahRange, pictures, CountedTemplate(RowPicture),
-            (l, r) => new BelajarTambahSceneController.TutorialStep { textInfo = l, role = (BelajarTambahSceneController.TutorialStep.Role)r, animateVisualGo = true });
+        c.Works(BelajarTambahSceneController.Operator.additonal, Steps(p, (l, r) => new BelajarTambahSceneController.TutorialStep { textInfo = l, role = (BelajarTambahSceneController.TutorialStep.Role)r, animateVisualGo = true }));
+        Wire(w, c, p, TambahRange, pictures, CountedTemplate(RowPicture));
     }
 
     public static void BuildTolak(World w)
@@ -76,9 +75,8 @@ public static class BelajarScene
         var p = Common(w, Operation.Tolak, out var stage);
         var pictures = PictureRow(w, stage);
         var c = Controller<BelajarTolakSceneController>(w);
-        c.operators = BelajarTolakSceneController.Operator.subtraction;
-        Wire(w, c, p, TolakRange, pictures, CountedTemplate(RowPicture),
-            (l, r) => new BelajarTolakSceneController.TutorialStep { textInfo = l, role = (BelajarTolakSceneController.TutorialStep.Role)r, animateVisualGo = true });
+        c.Works(BelajarTolakSceneController.Operator.subtraction, Steps(p, (l, r) => new BelajarTolakSceneController.TutorialStep { textInfo = l, role = (BelajarTolakSceneController.TutorialStep.Role)r, animateVisualGo = true }));
+        Wire(w, c, p, TolakRange, pictures, CountedTemplate(RowPicture));
     }
 
     public static void BuildDarab(World w)
@@ -89,11 +87,10 @@ public static class BelajarScene
         var spawn = DarabPlaces.Select((v, i) => Obj(w, "Place" + i, places, v.X, v.Y)).ToList();
         var box = Box(w, area, 0, BelajarDarabSceneController.BoxRestPosition.Y, 5, DarabCell, 1, out var pictures);
         var c = Controller<BelajarDarabSceneController>(w);
-        c.operators = BelajarDarabSceneController.Operator.multiplication;
         c.WireBox(area, box, spawn, w.Assets.Clip(AppearClip));
         c.SetOutWithin(new Vector2(BoardWidth / Px - 80, BoardHeight / Px - 70), 40);
-        Wire(w, c, p, DarabRange, pictures, CountedTemplate(DarabPicture),
-            (l, r) => new BelajarDarabSceneController.TutorialStep { textInfo = l, role = (BelajarDarabSceneController.TutorialStep.Role)r, animateVisualGo = true });
+        c.Works(BelajarDarabSceneController.Operator.multiplication, Steps(p, (l, r) => new BelajarDarabSceneController.TutorialStep { textInfo = l, role = (BelajarDarabSceneController.TutorialStep.Role)r, animateVisualGo = true }));
+        Wire(w, c, p, DarabRange, pictures, CountedTemplate(DarabPicture));
     }
 
     public static void BuildBahagi(World w)
@@ -110,27 +107,28 @@ public static class BelajarScene
         var places = Obj(w, "Places", stage, 0, BahagiAnswersY);
         var spawn = Enumerable.Range(0, 5).Select(i => Obj(w, "Place" + i, places, (i - 2) * BahagiPlaceStep, 0)).ToList();
         var c = Controller<BelajarBahagiSceneController>(w);
-        c.operators = BelajarBahagiSceneController.Operator.division;
         c.WireBox(area, box, spawn, w.Assets.Clip(AppearClip));
-        Wire(w, c, p, BahagiRange, pictures, CountedTemplate(BahagiPicture),
-            (l, r) => new BelajarBahagiSceneController.TutorialStep { textInfo = l, role = (BelajarBahagiSceneController.TutorialStep.Role)r, animateVisualGo = true });
+        c.Works(BelajarBahagiSceneController.Operator.division, Steps(p, (l, r) => new BelajarBahagiSceneController.TutorialStep { textInfo = l, role = (BelajarBahagiSceneController.TutorialStep.Role)r, animateVisualGo = true }));
+        Wire(w, c, p, BahagiRange, pictures, CountedTemplate(BahagiPicture));
     }
 
     /// <summary>What the scene file hands every controller.</summary>
-    sealed record Parts(TextLabel[] terms, TextLabel stepCounter, GameObject autoplay, Button next, Button replay, Button fresh, GameObject panel, Button[] panelButtons);
+    sealed record Parts(TextLabel[] terms, TextLabel stepCounter, GameObject autoplay, Button next, Button replay, Button fresh, GameObject panel, Button[] panelButtons, Instruction instruction);
 
     static T Controller<T>(World w) where T : Component, new() => Obj(w, "TutorialController", null, 0, 0).AddComponent<T>();
 
-    static void Wire<TStep, TOp>(World w, TutorialSceneController<TStep, TOp> c, Parts p, (int, int) range, GameObject pictures, GameObject template, Func<TextLabel, int, TStep> step)
-        where TStep : class, ITutorialStep where TOp : struct, Enum
+    /// <summary>The five steps of the sum, one per term label, in playing order.</summary>
+    static List<TStep> Steps<TStep>(Parts p, Func<TextLabel, int, TStep> step) => new()
     {
-        c.tutorialSteps = new List<TStep>
-        {
-            step(p.terms[0], Num1), step(p.terms[1], Operator1), step(p.terms[2], Num2), step(p.terms[3], Equal), step(p.terms[4], Answer),
-        };
+        step(p.terms[0], Num1), step(p.terms[1], Operator1), step(p.terms[2], Num2), step(p.terms[3], Equal), step(p.terms[4], Answer),
+    };
+
+    static void Wire(World w, TutorialSceneController c, Parts p, (int, int) range, GameObject pictures, GameObject template)
+    {
         c.Wire(new TutorialPieces
         {
             range = range,
+            instruction = p.instruction,
             textNum1 = p.terms[0],
             textOperator = p.terms[1],
             textNum2 = p.terms[2],
@@ -169,7 +167,7 @@ public static class BelajarScene
         ParticleSpawner.Add(w);
         BackToHome(w);
         // in the top-right corner, clear of the sum's board
-        HelpButton(w, 8.25f, 4.3f, 0.95f);
+        HelpButton(w, 8.25f, 4.3f, 0.95f, out var instruction);
         // under it, between the sum's board and the edge of the view
         LevelBadge.Tall(w, 8.29f, 2.95f);
 
@@ -229,7 +227,7 @@ public static class BelajarScene
         keys.button = next;
 
         var (panel, panelButtons) = CompletePanel(w);
-        return new Parts(terms, stepLabel, autoplay, next, replay, fresh, panel, panelButtons);
+        return new Parts(terms, stepLabel, autoplay, next, replay, fresh, panel, panelButtons, instruction);
     }
 
     /// <summary>

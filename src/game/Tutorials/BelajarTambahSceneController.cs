@@ -4,7 +4,7 @@ using static NomborCeria.Tutorials.TutorialCodes;
 namespace NomborCeria.Tutorials;
 
 /// <summary>The addition tutorial: both numbers lay out counted pictures and the answer counts them all.</summary>
-public class BelajarTambahSceneController : TutorialSceneController<BelajarTambahSceneController.TutorialStep, BelajarTambahSceneController.Operator>
+public class BelajarTambahSceneController : TutorialSceneController
 {
     public enum Operator { additonal = 0, subtraction = 1, multiplication = 2, division = 3 }
 
@@ -17,16 +17,25 @@ public class BelajarTambahSceneController : TutorialSceneController<BelajarTamba
         protected override int RoleValue => (int)role;
     }
 
+    public Operator operators { get; private set; }
+    public List<TutorialStep> tutorialSteps { get; private set; } = new();
+
+    /// <summary>The screen's operation and the steps of its sum, in playing order, from its builder.</summary>
+    public void Works(Operator operation, List<TutorialStep> steps)
+    {
+        operators = operation;
+        tutorialSteps = steps;
+    }
+
+    public override int OperatorCode { get => (int)operators; set => operators = (Operator)value; }
+    public override IReadOnlyList<ITutorialStep> Steps => tutorialSteps;
+
     /// <summary>The second number's pictures are set apart from the first's.</summary>
     protected override IEnumerator StepPictures(ITutorialStep s, bool auto)
     {
         var groups = parentVisualGo?.GetComponent<PictureGroupsLayout>();
-        if (groups != null && s.RoleValue == Num1) groups.secondGroupStart = -1;
-        if (groups != null && s.RoleValue == Num2)
-        {
-            groups.secondGroupStart = parentVisualGo!.ChildCount;
-            groups.secondGroupSize = s.Num;
-        }
+        if (groups != null && s.RoleValue == Num1) groups.OneGroup();
+        if (groups != null && s.RoleValue == Num2) groups.SecondGroupFrom(parentVisualGo!.ChildCount, s.Num);
         return base.StepPictures(s, auto);
     }
 }

@@ -10,9 +10,7 @@ namespace NomborCeria.Tutorials;
 /// The tutorials with a box: the first number's pictures are laid out in the box, the second number works on the
 /// box in the answer area, and the answer counts what stands there.
 /// </summary>
-public abstract class BoxTutorialSceneController<TStep, TOperator> : TutorialSceneController<TStep, TOperator>
-    where TStep : class, ITutorialStep
-    where TOperator : struct, Enum
+public abstract class BoxTutorialSceneController : TutorialSceneController
 {
     public GameObject? parentBoxVisual { get; private set; }
     public GameObject? boxVisualGo { get; private set; }

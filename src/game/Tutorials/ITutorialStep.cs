@@ -20,9 +20,11 @@ public abstract class TutorialStepFields : ITutorialStep
 {
     private int num;
     private string strName = "";
+    private AudioClip? clipPlayed;
     public TextLabel? textInfo { get; init; }
     public bool animateVisualGo { get; init; }
-    public AudioClip? clip;
+    /// <summary>The step's own clip; filling the sum's steps puts the term's voice in its place.</summary>
+    public AudioClip? clip { get => clipPlayed; init => clipPlayed = value; }
 
     protected abstract int RoleValue { get; }
 
@@ -31,7 +33,7 @@ public abstract class TutorialStepFields : ITutorialStep
     TextLabel? ITutorialStep.TextInfo => textInfo;
     int ITutorialStep.RoleValue => RoleValue;
     bool ITutorialStep.AnimateVisualGo => animateVisualGo;
-    AudioClip? ITutorialStep.Clip { get => clip; set => clip = value; }
+    AudioClip? ITutorialStep.Clip { get => clipPlayed; set => clipPlayed = value; }
 }
 
 /// <summary>The numbers of the operations and roles, the same in every tutorial's own enumerations.</summary>

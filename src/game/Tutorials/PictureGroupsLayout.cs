@@ -10,13 +10,30 @@ namespace NomborCeria.Tutorials;
 /// </summary>
 public sealed class PictureGroupsLayout : Component
 {
-    public float cell = 168;
+    public float cell { get; private set; } = 168;
     private float gap = 84;
-    public int columns = 10;
+    public int columns { get; private set; } = 10;
     /// <summary>Index of the first picture of the second group, or -1 while there is none.</summary>
-    public int secondGroupStart = -1;
+    public int secondGroupStart { get; private set; } = -1;
     /// <summary>How many pictures the second group will hold, so the layout does not jump while they are added.</summary>
-    public int secondGroupSize;
+    public int secondGroupSize { get; private set; }
+
+    /// <summary>The size of a picture's cell and the pictures a row holds.</summary>
+    public void Cells(float size, int perRow)
+    {
+        cell = size;
+        columns = perRow;
+    }
+
+    /// <summary>The pictures from <paramref name="start"/> on are the second group, which will hold <paramref name="size"/>.</summary>
+    public void SecondGroupFrom(int start, int size)
+    {
+        secondGroupStart = start;
+        secondGroupSize = size;
+    }
+
+    /// <summary>Every picture belongs to the first group again.</summary>
+    public void OneGroup() => secondGroupStart = -1;
 
     public override void LateUpdate() => Arrange();
 

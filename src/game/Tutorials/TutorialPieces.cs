@@ -1,6 +1,7 @@
 using NomborCeria.Platform;
 using NomborCeria.Platform.Audio;
 using NomborCeria.Platform.Ui;
+using NomborCeria.Services;
 
 namespace NomborCeria.Tutorials;
 
@@ -9,6 +10,8 @@ public sealed class TutorialPieces
 {
     /// <summary>The smallest and the largest number the tutorial draws.</summary>
     public (int min, int max) range { get; init; }
+    /// <summary>The screen's instruction, said before the first pass.</summary>
+    public Instruction? instruction { get; init; }
     public TextLabel? textNum1 { get; init; }
     public TextLabel? textNum2 { get; init; }
     public TextLabel? textOperator { get; init; }

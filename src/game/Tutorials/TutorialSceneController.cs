@@ -27,8 +27,8 @@ public abstract class TutorialSceneController : Component
 
     public int num1;
     public int num2;
-    public int minNum;
-    public int maxNum;
+    public int minNum { get; private set; }
+    public int maxNum { get; private set; }
     public string strOperator { get; private set; } = "";
     public int answer { get; private set; }
     public bool autoPlay = true;
@@ -56,11 +56,13 @@ public abstract class TutorialSceneController : Component
     public List<AudioClip?> clipCompliment { get; private set; } = new();
 
     Sequence? playback;
+    Instruction? instruction;
 
     /// <summary>Takes the screen's pieces from its builder, before the first frame.</summary>
     public void Wire(TutorialPieces pieces)
     {
-        (minNum, maxNum) = pieces.range;
+        DrawBetween(pieces.range.min, pieces.range.max);
+        instruction = pieces.instruction;
         textNum1 = pieces.textNum1;
         textNum2 = pieces.textNum2;
         textOperator = pieces.textOperator;
@@ -83,6 +85,9 @@ public abstract class TutorialSceneController : Component
         clipCompliment = pieces.clipCompliment;
     }
     bool instructionSaid;
+
+    /// <summary>Operands are drawn from <paramref name="min"/> up to, but never, <paramref name="max"/>.</summary>
+    public void DrawBetween(int min, int max) => (minNum, maxNum) = (min, max);
 
     /// <summary>The glyph <see cref="SetExpression"/> gives division.</summary>
     protected virtual string DivisionGlyph => Operation.Bahagi.PlainSign;
@@ -286,8 +291,8 @@ public abstract class TutorialSceneController : Component
         if (!instructionSaid)
         {
             instructionSaid = true;
-            Service<Instruction>()?.Say();
-            while (Service<VoiceQueue>() is { IsBusy: true }) yield return null;
+            instruction?.Say();
+            while (Service<IVoices>() is { IsBusy: true }) yield return null;
         }
         yield return new Wait(0.5);
         for (int i = 0; i < Steps.Count && autoPlay; i++)
@@ -456,21 +461,4 @@ public abstract class TutorialSceneController : Component
         }
         yield return new Wait(StepEndWait);
     }
-}
-
-/// <summary>A tutorial with its own step record and operator enumeration.</summary>
-public abstract class TutorialSceneController<TStep, TOperator> : TutorialSceneController
-    where TStep : class, ITutorialStep
-    where TOperator : struct, Enum
-{
-    public TOperator operators;
-    public List<TStep> tutorialSteps = new();
-
-    public override int OperatorCode
-    {
-        get => Convert.ToInt32(operators, CultureInfo.InvariantCulture);
-        set => operators = (TOperator)Enum.ToObject(typeof(TOperator), value);
-    }
-
-    public override IReadOnlyList<ITutorialStep> Steps => tutorialSteps;
 }

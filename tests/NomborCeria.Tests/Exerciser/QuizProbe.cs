@@ -23,7 +23,7 @@ public sealed class QuizProbe
     }
 
     /// <summary>Shortens the game to <paramref name="questions"/> questions.</summary>
-    public void SetTotalQuestion(int questions) => controller.totalQuestion = questions;
+    public void SetTotalQuestion(int questions) => controller.AskQuestions(questions);
 
     public bool isLoaded => controller.isLoaded;
     public int totalQuestion => controller.totalQuestion;

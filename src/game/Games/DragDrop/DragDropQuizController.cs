@@ -124,7 +124,7 @@ public abstract class DragDropQuizController : QuizCore, IDragDropController
     {
         var go = World.Instantiate(template, slot);
         var item = go.GetComponent<MatchingItem>();
-        if (item != null) item.id = id;
+        item?.PairBy(id);
         return item;
     }
 
@@ -139,7 +139,7 @@ public abstract class DragDropQuizController : QuizCore, IDragDropController
         var label = CardParts.Of(card)?.label;
         if (label != null) label.text = text;
         var item = card.GetComponent<MatchingItem>();
-        if (item != null && SpokenWords.ClipFor(text) is { } word) item.spokenWord = World.Assets.Clip(word);
+        if (item != null && SpokenWords.ClipFor(text) is { } word) item.Says(World.Assets.Clip(word));
         var follower = card.GetComponent<FollowTarget>();
         if (follower != null) follower.target = holder.position;
         return card;

@@ -105,7 +105,7 @@ public static class DragDropSceneKit
         root.tag = Tags.MatchingItem;
         root.localScale = Vector3.Zero;
         root.AddComponent<Collider>().size = new Vector2(width, height);
-        root.AddComponent<MatchingItem>().itemType = MatchingItem.ItemType.DESTINATION;
+        root.AddComponent<MatchingItem>().Be(MatchingItem.ItemType.DESTINATION);
         root.AddComponent<Focusable>().dropPlace = true;
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.3));
         var parts = CardParts.On(root);
@@ -126,15 +126,10 @@ public static class DragDropSceneKit
         root.tag = Tags.MatchingItem;
         root.localScale = Vector3.Zero;
         root.AddComponent<Collider>().size = new Vector2(width, height);
-        var item = root.AddComponent<MatchingItem>();
-        item.itemType = MatchingItem.ItemType.SOURCE;
+        var item = root.AddComponent<MatchingItem>().Be(MatchingItem.ItemType.SOURCE);
         root.AddComponent<Focusable>().draggable = true;
-        item.dragAudioClip = w.Assets.Clip(DragClip);
-        item.dropAudioClip = w.Assets.Clip(DropClip);
-        var follow = root.AddComponent<FollowTarget>();
-        follow.followX = follow.followY = true;
-        follow.followMethod = FollowTarget.FollowMethod.LERP;
-        follow.speed = 12f;
+        item.Sounds(w.Assets.Clip(DragClip), w.Assets.Clip(DropClip));
+        root.AddComponent<FollowTarget>().Follow(true, true, FollowTarget.FollowMethod.LERP, 12f);
         root.AddComponent<NamedTweens>().Add(TweenDef.Scale("appear", 0f, 1f, 0.3));
         var parts = CardParts.On(root);
         parts.face = Picture(Child(Child(root, "Picture"), "Card"), picture, width, height, 30, colour);

@@ -7,8 +7,15 @@ namespace NomborCeria.Games.DragDrop;
 /// <summary>Draws its line through the children of <see cref="parent"/>, in their order, before the first frame.</summary>
 public class LineBetweenTwoObject : Component
 {
-    public LineRenderer? lineRenderer;
-    public GameObject? parent;
+    public LineRenderer? lineRenderer { get; private set; }
+    public GameObject? parent { get; private set; }
+
+    /// <summary>The line to draw and the object whose children it passes through.</summary>
+    public void Join(LineRenderer line, GameObject points)
+    {
+        lineRenderer = line;
+        parent = points;
+    }
 
     public override void Start()
     {

@@ -22,8 +22,8 @@ public static class CariSayaScene
 
     public static void Build(World w)
     {
-        var counter = Frame(w);
-        PopSparkles(w);
+        var counter = Frame(w, out var effects, out var particles);
+        PopSparkles(particles);
         Board(w, "SlotBoard", 0, SlotsY, 15.6f, 1.75f);
         Board(w, "PlayBoard", PlayCentre.X, PlayCentre.Y, PlaySize.X, PlaySize.Y);
 
@@ -55,17 +55,10 @@ public static class CariSayaScene
         var parentSetOfAnswer = Obj(w, "SetOfAnswer", null, 0, 0);
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameCariSaya>();
-        Wire(w, quiz, counter, "audio/sfx_blip");
-        quiz.parentPicture = parentPicture;
-        quiz.parentSetOfAnswer = parentSetOfAnswer;
-        quiz.pictureGo = questions;
-        quiz.answerPictureGo = answers;
-        quiz.spawnQuestionsPos = slots;
-        quiz.spawnsPos = spawns;
-        quiz.color = new[] { QuestionTint };
-        quiz.landedScale = 1.3f / AnswerSize;
-        quiz.flashCard = Enumerable.Range(1, 10)
+        Wire(w, quiz, counter, effects, "audio/sfx_blip");
+        quiz.Table(parentPicture, parentSetOfAnswer, colours: new[] { QuestionTint });
+        quiz.Find(questions, answers, slots, spawns, Enumerable.Range(1, 10)
             .Select(n => new MiniGameCariSaya.FlashCard { name = FlashCardSceneKit.Number(n), audioAlphabet = NumberVoice(w, n) })
-            .ToList();
+            .ToList(), 1.3f / AnswerSize);
     }
 }

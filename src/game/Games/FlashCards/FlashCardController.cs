@@ -21,14 +21,14 @@ public abstract class FlashCardController : QuizCore
     /// <summary>Entries of <see cref="clipCompliment"/> before <see cref="WrongClip"/> are praise.</summary>
     public const int PraiseClips = WrongClip;
 
-    public GameObject? parentPicture;
-    public GameObject? parentSetOfAnswer;
-    public GameObject? answerPrefabs;
+    public GameObject? parentPicture { get; private set; }
+    public GameObject? parentSetOfAnswer { get; private set; }
+    public GameObject? answerPrefabs { get; private set; }
     public int flashCardIndex { get; protected set; }
     public AudioClip? clipSpawn { get; private set; }
     public ISoundEffects? audioScript { get; private set; }
-    public Color32[] color = Array.Empty<Color32>();
-    public int totalSetOfAnswer = 4;
+    public Color32[] color { get; private set; } = Array.Empty<Color32>();
+    public int totalSetOfAnswer { get; private set; } = 4;
     public int[] collectionOfAnswerUsed { get; private set; } = Array.Empty<int>();
     public AudioClip[] clipCompliment { get; private set; } = Array.Empty<AudioClip>();
 
@@ -39,6 +39,18 @@ public abstract class FlashCardController : QuizCore
         clipSpawn = spawn;
         clipCompliment = compliments;
     }
+
+    /// <summary>Hands over where the pictures and the answer cards go, the answer card's template and the game's colours.</summary>
+    public void Table(GameObject pictures, GameObject answers, GameObject? answerTemplate = null, Color32[]? colours = null)
+    {
+        parentPicture = pictures;
+        parentSetOfAnswer = answers;
+        answerPrefabs = answerTemplate;
+        color = colours ?? Array.Empty<Color32>();
+    }
+
+    /// <summary>How many answer cards a question shows; a count the game cannot fill is trimmed as it starts.</summary>
+    public void ShowAnswerCards(int count) => totalSetOfAnswer = count;
 
     /// <summary>No card yet in an entry of <see cref="collectionOfAnswerUsed"/>.</summary>
     public const int NoCard = -1;

@@ -142,18 +142,17 @@ public static class FlashCardSceneKit
     }
 
     /// <summary>Every picture that pops up gets a small short sparkle instead of the screen-wide confetti.</summary>
-    public static void PopSparkles(World w)
+    public static void PopSparkles(PlayParticleEffect spawner)
     {
-        var spawner = w.FindObjectOfType<PlayParticleEffect>()!;
         spawner.ParticleEffectPrefabs[0] = ParticleEffects.PopSparkle();
         spawner.ParticleEffectLifetimes[0] = ParticleEffects.PopSparkleLifetime;
     }
 
     /// <summary>Gives a flash-card controller its header, panel, stars and sounds.</summary>
-    public static void Wire(World w, FlashCardController quiz, TextLabel counter, string spawnClip)
+    public static void Wire(World w, FlashCardController quiz, TextLabel counter, ISoundEffects effects, string spawnClip)
     {
         var (panel, stars) = GameOverPanel(w);
         quiz.ShowOn(counter, panel, stars);
-        quiz.Sounds(w.AllObjects().First(o => o.name == "PlayAudio").GetComponent<PlayAudio>(), w.Assets.Clip(spawnClip), Clips(w, Compliments));
+        quiz.Sounds(effects, w.Assets.Clip(spawnClip), Clips(w, Compliments));
     }
 }

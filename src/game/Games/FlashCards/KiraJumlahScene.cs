@@ -19,8 +19,8 @@ public static class KiraJumlahScene
 
     public static void Build(World w)
     {
-        var counter = Frame(w);
-        PopSparkles(w);
+        var counter = Frame(w, out var effects, out var particles);
+        PopSparkles(particles);
         Board(w, "PlayBoard", PlayCentre.X, PlayCentre.Y, PlaySize.X, PlaySize.Y);
         var places = Scatter(PlayCentre.X, PlayCentre.Y, PlaySize.X, PlaySize.Y, Columns, Rows, PictureSize);
         var spawns = SpawnPlaces(w, new Vector2(0, PlayCentre.Y), places, 20);
@@ -29,20 +29,16 @@ public static class KiraJumlahScene
         var parentSetOfAnswer = AnswerGrid(w, 0, CardsY);
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameKiraJumlah>();
-        Wire(w, quiz, counter, "audio/sfx_pop");
-        quiz.parentPicture = parentPicture;
-        quiz.parentSetOfAnswer = parentSetOfAnswer;
-        quiz.pictureGo = Kinds.Select(k => PictureTemplate(k, PictureSize, 20)).ToArray();
-        quiz.answerPrefabs = AnswerCard<FlashCardID>(w);
-        quiz.spawnsPos = spawns;
-        quiz.totalSetOfAnswer = 4;
-        quiz.flashCard = Enumerable.Range(1, Numbers)
+        Wire(w, quiz, counter, effects, "audio/sfx_pop");
+        quiz.Table(parentPicture, parentSetOfAnswer, AnswerCard<FlashCardID>(w));
+        quiz.ShowAnswerCards(4);
+        quiz.Count(Kinds.Select(k => PictureTemplate(k, PictureSize, 20)).ToArray(), spawns, Enumerable.Range(1, Numbers)
             .Select(n => new MiniGameKiraJumlah.FlashCard
             {
                 name = FlashCardSceneKit.Number(n),
                 color = BrightColours[(n - 1) % BrightColours.Length],
                 audioAlphabet = NumberVoice(w, n),
             })
-            .ToList();
+            .ToList());
     }
 }

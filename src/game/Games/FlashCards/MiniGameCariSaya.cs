@@ -26,20 +26,34 @@ public class MiniGameCariSaya : FlashCardController
     public const float FlightSeconds = 0.5f;
     public const int MostPictures = 10;
 
-    public GameObject[] pictureGo = Array.Empty<GameObject>();
-    public GameObject[] answerPictureGo = Array.Empty<GameObject>();
+    public GameObject[] pictureGo { get; private set; } = Array.Empty<GameObject>();
+    public GameObject[] answerPictureGo { get; private set; } = Array.Empty<GameObject>();
     public int currentTotalPicture { get; private set; }
     public int totalPicture { get; private set; }
-    public GameObject[] spawnQuestionsPos = Array.Empty<GameObject>();
-    public GameObject[] spawnsPos = Array.Empty<GameObject>();
+    public GameObject[] spawnQuestionsPos { get; private set; } = Array.Empty<GameObject>();
+    public GameObject[] spawnsPos { get; private set; } = Array.Empty<GameObject>();
     public int[] usedPosIndex { get; private set; } = Array.Empty<int>();
     public bool flagClickable { get; private set; }
-    public List<FlashCard> flashCard = new();
+    public List<FlashCard> flashCard { get; private set; } = new();
 
     /// <summary>The sorting order a found picture flies at, over every other picture.</summary>
-    public int flightSortingOrder = 150;
+    public int flightSortingOrder { get; } = 150;
     /// <summary>The scale a found picture lands at, to sit in its slot.</summary>
-    public float landedScale = 1f;
+    public float landedScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Hands over the question pictures and their answer copies (one of each per kind), the slots the question pictures
+    /// show in, the places the copies can show at, the numbers and the scale a found copy lands at.
+    /// </summary>
+    public void Find(GameObject[] questions, GameObject[] answers, GameObject[] slots, GameObject[] places, List<FlashCard> numbers, float landed)
+    {
+        pictureGo = questions;
+        answerPictureGo = answers;
+        spawnQuestionsPos = slots;
+        spawnsPos = places;
+        flashCard = numbers;
+        landedScale = landed;
+    }
 
     int kinds;
     int mostPictures = MostPictures;

@@ -22,10 +22,18 @@ public class MiniGameKiraJumlah : FlashCardController
         public AudioClip? audioAlphabet { get; init; }
     }
 
-    public GameObject[] pictureGo = Array.Empty<GameObject>();
-    public GameObject[] spawnsPos = Array.Empty<GameObject>();
+    public GameObject[] pictureGo { get; private set; } = Array.Empty<GameObject>();
+    public GameObject[] spawnsPos { get; private set; } = Array.Empty<GameObject>();
     public int[] usedPosIndex { get; private set; } = Array.Empty<int>();
-    public List<FlashCard> flashCard = new();
+    public List<FlashCard> flashCard { get; private set; } = new();
+
+    /// <summary>Hands over the kinds of picture counted, the places they can show at and the numbers asked.</summary>
+    public void Count(GameObject[] kinds, GameObject[] places, List<FlashCard> numbers)
+    {
+        pictureGo = kinds;
+        spawnsPos = places;
+        flashCard = numbers;
+    }
 
     int mostPictures;
 

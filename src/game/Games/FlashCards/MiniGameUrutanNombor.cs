@@ -22,10 +22,18 @@ public class MiniGameUrutanNombor : FlashCardController
         public AudioClip? audioAlphabet { get; init; }
     }
 
-    public GameObject? pictureGo;
+    public GameObject? pictureGo { get; private set; }
     public int questionGoIndex { get; private set; }
-    public int totalUrutanNombor = 4;
-    public List<FlashCard> flashCard = new();
+    public int totalUrutanNombor { get; private set; } = 4;
+    public List<FlashCard> flashCard { get; private set; } = new();
+
+    /// <summary>Hands over the question card that shows the gap, how many numbers a row holds and the numbers.</summary>
+    public void Rows(GameObject questionCard, int length, List<FlashCard> numbers)
+    {
+        pictureGo = questionCard;
+        totalUrutanNombor = length;
+        flashCard = numbers;
+    }
 
     /// <summary>The flashCard entries of the row on screen, in row order.</summary>
     readonly List<int> row = new();

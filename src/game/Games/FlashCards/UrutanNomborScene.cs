@@ -24,7 +24,7 @@ public static class UrutanNomborScene
 
     public static void Build(World w)
     {
-        var counter = Frame(w);
+        var counter = Frame(w, out var effects, out _);
         Board(w, "RowBoard", 0, RowY, 13.2f, 3.5f);
 
         var parentPicture = Obj(w, "Row", null, 0, RowY);
@@ -34,15 +34,10 @@ public static class UrutanNomborScene
         var parentSetOfAnswer = AnswerGrid(w, 0, CardsY);
         var go = Obj(w, "GameController", null, 0, 0);
         var quiz = go.AddComponent<MiniGameUrutanNombor>();
-        Wire(w, quiz, counter, "audio/sfx_pop");
-        quiz.parentPicture = parentPicture;
-        quiz.parentSetOfAnswer = parentSetOfAnswer;
-        quiz.pictureGo = QuestionCard();
-        quiz.answerPrefabs = AnswerCard<FlashCardUrutanNombor>(w);
-        quiz.totalUrutanNombor = RowLength;
-        quiz.totalSetOfAnswer = 4;
-        quiz.color = new[] { Color32.White, Color32.White, GapColour };
-        quiz.flashCard = Enumerable.Range(1, Numbers)
+        Wire(w, quiz, counter, effects, "audio/sfx_pop");
+        quiz.Table(parentPicture, parentSetOfAnswer, AnswerCard<FlashCardUrutanNombor>(w), new[] { Color32.White, Color32.White, GapColour });
+        quiz.ShowAnswerCards(4);
+        quiz.Rows(QuestionCard(), RowLength, Enumerable.Range(1, Numbers)
             .Select(n => new MiniGameUrutanNombor.FlashCard
             {
                 name = FlashCardSceneKit.Number(n),
@@ -50,7 +45,7 @@ public static class UrutanNomborScene
                 color = BrightColours[(n - 1) % BrightColours.Length],
                 audioAlphabet = NumberVoice(w, n),
             })
-            .ToList();
+            .ToList());
     }
 
     /// <summary>A card of the row: its picture and its number.</summary>

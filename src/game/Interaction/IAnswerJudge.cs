@@ -1,6 +1,6 @@
 using NomborCeria.Platform;
 
-namespace NomborCeria.Quiz;
+namespace NomborCeria.Interaction;
 
 /// <summary>What an answer object reports to: whether it holds the answer, and what follows a right or a wrong tap.</summary>
 public interface IAnswerJudge
