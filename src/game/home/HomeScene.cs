@@ -69,7 +69,7 @@ public static class HomeScene
     }
 
     /// <summary>
-    /// The playing child's level, in pictures and words: the chick is "Mudah" (small numbers), the hen "Biasa"; the
+    /// The playing child's level, in pictures and words: the chick is "Mudah" (small numbers), the hen "Biasa", the star "Pintar" (practice that fits the child); the
     /// chosen one sits on a gold card. The child's own picture and name stand beside them, so a grown-up sees whose it is.
     /// </summary>
     static Action LevelPicker(World w, GameObject board, float y)
@@ -97,7 +97,7 @@ public static class HomeScene
                 card.outlineWidth = l == level ? 0.1f : 0.04f;
             }
         }
-        foreach (var (level, x) in new[] { (Level.Mudah, -1.3f), (Level.Biasa, 1.3f) })
+        foreach (var (level, x) in new[] { (Level.Mudah, -2.0f), (Level.Biasa, 0.3f), (Level.Pintar, 2.6f) })
         {
             var go = Obj(w, "Level" + level, row, x, 0);
             var card = Rect(go, 2.1f, 1.8f, Color32.White, 304, 0.3f);
