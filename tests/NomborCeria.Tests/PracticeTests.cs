@@ -47,6 +47,8 @@ public class PracticeTests
     [InlineData("urutan_nombor", "3, 4, ?, 6", "urutan:5", "urutan20")]
     [InlineData("urutan_nombor", "40, ?, 42", "urutan:41", "urutan100")]
     [InlineData("padan_simbol", "+ - =", "", "")]
+    [InlineData("hasil_tambah", "99999999999 + 1 = ?", "", "")]
+    [InlineData("urutan_nombor", "?, 99999999999", "", "")]
     public void A_recorded_question_is_its_item(string screen, string question, string key, string skill)
     {
         var items = Catalog.Of(screen, question);

@@ -179,13 +179,13 @@ public static partial class Catalog
         ? new Item($"{Nilai}:{n}", "nilai2", n, 0, basePrior["nilai2"] + (n % 10 == 0 ? -0.2 : 0.002 * n))
         : new Item($"{Nilai}:{n}", "nilai3", n, 0, basePrior["nilai3"] + (n % 10 == 0 ? -0.2 : 0.0006 * n));
 
-    [GeneratedRegex(@"^\s*(\d+)\s*([+\-\u2212x\u00d7/\u00f7])\s*(\d+|\?)\s*=\s*(\d+|\?)\s*$")]
+    [GeneratedRegex(@"^\s*(\d{1,6})\s*([+\-\u2212x\u00d7/\u00f7])\s*(\d{1,6}|\?)\s*=\s*(\d{1,7}|\?)\s*$")]
     private static partial Regex SumText();
 
-    [GeneratedRegex(@"^(?:cari|kira)\s+(\d+)$")]
+    [GeneratedRegex(@"^(?:cari|kira)\s+(\d{1,6})$")]
     private static partial Regex CountText();
 
-    [GeneratedRegex(@"^\s*(\d+)")]
+    [GeneratedRegex(@"^\s*(\d{1,6})")]
     private static partial Regex LeadingNumber();
 
     static string? OperationOf(string sign) => sign switch
@@ -250,7 +250,7 @@ public static partial class Catalog
         if (gap < 0) return null;
         var known = new List<(int at, int n)>();
         for (int i = 0; i < parts.Length; i++)
-            if (i != gap && int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) known.Add((i, n));
+            if (i != gap && parts[i].Length <= 6 && int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) known.Add((i, n));
         if (known.Count == 0 || known.Count != parts.Length - 1) return null;
         int step = known.Count >= 2 ? (known[1].n - known[0].n) / (known[1].at - known[0].at) : 1;
         return known[0].n + step * (gap - known[0].at);

@@ -1,5 +1,6 @@
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
+using NomborCeria.Practice;
 using NomborCeria.Records;
 
 namespace NomborCeria.Shell;
@@ -15,6 +16,8 @@ public class GameRecords : Component
     public const double RetrySeconds = 5;
 
     public PlayRecords store = null!;
+    /// <summary>The ratings and reviews kept beside every answer; read from the file at the first answer or choice.</summary>
+    public PracticeTables practice = null!;
     /// <summary>The data folder an export is written to; none keeps the export button from writing.</summary>
     public string? exportDir;
     /// <summary>The records number of the child playing now; every reader and writer of records asks here.</summary>
@@ -44,6 +47,7 @@ public class GameRecords : Component
         world.DontDestroyOnLoad(go);
         var records = go.AddComponent<GameRecords>();
         records.store = store;
+        records.practice = new PracticeTables(store);
         records.exportDir = exportDir;
         records.currentChild = () =>
         {
