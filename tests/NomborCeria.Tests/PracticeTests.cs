@@ -215,6 +215,29 @@ public class PracticeTests
         Assert.Equal(3, Scalar(dir, "SELECT COUNT(*) FROM practice_items"));
     }
 
+    [Fact]
+    public void Practice_tables_lost_from_a_second_version_file_are_made_again_at_opening()
+    {
+        string dir = Dir();
+        using (var r = PlayRecords.Open(dir, null))
+        {
+            _ = new PracticeTables(r);
+            long game = r.BeginGame(0, "kira_jumlah", "Pintar");
+            r.Question(game, Skills.Counting, "kira 7", false, 6);
+            r.FinishGame(game, 2);
+        }
+        SqliteConnection.ClearAllPools();
+        using (var c = new SqliteConnection($"Data Source={Path.Combine(dir, PlayRecords.FileName)};Pooling=false"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "DROP TABLE practice_runs; DROP TABLE practice_reviews";
+            cmd.ExecuteNonQuery();
+        }
+        using (var again = PlayRecords.Open(dir, null))
+            Assert.True(new PracticeTables(again).Coach.ReviewOf(0, "kira:7")!.Waiting);
+    }
+
     sealed class Failing : IRecordsListener
     {
         public bool Fail;

@@ -18,7 +18,14 @@ public sealed class PracticeTables : IRecordsListener
         CREATE TABLE IF NOT EXISTS practice_reviews (child INTEGER NOT NULL, item TEXT NOT NULL, stage INTEGER NOT NULL, good INTEGER NOT NULL, due_answer INTEGER NOT NULL, game INTEGER NOT NULL, due_at TEXT, lapses INTEGER NOT NULL, PRIMARY KEY (child, item));
         CREATE TABLE IF NOT EXISTS practice_runs (child INTEGER PRIMARY KEY, answers INTEGER NOT NULL, recent TEXT NOT NULL, game INTEGER NOT NULL, lean REAL NOT NULL);
         CREATE TABLE IF NOT EXISTS practice_days (child INTEGER NOT NULL, skill TEXT NOT NULL, day TEXT NOT NULL, rating REAL NOT NULL, PRIMARY KEY (child, skill, day));
-        """, (tx, found) => { if (found < 2) Rebuild(tx); });
+        """, (tx, found) => { if (found < 2 || Lost(tx)) Rebuild(tx); });
+
+    /// <summary>Whether the tables were lost (made afresh beside questions that give ratings): they are then made again.</summary>
+    static bool Lost(SqliteTransaction tx)
+    {
+        using var cmd = Command(tx, "SELECT NOT EXISTS (SELECT 1 FROM practice_runs) AND EXISTS (SELECT 1 FROM questions)");
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) == 1;
+    }
 
     readonly PlayRecords records;
     Coach? coach;
