@@ -153,7 +153,7 @@ public class ChildPanelGrownUpTests
         g.Host.Tap(Shown(g, "Picture3", panel));
 
         var words = ChildPanel.Levels.Select(l => Shown(g, "Word", Shown(g, "Level" + l.level, panel)).GetComponent<TextLabel>()!.text);
-        Assert.Equal(new[] { "Mudah", "Biasa" }, words);
+        Assert.Equal(new[] { "Mudah", "Biasa", "Pintar" }, words);
         g.Host.Tap(Shown(g, "LevelMudah", panel));
         Assert.False(panel.activeInHierarchy);
         Assert.Equal((3, 2, 2, Level.Mudah), (profiles.Count, profiles.Current, profiles.PictureOf(2), profiles.LevelOf(2)));

@@ -1,7 +1,6 @@
 using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
-using NomborCeria.Services;
 using NomborCeria.Tutorials;
 
 namespace NomborCeria.Tests;

@@ -3,8 +3,11 @@ using NomborCeria.Platform;
 
 namespace NomborCeria.Domain;
 
-/// <summary>How big a game's numbers are: "Biasa" is the game as it always was, "Mudah" draws small numbers.</summary>
-public enum Level { Biasa = 0, Mudah = 1 }
+/// <summary>
+/// How big a game's numbers are: "Biasa" is the game as it always was, "Mudah" draws small numbers, "Pintar" asks what
+/// the child's practice chooses.
+/// </summary>
+public enum Level { Biasa = 0, Mudah = 1, Pintar = 2 }
 
 /// <summary>
 /// Up to four children, each with a picture, an optional name, a level and a star bank of their own. The first child
@@ -68,7 +71,7 @@ public sealed class Profiles
         if (key == NextRecordsKey) return value is >= 0 and <= int.MaxValue - 1;
         for (int child = 0; child < Max; child++)
         {
-            if (key == Key(child, LevelKey)) return value is 0 or 1;
+            if (key == Key(child, LevelKey)) return value is 0 or 1 or 2;
             if (key == Key(child, PictureKey)) return value is >= 0 and < Pictures;
             if (key == Key(child, RecordsKey)) return value is >= 0 and <= int.MaxValue - 1;
             if (child > 0 && key == Key(child, PrefKeys.TotalStarCollected)) return value >= 0;
@@ -93,7 +96,7 @@ public sealed class Profiles
     public string StarKey => Key(Current, PrefKeys.TotalStarCollected);
 
     public int StarsOf(int child) => prefs.GetInt(Key(child, PrefKeys.TotalStarCollected));
-    public Level LevelOf(int child) => prefs.GetInt(Key(child, LevelKey)) == 1 ? Level.Mudah : Level.Biasa;
+    public Level LevelOf(int child) => prefs.GetInt(Key(child, LevelKey)) switch { 1 => Level.Mudah, 2 => Level.Pintar, _ => Level.Biasa };
     public Level CurrentLevel => LevelOf(Current);
     /// <summary>The child's name, cleaned as a typed one is: a name edited into the file keeps no control or direction marks.</summary>
     public string NameOf(int child) => CleanName(prefs.GetString(Key(child, NameKey)));

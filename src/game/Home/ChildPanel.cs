@@ -17,7 +17,7 @@ public static class ChildPanel
 {
     /// <summary>Each level as a grown-up picks it: its picture and its word.</summary>
     public static readonly (Level level, string picture, string word)[] Levels =
-        { (Level.Mudah, "chick", "Mudah"), (Level.Biasa, "chicken_body", "Biasa") };
+        { (Level.Mudah, "chick", "Mudah"), (Level.Biasa, "chicken_body", "Biasa"), (Level.Pintar, "item_star", "Pintar") };
 
     /// <summary>What removing a child keeps and what it does not, line by line.</summary>
     public static readonly string[] RemoveNote =
@@ -133,13 +133,13 @@ public static class ChildPanel
             for (int k = 0; k < Levels.Length; k++)
             {
                 var (level, art, word) = Levels[k];
-                var go = Obj(w, "Level" + level, step, -0.9f + k * 3.6f, 0);
-                var card = Rect(go, 3.2f, 3.3f, Color32.White, Order, 0.2f);
+                var go = Obj(w, "Level" + level, step, -1.6f + k * 3.2f, 0);
+                var card = Rect(go, 3.0f, 3.3f, Color32.White, Order, 0.2f);
                 card.outlineColor = Ink;
                 card.outlineWidth = 0.06f;
                 Picture(w, "Picture", go, art, 0, 0.45f, 1.9f, 1.9f, Order + 1);
                 Label(w, "Word", go, word, 0, -1.1f, 0.55f, Order + 2, Ink, Color32.Clear);
-                BoxCollider(go, 3.2f, 3.3f);
+                BoxCollider(go, 3.0f, 3.3f);
                 var b = go.AddComponent<Button>();
                 SoundKit.ClickSound(w, b);
                 ButtonScaling.AddTo(b);

@@ -68,13 +68,13 @@ public static class HomeScene
     }
 
     /// <summary>
-    /// The playing child's level, in pictures and words: the chick is "Mudah" (small numbers), the hen "Biasa"; the
+    /// The playing child's level, in pictures and words: the chick is "Mudah" (small numbers), the hen "Biasa", the star "Pintar" (practice that fits the child); the
     /// chosen one sits on a gold card. The child's own picture and name stand beside them, so a grown-up sees whose it is.
     /// </summary>
     static Action LevelPicker(World w, GameObject board, float y)
     {
         var row = Obj(w, "Level", board, 0.6f, y);
-        var child = Obj(w, "LevelChild", row, -4.45f, 0.15f);
+        var child = Obj(w, "LevelChild", row, -4.9f, 0.15f);
         var ring = Obj(w, "Ring", child, 0, 0);
         var disc = Rect(ring, 1.45f, 1.45f, Color32.White, 304);
         disc.kind = ShapeKind.Circle;
@@ -82,7 +82,7 @@ public static class HomeScene
         disc.outlineWidth = 0.05f;
         var face = Picture(Obj(w, "Face", child, 0, 0), Profiles.PictureNames[0], 1.1f, 1.1f, 305);
         var name = Label(w, "Name", child, "", 0, -0.98f, 0.34f, 305, Ink, Color32.Clear);
-        name.maxWidth = 2.6f;
+        name.maxWidth = 2.0f;
         var cards = new Dictionary<Level, Shape>();
         void Show()
         {
@@ -96,15 +96,15 @@ public static class HomeScene
                 card.outlineWidth = l == level ? 0.1f : 0.04f;
             }
         }
-        foreach (var (level, x) in new[] { (Level.Mudah, -1.3f), (Level.Biasa, 1.3f) })
+        foreach (var (level, x) in new[] { (Level.Mudah, -2.85f), (Level.Biasa, -0.65f), (Level.Pintar, 1.55f) })
         {
             var go = Obj(w, "Level" + level, row, x, 0);
-            var card = Rect(go, 2.1f, 1.8f, Color32.White, 304, 0.3f);
+            var card = Rect(go, 2.0f, 1.8f, Color32.White, 304, 0.3f);
             card.outlineColor = Ink;
             cards[level] = card;
             Picture(w, "Picture", go, LevelBadge.Picture(level), 0, 0.3f, 1.05f, 1.05f, 305);
             Label(w, "Word", go, LevelBadge.Word(level), 0, -0.55f, 0.42f, 305, Ink, Color32.Clear);
-            BoxCollider(go, 2.1f, 1.8f);
+            BoxCollider(go, 2.0f, 1.8f);
             var b = go.AddComponent<Button>();
             SoundKit.ClickSound(w, b);
             ButtonScaling.AddTo(b);

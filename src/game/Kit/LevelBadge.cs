@@ -5,16 +5,16 @@ using static NomborCeria.Kit.SceneKit;
 namespace NomborCeria.Kit;
 
 /// <summary>
-/// How a level looks wherever it is shown: the chick is "Mudah", the hen "Biasa". A game that draws its numbers by
+/// How a level looks wherever it is shown: the chick is "Mudah", the hen "Biasa", the star "Pintar". A game that draws its numbers by
 /// level shows the playing child's one small at the top, so a grown-up looking on can tell which numbers it asks.
 /// </summary>
 public static class LevelBadge
 {
     public const string Name = "LevelBadge";
 
-    public static string Picture(Level level) => level == Level.Mudah ? "chick" : "chicken_body";
+    public static string Picture(Level level) => level switch { Level.Mudah => "chick", Level.Pintar => "item_star", _ => "chicken_body" };
 
-    public static string Word(Level level) => level == Level.Mudah ? "Mudah" : "Biasa";
+    public static string Word(Level level) => level switch { Level.Mudah => "Mudah", Level.Pintar => "Pintar", _ => "Biasa" };
 
     /// <summary>The level of the child playing now, as a game reads it when it begins.</summary>
     public static Level Current(World w) => new Profiles(w.Prefs).CurrentLevel;

@@ -242,6 +242,7 @@ public sealed partial class PlayRecords : IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
+            foreach (var l in listeners) l.Undone();
             if (!failing)
             {
                 failing = true;
@@ -332,6 +333,28 @@ public sealed partial class PlayRecords : IDisposable
 
     long? RowOf(long game, Dictionary<long, long> written) =>
         written.TryGetValue(game, out long row) || rows.TryGetValue(game, out row) ? row : null;
+
+    /// <summary>A reading of the open database by another part of the game; null when there is none or it fails.</summary>
+    public T? ReadWith<T>(Func<SqliteConnection, T> work) where T : class => db is { } c ? Read(() => work(c)) : null;
+
+    /// <summary>Writes held records first, then <paramref name="work"/> in one transaction; false when it could not be kept.</summary>
+    public bool InTransaction(Action<SqliteTransaction> work)
+    {
+        var c = db;
+        if (c == null || !writable || !Flush()) return false;
+        try
+        {
+            using var tx = c.BeginTransaction();
+            work(tx);
+            tx.Commit();
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        {
+            log?.Write($"the play records could not be written ({e.Message})");
+            return false;
+        }
+    }
 
     /// <summary>Begins a game; its number is handed to the questions and the end. 0 when nothing can be kept.</summary>
     public long BeginGame(int child, string screen, string level)

@@ -38,6 +38,7 @@ public static class RecordsSchema
             CREATE INDEX IF NOT EXISTS questions_child ON questions(child, at);
             CREATE INDEX IF NOT EXISTS games_child ON games(child, finished);
             """),
+        Practice.PracticeTables.Step,
     ];
 
     public static int Version => Steps.Max(s => s.Version);
@@ -57,4 +58,7 @@ public interface IRecordsListener
 {
     void Answered(SqliteTransaction tx, AnswerWritten answer);
     void Finished(SqliteTransaction tx, GameWritten game);
+
+    /// <summary>The transaction it wrote in was undone: what it keeps in memory of those writes is stale.</summary>
+    void Undone() { }
 }

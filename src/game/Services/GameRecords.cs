@@ -1,6 +1,7 @@
 using NomborCeria.Domain;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Desktop;
+using NomborCeria.Practice;
 using NomborCeria.Records;
 
 namespace NomborCeria.Services;
@@ -16,6 +17,8 @@ public class GameRecords : Component, IGameRecords
     public const double RetrySeconds = 5;
 
     public PlayRecords store { get; set; } = null!;
+    /// <summary>The ratings and reviews kept beside every answer; read from the file at the first answer or choice.</summary>
+    public PracticeTables practice { get; set; } = null!;
     /// <summary>The data folder an export is written to; none keeps the export button from writing.</summary>
     public string? exportDir { get; set; }
     /// <summary>The records number of the child playing now; every reader and writer of records asks here.</summary>
@@ -45,6 +48,7 @@ public class GameRecords : Component, IGameRecords
         world.DontDestroyOnLoad(go);
         var records = go.AddComponent<GameRecords>();
         records.store = store;
+        records.practice = new PracticeTables(store);
         records.exportDir = exportDir;
         records.currentChild = () =>
         {
