@@ -10,30 +10,6 @@ namespace NomborCeria.Tutorials;
 /// <summary>The division tutorial: the first number's pictures are taken out of the box in groups of the second number, one answer item per group.</summary>
 public class BelajarBahagiSceneController : BoxTutorialSceneController
 {
-    public enum Operator { additonal = 0, subtraction = 1, multiplication = 2, division = 3 }
-
-    public sealed class TutorialStep : TutorialStepFields
-    {
-        public enum Role { num1 = 0, operator1 = 1, num2 = 2, equal = 3, answer = 4 }
-
-        public Role role { get; init; }
-
-        protected override int RoleValue => (int)role;
-    }
-
-    public Operator operators { get; private set; }
-    public List<TutorialStep> tutorialSteps { get; private set; } = new();
-
-    /// <summary>The screen's operation and the steps of its sum, in playing order, from its builder.</summary>
-    public void Works(Operator operation, List<TutorialStep> steps)
-    {
-        operators = operation;
-        tutorialSteps = steps;
-    }
-
-    public override int OperatorCode { get => (int)operators; set => operators = (Operator)value; }
-    public override IReadOnlyList<ITutorialStep> Steps => tutorialSteps;
-
     public List<int> divisionNum { get; private set; } = new() { 2, 4, 6, 8, 9, 10, 12, 14, 15, 16, 18, 20 };
     public List<int> divider { get; private set; } = new() { 1, 1, 3, 2, 3, 2, 3, 7, 5, 4, 6, 5 };
 

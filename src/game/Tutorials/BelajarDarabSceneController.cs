@@ -9,30 +9,6 @@ namespace NomborCeria.Tutorials;
 /// <summary>The multiplication tutorial: a box of the first number's pictures is set out as many times as the second number says.</summary>
 public class BelajarDarabSceneController : BoxTutorialSceneController
 {
-    public enum Operator { additonal = 0, subtraction = 1, multiplication = 2, division = 3 }
-
-    public sealed class TutorialStep : TutorialStepFields
-    {
-        public enum Role { num1 = 0, operator1 = 1, num2 = 2, equal = 3, answer = 4 }
-
-        public Role role { get; init; }
-
-        protected override int RoleValue => (int)role;
-    }
-
-    public Operator operators { get; private set; }
-    public List<TutorialStep> tutorialSteps { get; private set; } = new();
-
-    /// <summary>The screen's operation and the steps of its sum, in playing order, from its builder.</summary>
-    public void Works(Operator operation, List<TutorialStep> steps)
-    {
-        operators = operation;
-        tutorialSteps = steps;
-    }
-
-    public override int OperatorCode { get => (int)operators; set => operators = (Operator)value; }
-    public override IReadOnlyList<ITutorialStep> Steps => tutorialSteps;
-
     /// <summary>Where the box rests in the answer area while it is hidden between sums.</summary>
     public static readonly Vector3 BoxRestPosition = new(0, -22, 0);
 

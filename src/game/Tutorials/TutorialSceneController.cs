@@ -92,11 +92,28 @@ public abstract class TutorialSceneController : Component
     /// <summary>The glyph <see cref="SetExpression"/> gives division.</summary>
     protected virtual string DivisionGlyph => Operation.Bahagi.PlainSign;
 
-    /// <summary>The screen's operation as its number (the controller's own <c>operators</c>).</summary>
-    public abstract int OperatorCode { get; set; }
+    public enum Operator { additonal = 0, subtraction = 1, multiplication = 2, division = 3 }
 
-    /// <summary>The controller's own <c>tutorialSteps</c>.</summary>
-    public abstract IReadOnlyList<ITutorialStep> Steps { get; }
+    /// <summary>One step of the sum: which term it shows, and its text.</summary>
+    public sealed class TutorialStep : TutorialStepFields
+    {
+        public enum Role { num1 = 0, operator1 = 1, num2 = 2, equal = 3, answer = 4 }
+
+        public Role role { get; init; }
+
+        protected override int RoleValue => (int)role;
+    }
+
+    public Operator operators { get; private set; }
+    public List<TutorialStep> tutorialSteps { get; private set; } = new();
+
+    /// <summary>The screen's operation and the steps of its sum, in playing order, from its builder.</summary>
+    public void Works(Operator operation, List<TutorialStep> steps) => (operators, tutorialSteps) = (operation, steps);
+
+    /// <summary>The screen's operation as its number.</summary>
+    public int OperatorCode { get => (int)operators; set => operators = (Operator)value; }
+
+    public IReadOnlyList<ITutorialStep> Steps => tutorialSteps;
 
     /// <summary>True while a playback sequence (automatic or one step) is still running.</summary>
     public bool IsPlaying => playback is { IsDone: false };
