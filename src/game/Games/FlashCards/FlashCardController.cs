@@ -210,11 +210,17 @@ public abstract class FlashCardController : QuizCore
             PlayPraise();
             return;
         }
+        WrongChoice(card.gameObject);
+    }
+
+    /// <summary>A wrong card or picture: counted, told by its sound, and shaken with its cross.</summary>
+    protected void WrongChoice(GameObject chosen)
+    {
         World.Log.Write("Salah");
         totalWrongAnswer += 1;
         CountWrongTry();
         PlayCompliment(WrongClip);
-        WrongReaction.Play(card.gameObject);
+        WrongReaction.Play(chosen);
     }
 
     /// <summary>The right card goes to the middle and the others step back; the number is spoken a second later.</summary>

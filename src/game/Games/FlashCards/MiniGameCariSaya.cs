@@ -150,11 +150,7 @@ public class MiniGameCariSaya : FlashCardController
             PlayCompliment(FoundClip);
             return;
         }
-        World.Log.Write("Salah");
-        totalWrongAnswer += 1;
-        CountWrongTry();
-        PlayCompliment(WrongClip);
-        WrongReaction.Play(picture.gameObject);
+        WrongChoice(picture.gameObject);
     }
 
     /// <summary>A found copy flies to the next free slot; the slot is fixed at the press.</summary>
