@@ -38,6 +38,17 @@ public static class RecordsSchema
             CREATE INDEX IF NOT EXISTS questions_child ON questions(child, at);
             CREATE INDEX IF NOT EXISTS games_child ON games(child, finished);
             """),
+        // statements for the school's learning record store, written with the answer or game end they tell of
+        new(3, ["outbox"], """
+            CREATE TABLE IF NOT EXISTS outbox (
+                id INTEGER PRIMARY KEY,
+                statement TEXT NOT NULL UNIQUE,
+                body TEXT NOT NULL,
+                made TEXT NOT NULL,
+                refused TEXT
+            );
+            CREATE INDEX IF NOT EXISTS outbox_waiting ON outbox(refused, id);
+            """),
     ];
 
     public static int Version => Steps.Max(s => s.Version);

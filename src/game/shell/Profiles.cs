@@ -25,6 +25,11 @@ public sealed class Profiles
     public const string PictureKey = "Child Picture";
     public const string RecordsKey = "Child Records";
     public const string NextRecordsKey = "Next Child Records";
+    /// <summary>A child's own id, made once and kept with the child wherever its progress goes.</summary>
+    public const string IdKey = "Child Id";
+    /// <summary>The code the teacher gave the child; the school's record store knows the child by it.</summary>
+    public const string PupilCodeKey = "Child Pupil Code";
+    public const int MaxPupilCodeLength = 32;
     /// <summary>What is kept of a removed child whose records are still kept: its name and picture, by its records number.</summary>
     public const string RemovedPrefix = "Removed Child ";
 
@@ -36,6 +41,8 @@ public sealed class Profiles
         [NameKey] = PrefType.Text,
         [PictureKey] = PrefType.Int,
         [RecordsKey] = PrefType.Int,
+        [IdKey] = PrefType.Text,
+        [PupilCodeKey] = PrefType.Text,
     };
 
     readonly Preferences prefs;
@@ -94,6 +101,44 @@ public sealed class Profiles
     /// <summary>The child's name, cleaned as a typed one is: a name edited into the file keeps no control or direction marks.</summary>
     public string NameOf(int child) => CleanName(prefs.GetString(Key(child, NameKey)));
     public int PictureOf(int child) => Math.Clamp(prefs.GetInt(Key(child, PictureKey), child), 0, Pictures - 1);
+
+    /// <summary>The child's id; a child from before there were ids is given one here, once.</summary>
+    public string IdOf(int child)
+    {
+        if (child < 0 || child >= Count) return "";
+        string id = prefs.GetString(Key(child, IdKey));
+        if (Guid.TryParse(id, out _)) return id;
+        id = Guid.NewGuid().ToString("D");
+        prefs.SetString(Key(child, IdKey), id);
+        prefs.Save();
+        return id;
+    }
+
+    /// <summary>The child with id <paramref name="id"/>, or -1.</summary>
+    public int ChildWithId(string id)
+    {
+        for (int child = 0; child < Count; child++)
+            if (string.Equals(prefs.GetString(Key(child, IdKey)), id, StringComparison.OrdinalIgnoreCase)) return child;
+        return -1;
+    }
+
+    public string PupilCodeOf(int child) => CleanPupilCode(prefs.GetString(Key(child, PupilCodeKey)));
+
+    /// <summary>Keeps a pupil code of letters, digits, '-', '_' and '.'; an empty one is no code.</summary>
+    public void SetPupilCode(int child, string code)
+    {
+        if (child < 0 || child >= Count) return;
+        string clean = CleanPupilCode(code);
+        if (clean.Length == 0) prefs.DeleteKey(Key(child, PupilCodeKey));
+        else prefs.SetString(Key(child, PupilCodeKey), clean);
+        prefs.Save();
+    }
+
+    public static string CleanPupilCode(string code)
+    {
+        var kept = new string(code.Trim().Where(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_' or '.').ToArray());
+        return kept.Length <= MaxPupilCodeLength ? kept : kept[..MaxPupilCodeLength];
+    }
 
     /// <summary>The number a child's play records are kept under.</summary>
     public int RecordsOf(int child) => Math.Max(0, prefs.GetInt(Key(child, RecordsKey), child));
@@ -187,6 +232,7 @@ public sealed class Profiles
             prefs.SetInt(Key(child, RecordsKey), records);
             prefs.SetInt(NextRecordsKey, records + 1);
             prefs.SetInt(Key(child, PictureKey), Math.Clamp(picture, 0, Pictures - 1));
+            prefs.SetString(Key(child, IdKey), Guid.NewGuid().ToString("D"));
             if (level != Level.Biasa) prefs.SetInt(Key(child, LevelKey), (int)level);
             string clean = CleanName(name);
             if (clean.Length > 0) prefs.SetString(Key(child, NameKey), clean);
