@@ -22,9 +22,12 @@ async function all() {
 }
 
 (async () => {
-  const statements = await all();
+  const everything = await all();
+  // with ACTOR, the counts are of that pupil's statements; every statement is validated all the same
+  const actor = process.env.ACTOR;
+  const statements = actor ? everything.filter(s => s.actor && s.actor.account && s.actor.account.name === actor) : everything;
   let bad = 0;
-  for (const s of statements) {
+  for (const s of everything) {
     // the store adds its own fields; the validator is asked about the statement as we made it
     const ours = { ...s };
     for (const k of ['stored', 'authority', 'version']) delete ours[k];
@@ -35,7 +38,7 @@ async function all() {
     }
   }
   const verbs = {};
-  for (const s of statements) verbs[s.verb.id] = (verbs[s.verb.id] || 0) + 1;
+  for (const s of statements) { const v = s.verb.id.split('/').pop(); verbs[v] = (verbs[v] || 0) + 1; }
   const ids = new Set(statements.map(s => s.id));
   let again = 'none to post';
   if (statements.length > 0) {
@@ -43,8 +46,8 @@ async function all() {
     for (const k of ['stored', 'authority', 'version']) delete first[k];
     const resp = await fetch(endpoint + 'statements', { method: 'POST', headers: { ...headers, 'Content-Type': 'application/json' }, body: JSON.stringify([first]) });
     const after = await all();
-    again = 'HTTP ' + resp.status + ', ' + (after.length === statements.length ? 'not stored twice' : 'STORED TWICE');
-    if (after.length !== statements.length) bad++;
+    again = 'HTTP ' + resp.status + ', ' + (after.length === everything.length ? 'not stored twice' : 'STORED TWICE');
+    if (after.length !== everything.length) bad++;
   }
   console.log(JSON.stringify({ statements: statements.length, distinctIds: ids.size, verbs, invalid: bad, postedAgain: again }));
   if (ids.size !== statements.length || statements.length === 0) bad++;
