@@ -7,14 +7,14 @@ namespace NomborCeria.Classroom;
 public static class CornerPin
 {
     public const int Iterations = 100_000;
-    public const int MinLength = 4, MaxLength = 8;
+    public const int MinLength = 4, MaxLength = 8, HashBytes = 32;
 
     public static bool IsWellFormed(string pin) => pin.Length is >= MinLength and <= MaxLength && pin.All(char.IsAsciiDigit);
 
     public static string Hash(string pin, int iterations = Iterations)
     {
         var salt = RandomNumberGenerator.GetBytes(16);
-        var hash = Rfc2898DeriveBytes.Pbkdf2(pin, salt, iterations, HashAlgorithmName.SHA256, 32);
+        var hash = Rfc2898DeriveBytes.Pbkdf2(pin, salt, iterations, HashAlgorithmName.SHA256, HashBytes);
         return $"pbkdf2-sha256${iterations.ToString(CultureInfo.InvariantCulture)}${Convert.ToBase64String(salt)}${Convert.ToBase64String(hash)}";
     }
 
@@ -31,7 +31,7 @@ public static class CornerPin
             hash = Convert.FromBase64String(parts[3]);
         }
         catch (FormatException) { return false; }
-        if (hash.Length == 0) return false;
+        if (hash.Length != HashBytes || salt.Length < 8) return false;
         var made = Rfc2898DeriveBytes.Pbkdf2(pin, salt, iterations, HashAlgorithmName.SHA256, hash.Length);
         return CryptographicOperations.FixedTimeEquals(made, hash);
     }
