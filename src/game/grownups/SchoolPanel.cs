@@ -28,7 +28,7 @@ public sealed class SchoolPanel : Component
     public const string WrongPin = "PIN salah.", ShortPin = "PIN 4 hingga 8 angka.";
     public const string Hidden = "••••••";
 
-    ClassroomLink? Link => Service<ClassroomLink>();
+    public ClassroomLink? Link => Service<ClassroomLink>();
 
     public void OpenPin()
     {
@@ -150,7 +150,7 @@ public sealed class SchoolPanel : Component
         testing = Task.Run(() => StoreSender.Test(typed));
     }
 
-    void Say(string text)
+    public void Say(string text)
     {
         if (textSaid != null) textSaid.text = text;
     }
@@ -274,13 +274,17 @@ public sealed class SchoolPanel : Component
             var b = box.AddComponent<Button>();
             b.onClick = () => school.Focus(f);
         }
-        school.textState = Label(w, "TextState", board, "", 0, -0.75f, 0.36f, 303, Ink, Color32.Clear);
-        school.textSaid = Label(w, "TextSaid", board, "", 0, -1.45f, 0.36f, 303, Color32.Hex("#2b6e4f"), Color32.Clear);
-        Key(w, board, "ButtonSave", "Simpan", -4.6f, -2.6f, 3.6f, Palette.Green, school.Save);
-        Key(w, board, "ButtonTest", "Cuba sambungan", 0, -2.6f, 4.6f, Palette.Sky, school.TestConnection);
-        var sending = Key(w, board, "ButtonSending", "Hantar: Hidup", 4.6f, -2.6f, 3.6f, Palette.Sun, school.ToggleSending);
+        school.textState = Label(w, "TextState", board, "", 0, -0.65f, 0.36f, 303, Ink, Color32.Clear);
+        school.textSaid = Label(w, "TextSaid", board, "", 0, -1.2f, 0.32f, 303, Color32.Hex("#2b6e4f"), Color32.Clear);
+        school.textSaid.maxWidth = 14.6f;
+        Key(w, board, "ButtonSave", "Simpan", -4.6f, -2.2f, 3.6f, Palette.Green, school.Save);
+        Key(w, board, "ButtonTest", "Cuba sambungan", 0, -2.2f, 4.6f, Palette.Sky, school.TestConnection);
+        var sending = Key(w, board, "ButtonSending", "Hantar: Hidup", 4.6f, -2.2f, 3.6f, Palette.Sun, school.ToggleSending);
         school.textSending = sending;
-        var hint = Label(w, "Hint", board, "Taip dengan papan kekunci. Tab: medan seterusnya. Atau letak " + SchoolSettings.FileName + " di folder data.", 0, -3.75f, 0.26f, 303, Ink.WithAlpha(150), Color32.Clear);
+        Key(w, board, "ButtonClassList", "Senarai kelas", -4.6f, -3.4f, 3.6f, Palette.Pink, () => school.Say(school.Link?.ImportClassList() ?? ""));
+        Key(w, board, "ButtonCopy", "Salin anak", 0, -3.4f, 4.6f, Palette.Pink, () => school.Say(school.Link?.CopyChild(new Profiles(w.Prefs).Current) ?? ""));
+        Key(w, board, "ButtonTake", "Ambil anak", 4.6f, -3.4f, 3.6f, Palette.Pink, () => school.Say(school.Link?.TakeChild() ?? ""));
+        var hint = Label(w, "Hint", board, "Taip dengan papan kekunci. Tab: medan seterusnya. Atau letak " + SchoolSettings.FileName + " di folder data.", 0, -4.15f, 0.24f, 303, Ink.WithAlpha(150), Color32.Clear);
         hint.maxWidth = 14.6f;
         ButtonScaling.AddTo(RoundButton(w, "ButtonClose", board, "btn_close", 7.05f, 3.75f, 0.85f, () => root.SetActive(false), 310));
         root.SetActive(false);

@@ -1,3 +1,4 @@
+using NomborCeria.Classroom;
 using NomborCeria.Grownups;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
@@ -47,6 +48,7 @@ public static class ChildPanel
         var cards = Obj(w, "Cards", board, 0, -0.3f);
         var step = Obj(w, "Step", board, 0, -0.3f);
         bool grownUp = false;
+        int page = 0;
         Action fill = () => { };
         var check = GrownUpKit.Add(w, board, "ButtonGrownUp", -6.25f, 2.55f, 0.85f, Order, root, 360, () =>
         {
@@ -69,6 +71,20 @@ public static class ChildPanel
             cards.SetActive(true);
             title.text = "Siapa bermain?";
             check.gameObject.SetActive(!grownUp);
+            if (!grownUp && w.Services.Get<ClassroomLink>()?.classList is { } classList)
+            {
+                ClassPicker.Fill(w, cards, classList, page, Order, p =>
+                {
+                    page = p;
+                    Fill();
+                }, index =>
+                {
+                    var store = w.Services.Get<GameRecords>()?.store;
+                    int recordsFrom = store?.Children().Select(c => c.Child + 1).DefaultIfEmpty(0).Max() ?? 0;
+                    if (w.Services.Get<ClassroomLink>()!.Seat(index, recordsFrom)) Choose(profiles.Current);
+                });
+                return;
+            }
             int count = profiles.Count, shown = grownUp ? Math.Min(count + 1, Profiles.Max) : count;
             for (int i = 0; i < shown; i++)
             {

@@ -114,6 +114,14 @@ public sealed class Profiles
         return id;
     }
 
+    /// <summary>Gives a child the id it brought from another computer.</summary>
+    public void SetId(int child, string id)
+    {
+        if (child < 0 || child >= Count || !Guid.TryParse(id, out var g)) return;
+        prefs.SetString(Key(child, IdKey), g.ToString("D"));
+        prefs.Save();
+    }
+
     /// <summary>The child with id <paramref name="id"/>, or -1.</summary>
     public int ChildWithId(string id)
     {
@@ -183,6 +191,21 @@ public sealed class Profiles
         return true;
     }
 
+    /// <summary>Sets a child's star bank, as when a pupil's stars come back with it.</summary>
+    public void SetStars(int child, int stars)
+    {
+        if (child >= 0 && child < Count) Set(Key(child, PrefKeys.TotalStarCollected), Math.Max(0, stars));
+    }
+
+    /// <summary>The child carrying pupil code <paramref name="code"/>, or -1.</summary>
+    public int ChildWithPupilCode(string code)
+    {
+        if (code.Length == 0) return -1;
+        for (int child = 0; child < Count; child++)
+            if (string.Equals(PupilCodeOf(child), code, StringComparison.OrdinalIgnoreCase)) return child;
+        return -1;
+    }
+
     public void SetLevel(int child, Level level)
     {
         if (child >= 0 && child < Count && level != LevelOf(child)) Set(Key(child, LevelKey), (int)level);
@@ -219,18 +242,25 @@ public sealed class Profiles
     /// number is above every one given before and at least <paramref name="recordsFrom"/> (the first free number in the
     /// play records, so that no records left from earlier become the new child's).
     /// </summary>
-    public int Add(int picture, string name = "", Level level = Level.Biasa, int recordsFrom = 0)
+    public int Add(int picture, string name = "", Level level = Level.Biasa, int recordsFrom = 0, int reuseRecords = -1)
     {
         int child = Count;
         if (child >= Max) return -1;
         prefs.Change(() =>
         {
             int records = Math.Max(NextRecords(), recordsFrom);
+            // a pupil of a class list who comes back to this computer gets its own records again
+            if (reuseRecords >= 0 && ChildWithRecords(reuseRecords) < 0)
+            {
+                records = reuseRecords;
+                prefs.DeleteKey(RemovedKey(records, "Name"));
+                prefs.DeleteKey(RemovedKey(records, "Picture"));
+            }
             // a child added again where one was before starts afresh
             foreach (var key in PerChild.Keys) prefs.DeleteKey(Key(child, key));
             prefs.SetInt(ChildrenKey, child + 1);
             prefs.SetInt(Key(child, RecordsKey), records);
-            prefs.SetInt(NextRecordsKey, records + 1);
+            prefs.SetInt(NextRecordsKey, Math.Max(NextRecords(), records + 1));
             prefs.SetInt(Key(child, PictureKey), Math.Clamp(picture, 0, Pictures - 1));
             prefs.SetString(Key(child, IdKey), Guid.NewGuid().ToString("D"));
             if (level != Level.Biasa) prefs.SetInt(Key(child, LevelKey), (int)level);
