@@ -85,8 +85,8 @@ public sealed class ClassListTests
         var link = ClassroomLink.Install(g.World, PlayRecords.InMemory(), g.DataDir, null, new FakeRecordStore(), start: false);
         File.WriteAllText(Path.Combine(g.DataDir, ClassList.ImportName), Class(23));
         Assert.Equal("23 murid diambil.", link.ImportClassList());
+        // with a class list home asks who plays by itself, once
         g.Load("home");
-        g.Host.Tap(g.World.Find("ButtonChild")!);
         GameObject? Pupil(int n) => g.World.AllObjects().FirstOrDefault(o => o.name == "Pupil" + n && o.activeInHierarchy);
         Assert.NotNull(Pupil(1));
         Assert.Null(Pupil(11));

@@ -274,12 +274,12 @@ public sealed class SchoolPanel : Component
             var b = box.AddComponent<Button>();
             b.onClick = () => school.Focus(f);
         }
-        school.textState = Label(w, "TextState", board, "", 0, -0.65f, 0.36f, 303, Ink, Color32.Clear);
-        school.textSaid = Label(w, "TextSaid", board, "", 0, -1.2f, 0.32f, 303, Color32.Hex("#2b6e4f"), Color32.Clear);
+        school.textState = Label(w, "TextState", board, "", 0, -0.5f, 0.36f, 303, Ink, Color32.Clear);
+        school.textSaid = Label(w, "TextSaid", board, "", 0, -1.05f, 0.32f, 303, Color32.Hex("#2b6e4f"), Color32.Clear);
         school.textSaid.maxWidth = 14.6f;
-        Key(w, board, "ButtonSave", "Simpan", -4.6f, -2.2f, 3.6f, Palette.Green, school.Save);
-        Key(w, board, "ButtonTest", "Cuba sambungan", 0, -2.2f, 4.6f, Palette.Sky, school.TestConnection);
-        var sending = Key(w, board, "ButtonSending", "Hantar: Hidup", 4.6f, -2.2f, 3.6f, Palette.Sun, school.ToggleSending);
+        Key(w, board, "ButtonSave", "Simpan", -4.6f, -2.0f, 3.6f, Palette.Green, school.Save);
+        Key(w, board, "ButtonTest", "Cuba sambungan", 0, -2.0f, 4.6f, Palette.Sky, school.TestConnection);
+        var sending = Key(w, board, "ButtonSending", "Hantar: Hidup", 4.6f, -2.0f, 3.6f, Palette.Sun, school.ToggleSending);
         school.textSending = sending;
         Key(w, board, "ButtonClassList", "Senarai kelas", -4.6f, -3.4f, 3.6f, Palette.Pink, () => school.Say(school.Link?.ImportClassList() ?? ""));
         Key(w, board, "ButtonCopy", "Salin anak", 0, -3.4f, 4.6f, Palette.Pink, () => school.Say(school.Link?.CopyChild(new Profiles(w.Prefs).Current) ?? ""));

@@ -216,7 +216,8 @@ public static class ChildPanel
 
         button.onClick = Open;
         root.SetActive(false);
-        if (profiles.Count > 1 && w.Services.Get<Asked>() == null)
+        // on a shared computer with a class list the class is asked too
+        if ((profiles.Count > 1 || w.Services.Get<ClassroomLink>()?.classList != null) && w.Services.Get<Asked>() == null)
         {
             var asked = w.Create("ChildrenAsked");
             w.DontDestroyOnLoad(asked);

@@ -12,7 +12,7 @@ namespace NomborCeria.Home;
 public static class ClassPicker
 {
     public const int Columns = 5;
-    public const float CardWidth = 2.3f, CardHeight = 2.1f, StepX = 2.5f, StepY = 2.35f;
+    public const float CardWidth = 2.15f, CardHeight = 2.1f, StepX = 2.35f, StepY = 2.35f;
 
     public static void Fill(World w, GameObject cards, ClassList list, int page, int order, Action<int> turn, Action<int> choose)
     {
@@ -37,18 +37,18 @@ public static class ClassPicker
         }
         if (list.Pages < 2) return;
         Label(w, "Page", cards, $"{(page + 1).ToString(CultureInfo.InvariantCulture)} / {list.Pages.ToString(CultureInfo.InvariantCulture)}", 0, -2.75f, 0.32f, order + 2, Ink, Color32.Clear);
-        if (page > 0) Arrow(w, cards, "ButtonPagePrevious", -6.35f, "‹", order, () => turn(page - 1));
-        if (page < list.Pages - 1) Arrow(w, cards, "ButtonPageNext", 6.35f, "›", order, () => turn(page + 1));
+        if (page > 0) Arrow(w, cards, "ButtonPagePrevious", -6.4f, "‹", order, () => turn(page - 1));
+        if (page < list.Pages - 1) Arrow(w, cards, "ButtonPageNext", 6.4f, "›", order, () => turn(page + 1));
     }
 
     static void Arrow(World w, GameObject parent, string name, float x, string mark, int order, Action onClick)
     {
         var go = Obj(w, name, parent, x, -0.25f);
-        var s = Rect(go, 1.0f, 2.2f, Palette.Sun, order, 0.4f);
+        var s = Rect(go, 0.9f, 2.2f, Palette.Sun, order, 0.4f);
         s.outlineColor = Ink;
         s.outlineWidth = 0.06f;
         Label(w, "Mark", go, mark, 0, 0.08f, 1.1f, order + 1, Ink, Color32.Clear);
-        BoxCollider(go, 1.0f, 2.2f);
+        BoxCollider(go, 0.9f, 2.2f);
         var b = go.AddComponent<Button>();
         SoundKit.ClickSound(w, b);
         ButtonScaling.AddTo(b);
