@@ -250,12 +250,51 @@ public sealed class ClassroomSendingTests : IDisposable
     }
 
     [Fact]
-    public async Task A_data_folder_without_records_sends_nothing_and_says_it_cannot_read()
+    public async Task Before_the_first_record_there_is_nothing_to_send_and_no_fault_to_show()
     {
         string empty = Directory.CreateTempSubdirectory("nc-classroom-none-").FullName;
         using var sender = new StoreSender(empty, Settings, store);
         Assert.Equal(StepResult.Nothing, await sender.Step());
-        Assert.Equal(StoreState.CannotRead, sender.State);
+        Assert.Equal((StoreState.Sent, 0), (sender.State, sender.WaitingCount));
+        Assert.Equal(0, store.Requests);
         Directory.Delete(empty, true);
+    }
+
+    /// <summary>The outbox as the records write it, refusing its first writes as a full disk would.</summary>
+    sealed class FullAtFirst(IRecordsListener inner, int refusals) : IRecordsListener
+    {
+        int left = refusals;
+
+        public void Answered(SqliteTransaction tx, AnswerWritten a)
+        {
+            inner.Answered(tx, a);
+            if (left-- > 0) throw new SqliteException("database or disk is full", 13);
+        }
+
+        public void Finished(SqliteTransaction tx, GameWritten g)
+        {
+            inner.Finished(tx, g);
+            if (left-- > 0) throw new SqliteException("database or disk is full", 13);
+        }
+    }
+
+    [Fact]
+    public async Task Answers_held_while_the_disk_is_full_give_one_statement_each_once_writing_works()
+    {
+        using var r = PlayRecords.Open(dir, null);
+        r.Listen(new FullAtFirst(new Outbox(_ => new Pupil(Settings.AccountHomePage, "M001")), refusals: 3));
+        long game = r.BeginGame(0, "hasil_tambah", "Biasa");
+        r.Question(game, "tambah", "1 + 1 = ?", true, 1);
+        r.Question(game, "tambah", "2 + 1 = ?", true, 1);
+        Assert.True(r.HeldCount > 0);
+        r.Question(game, "tambah", "3 + 1 = ?", true, 1);
+        r.FinishGame(game, 3);
+        Assert.Equal(0, r.HeldCount);
+        using var sender = new StoreSender(dir, Settings, store);
+        await Drain(sender);
+        Assert.Equal(4, store.Stored.Count);
+        Assert.Equal(["1 + 1 = ?", "2 + 1 = ?", "3 + 1 = ?"], store.Stored.Values
+            .Where(s => s.TryGetProperty("result", out var res) && res.TryGetProperty("response", out _))
+            .Select(s => s.GetProperty("result").GetProperty("response").GetString()).Order());
     }
 }

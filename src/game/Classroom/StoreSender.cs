@@ -128,6 +128,8 @@ public sealed class StoreSender : IDisposable
         var s = settings;
         if (!s.Sending || !s.Configured) { state = StoreState.Off; return StepResult.Nothing; }
         if (state == StoreState.KeyRefused) return StepResult.KeyRefused;
+        // before the first record there is nothing to send, which is no fault
+        if (connection == null && !File.Exists(dbPath)) { state = StoreState.Sent; return StepResult.Nothing; }
         var reader = Reader();
         if (reader == null) { state = StoreState.CannotRead; return StepResult.Nothing; }
         IReadOnlyList<Waiting> batch;
