@@ -154,4 +154,28 @@ public sealed class ClassroomSettingsTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, SchoolSettings.FileName)));
         Assert.Equal("Alamat mesti bermula dengan https://", school.textSaid!.text);
     }
+
+    [Fact]
+    public void A_pupil_code_typed_in_the_corner_is_the_playing_childs_and_the_store_sees_it()
+    {
+        using var g = new TestGame();
+        var records = PlayRecords.InMemory();
+        new SchoolSettings { Endpoint = "https://lrs.sekolah.edu.my/xapi/", Key = "k", Secret = "s" }.Save(data);
+        var link = ClassroomLink.Install(g.World, records, data, null, new FakeRecordStore(), start: false);
+        g.Load("sudut_dewasa");
+        var school = g.World.FindObjectOfType<SchoolPanel>()!;
+        school.OpenPanel();
+        Assert.Null(link.PupilOf(0));
+        school.Focus(3);
+        g.Host.HoldKey(TypedText.LeftShift);
+        g.Host.PressKey('B');
+        g.Host.LetGoKey(TypedText.LeftShift);
+        g.Host.PressKey('7');
+        g.Host.PressKey('-');
+        g.Host.PressKey(' ');
+        g.Host.PressKey('2');
+        school.Save();
+        Assert.Equal("B7-2", new Shell.Profiles(g.World.Prefs).PupilCodeOf(0));
+        Assert.Equal(new Pupil("https://lrs.sekolah.edu.my", "B7-2"), link.PupilOf(0));
+    }
 }

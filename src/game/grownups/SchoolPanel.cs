@@ -15,10 +15,11 @@ public sealed class SchoolPanel : Component
 {
     public GameObject? pinPanel, panel;
     public TextLabel? textPin, textPinTitle, textPinSaid;
-    public TextLabel? textEndpoint, textKey, textSecret, textState, textSaid, textSending;
-    public readonly Shape?[] fieldShapes = new Shape?[3];
+    public TextLabel? textEndpoint, textKey, textSecret, textCode, textCodeName, textState, textSaid, textSending;
+    public const int Fields = 4;
+    public readonly Shape?[] fieldShapes = new Shape?[Fields];
     public string pin = "";
-    public string endpoint = "", key = "", secret = "";
+    public string endpoint = "", key = "", secret = "", code = "";
     public bool secretTyped;
     public int field;
     Task<ConnectionResult>? testing;
@@ -85,6 +86,7 @@ public sealed class SchoolPanel : Component
         key = s.Key;
         secret = "";
         secretTyped = false;
+        code = new Profiles(World.Prefs).PupilCodeOf(new Profiles(World.Prefs).Current);
         field = 0;
         if (textSaid != null) textSaid.text = "";
         ShowFields();
@@ -107,6 +109,13 @@ public sealed class SchoolPanel : Component
         if (textSecret != null) textSecret.text = secretTyped ? new string('•', Math.Min(secret.Length, 24)) : s?.Secret.Length > 0 ? Hidden + " (disimpan)" : "…";
         for (int i = 0; i < fieldShapes.Length; i++)
             if (fieldShapes[i] is { } shape) shape.outlineWidth = i == field ? 0.12f : 0.05f;
+        if (textCode != null) textCode.text = code.Length > 0 ? code : "…";
+        if (textCodeName != null)
+        {
+            var profiles = new Profiles(World.Prefs);
+            string name = profiles.NameOf(profiles.Current);
+            textCodeName.text = name.Length > 0 ? "(" + name + ")" : "(anak ini)";
+        }
         if (textSending != null) textSending.text = s?.Sending == false ? "Hantar: Mati" : "Hantar: Hidup";
     }
 
@@ -127,6 +136,8 @@ public sealed class SchoolPanel : Component
             Say(why);
             return;
         }
+        var profiles = new Profiles(World.Prefs);
+        profiles.SetPupilCode(profiles.Current, code);
         Say(link.Change(typed) ? "Disimpan." : "Tetapan tidak dapat disimpan.");
         secret = "";
         secretTyped = false;
@@ -188,10 +199,11 @@ public sealed class SchoolPanel : Component
                 foreach (int k in input.KeysPressed)
                 {
                     int[] one = [k];
-                    if (k == TypedText.Tab) field = (field + 1) % 3;
+                    if (k == TypedText.Tab) field = (field + 1) % Fields;
                     else if (field == 0) endpoint = TypedText.Apply(endpoint, one, input.KeysHeld);
                     else if (field == 1) key = TypedText.Apply(key, one, input.KeysHeld);
-                    else if (TypedText.Apply(secret, one, input.KeysHeld) is var typed && typed != secret)
+                    else if (field == 3) code = Profiles.CleanPupilCode(TypedText.Apply(code, one, input.KeysHeld));
+                    else if (field == 2 && TypedText.Apply(secret, one, input.KeysHeld) is var typed && typed != secret)
                     {
                         secret = typed;
                         secretTyped = true;
@@ -253,37 +265,44 @@ public sealed class SchoolPanel : Component
         var (root, board) = Panel(w, "PanelSchool", 15.4f, 8.8f, tapBesideCloses: false);
         school.panel = root;
         Label(w, "Title", board, "Sambungan sekolah", 0, 3.75f, 0.55f, 303, Ink, Color32.Clear);
-        var names = new[] { "Alamat stor (xAPI)", "Kunci", "Rahsia" };
-        for (int i = 0; i < 3; i++)
+        var names = new[] { "Alamat stor (xAPI)", "Kunci", "Rahsia", "Kod murid" };
+        for (int i = 0; i < Fields; i++)
         {
             int f = i;
-            float fy = 2.6f - i * 1.1f;
+            float fy = 2.75f - i * 0.95f;
             var label = Label(w, "Name" + i, board, names[i], -7.2f, fy, 0.34f, 303, Ink, Color32.Clear);
             label.align = TextAlign.Left;
             var box = Obj(w, "Field" + i, board, 1.6f, fy);
-            var s = Rect(box, 11f, 0.85f, Color32.White, 302, 0.3f);
+            var s = Rect(box, 11f, 0.8f, Color32.White, 302, 0.3f);
             s.outlineColor = Ink;
             school.fieldShapes[i] = s;
             var text = Label(w, "Text", box, "", -5.3f, 0.02f, 0.34f, 303, Ink, Color32.Clear);
             text.align = TextAlign.Left;
             text.maxWidth = 10.6f;
+            if (i == 3)
+            {
+                school.textCodeName = Label(w, "ChildName", board, "", -7.2f, fy - 0.33f, 0.24f, 303, Ink.WithAlpha(150), Color32.Clear);
+                school.textCodeName.align = TextAlign.Left;
+                label.gameObject.localPosition += new System.Numerics.Vector3(0, 0.1f, 0);
+            }
             if (i == 0) school.textEndpoint = text;
             else if (i == 1) school.textKey = text;
-            else school.textSecret = text;
-            BoxCollider(box, 11f, 0.85f);
+            else if (i == 2) school.textSecret = text;
+            else school.textCode = text;
+            BoxCollider(box, 11f, 0.8f);
             var b = box.AddComponent<Button>();
             b.onClick = () => school.Focus(f);
         }
-        school.textState = Label(w, "TextState", board, "", 0, -0.5f, 0.36f, 303, Ink, Color32.Clear);
-        school.textSaid = Label(w, "TextSaid", board, "", 0, -1.05f, 0.32f, 303, Color32.Hex("#2b6e4f"), Color32.Clear);
+        school.textState = Label(w, "TextState", board, "", 0, -0.8f, 0.36f, 303, Ink, Color32.Clear);
+        school.textSaid = Label(w, "TextSaid", board, "", 0, -1.3f, 0.32f, 303, Color32.Hex("#2b6e4f"), Color32.Clear);
         school.textSaid.maxWidth = 14.6f;
-        Key(w, board, "ButtonSave", "Simpan", -4.6f, -2.0f, 3.6f, Palette.Green, school.Save);
-        Key(w, board, "ButtonTest", "Cuba sambungan", 0, -2.0f, 4.6f, Palette.Sky, school.TestConnection);
-        var sending = Key(w, board, "ButtonSending", "Hantar: Hidup", 4.6f, -2.0f, 3.6f, Palette.Sun, school.ToggleSending);
+        Key(w, board, "ButtonSave", "Simpan", -4.6f, -2.15f, 3.6f, Palette.Green, school.Save);
+        Key(w, board, "ButtonTest", "Cuba sambungan", 0, -2.15f, 4.6f, Palette.Sky, school.TestConnection);
+        var sending = Key(w, board, "ButtonSending", "Hantar: Hidup", 4.6f, -2.15f, 3.6f, Palette.Sun, school.ToggleSending);
         school.textSending = sending;
-        Key(w, board, "ButtonClassList", "Senarai kelas", -4.6f, -3.4f, 3.6f, Palette.Pink, () => school.Say(school.Link?.ImportClassList() ?? ""));
-        Key(w, board, "ButtonCopy", "Salin anak", 0, -3.4f, 4.6f, Palette.Pink, () => school.Say(school.Link?.CopyChild(new Profiles(w.Prefs).Current) ?? ""));
-        Key(w, board, "ButtonTake", "Ambil anak", 4.6f, -3.4f, 3.6f, Palette.Pink, () => school.Say(school.Link?.TakeChild() ?? ""));
+        Key(w, board, "ButtonClassList", "Senarai kelas", -4.6f, -3.3f, 3.6f, Palette.Pink, () => school.Say(school.Link?.ImportClassList() ?? ""));
+        Key(w, board, "ButtonCopy", "Salin anak", 0, -3.3f, 4.6f, Palette.Pink, () => school.Say(school.Link?.CopyChild(new Profiles(w.Prefs).Current) ?? ""));
+        Key(w, board, "ButtonTake", "Ambil anak", 4.6f, -3.3f, 3.6f, Palette.Pink, () => school.Say(school.Link?.TakeChild() ?? ""));
         var hint = Label(w, "Hint", board, "Taip dengan papan kekunci. Tab: medan seterusnya. Atau letak " + SchoolSettings.FileName + " di folder data.", 0, -4.15f, 0.24f, 303, Ink.WithAlpha(150), Color32.Clear);
         hint.maxWidth = 14.6f;
         ButtonScaling.AddTo(RoundButton(w, "ButtonClose", board, "btn_close", 7.05f, 3.75f, 0.85f, () => root.SetActive(false), 310));
