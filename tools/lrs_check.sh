@@ -3,7 +3,8 @@
 # from tools/lrs/package-lock.json): a game played on the headless host and one in the real window reach the store
 # and are read back from its own API (one "answered" per question, one "completed" per game, the pupil's account);
 # every statement passes the xAPI validator; a statement posted again is not stored twice; a day of a class (the
-# bench) is drained; a kill -9 during the drain loses and doubles nothing (tools/fault_lrs_kill.sh).
+# bench) is drained; a kill -9 during the drain loses and doubles nothing (tools/fault_lrs_kill.sh); a data folder
+# the game may not write (chattr +i) leaves the outbox as it was and the game playing.
 # Where node or the store cannot be installed it says so plainly and skips (exit 0).
 # Usage: bash tools/lrs_check.sh [OUTDIR]
 set -uo pipefail
@@ -25,6 +26,7 @@ store=""
 game=""
 cleanup() {
   [ -n "$game" ] && kill -KILL "$game" 2>/dev/null
+  [ -n "${ro:-}" ] && chattr -i "$ro/progress.db" 2>/dev/null
   [ -n "$store" ] && kill "$store" 2>/dev/null
   nc_xvfb_stop
   true
@@ -104,6 +106,30 @@ ACTOR=W001 node tools/lrs/check.js >"$out/check-window.txt" 2>&1 || fail "the st
 cat "$out/check-window.txt" | tee -a "$out/summary.txt"
 grep -Eq "\"answered\":$questions[,}]" "$out/check-window.txt" || fail "wanted $questions answered statements of W001"
 grep -Eq "\"completed\":$games[,}]" "$out/check-window.txt" || fail "wanted $games completed statements of W001"
+
+echo "-- a data folder that may only be read"
+# a day waits in an outbox the game may not change (chattr +i): the game must start, play on and end cleanly, the
+# file must stay as it was, and whatever reached the store must be there once
+ro="$out/readonly-data"
+rm -rf "$ro"; mkdir -p "$ro"
+dotnet run -c Release --project bench/ClassDay -- "$ENDPOINT" fill "$ro" >"$out/readonly-fill.txt" 2>&1 || fail "could not queue the day for the read-only folder"
+cp "$dir/nombor-ceria-sekolah.json" "$dir/preferences.json" "$ro/"
+if chattr +i "$ro/progress.db" 2>/dev/null; then
+  before=$(sha256sum "$ro/progress.db" | cut -d' ' -f1)
+  "$out/bin/NomborCeria" --scene hasil_tambah --data-dir "$ro" >"$out/readonly-game.log" 2>&1 &
+  game=$!
+  window=$(nc_wait_window "$game")
+  [ -n "$window" ] || fail "read-only folder: no window appeared"
+  sleep 5
+  kill -TERM "$game"; wait "$game"; rc=$?; game=""
+  [ "$rc" -eq 0 ] || fail "read-only folder: the game ended with code $rc"
+  [ "$(sha256sum "$ro/progress.db" | cut -d' ' -f1)" = "$before" ] || fail "read-only folder: progress.db changed"
+  chattr -i "$ro/progress.db"
+  node tools/lrs/check.js >"$out/check-readonly.txt" 2>&1 || fail "read-only folder: the store's statements failed the check: $(tail -2 "$out/check-readonly.txt")"
+  echo "read-only folder: $(grep -c . "$ro/debug.log") log lines, progress.db unchanged; $(tail -1 "$out/check-readonly.txt")" | tee -a "$out/summary.txt"
+else
+  echo "read-only folder: skipped (chattr +i is not supported here)" | tee -a "$out/summary.txt"
+fi
 stop_store
 
 echo "-- a day of a class, drained"

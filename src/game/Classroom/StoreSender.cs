@@ -38,6 +38,8 @@ public sealed class StoreSender : IDisposable
     volatile SchoolSettings settings;
     Task? running;
     int failures;
+    bool updateTold;
+    const int SqliteReadOnly = 8;
 
     volatile int waiting, setAside, batches, sent;
     volatile StoreState state = StoreState.Off;
@@ -175,10 +177,12 @@ public sealed class StoreSender : IDisposable
         }
         catch (SqliteException e)
         {
-            // the store has them; a later send of the same ids is not a second statement
-            log?.Invoke($"the outbox could not be updated after a send ({e.Message})");
+            // the store has them; a later send of the same ids is not a second statement. Records that may only be
+            // read are tried again at the longest wait, and told of once.
+            if (!updateTold) log?.Invoke($"the outbox could not be updated after a send ({e.Message}); it is sent again later under the same ids");
+            updateTold = true;
             state = StoreState.CannotRead;
-            failures++;
+            failures = e.SqliteErrorCode == SqliteReadOnly ? 20 : failures + 1;
             return StepResult.Failed;
         }
     }
