@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using NomborCeria;
+using NomborCeria.Classroom;
 using NomborCeria.Diagnostics;
 using NomborCeria.Domain;
 using NomborCeria.Home;
@@ -88,6 +89,7 @@ var world = Boot.CreateWorld(new WorldOptions
     Audio = audio,
     Seed = options.Seed,
 }, records, dataDir);
+ClassroomLink.Install(world, records, dataDir, AppContext.BaseDirectory);
 var alreadyOpen = AlreadyOpenNote.Install(world, StartMessages.AlreadyOpenText);
 // A terminal's Ctrl+C, a hang-up or a polite kill ends the run as closing the window does, so nothing shown is lost;
 // when the frame loop does not come round to it within a few seconds, the watchdog saves and ends the program.

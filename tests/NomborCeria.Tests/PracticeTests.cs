@@ -211,7 +211,7 @@ public class PracticeTests
             Assert.Equal(2, practice.Coach.AnswersIn(0, "tambah20") + practice.Coach.AnswersIn(0, "tambah20+"));
             Assert.True(practice.Coach.ReviewOf(0, "tambah:7+5")!.Waiting);
         }
-        Assert.Equal(2, Scalar(dir, "PRAGMA user_version"));
+        Assert.Equal(RecordsSchema.Version, Scalar(dir, "PRAGMA user_version"));
         Assert.Equal(3, Scalar(dir, "SELECT COUNT(*) FROM practice_items"));
     }
 

@@ -32,6 +32,11 @@ public sealed class Profiles
     public const string PictureKey = "Child Picture";
     public const string RecordsKey = "Child Records";
     public const string NextRecordsKey = "Next Child Records";
+    /// <summary>A child's own id, made once and kept with the child wherever its progress goes.</summary>
+    public const string IdKey = "Child Id";
+    /// <summary>The code the teacher gave the child; the school's record store knows the child by it.</summary>
+    public const string PupilCodeKey = "Child Pupil Code";
+    public const int MaxPupilCodeLength = 32;
     /// <summary>What is kept of a removed child whose records are still kept: its name and picture, by its records number.</summary>
     public const string RemovedPrefix = "Removed Child ";
 
@@ -43,6 +48,8 @@ public sealed class Profiles
         [NameKey] = PrefType.Text,
         [PictureKey] = PrefType.Int,
         [RecordsKey] = PrefType.Int,
+        [IdKey] = PrefType.Text,
+        [PupilCodeKey] = PrefType.Text,
     };
 
     readonly Preferences prefs;
@@ -102,6 +109,52 @@ public sealed class Profiles
     public string NameOf(int child) => CleanName(prefs.GetString(Key(child, NameKey)));
     public int PictureOf(int child) => Math.Clamp(prefs.GetInt(Key(child, PictureKey), child), 0, Pictures - 1);
 
+    /// <summary>The child's id; a child from before there were ids is given one here, once.</summary>
+    public string IdOf(int child)
+    {
+        if (child < 0 || child >= Count) return "";
+        string id = prefs.GetString(Key(child, IdKey));
+        if (Guid.TryParse(id, out _)) return id;
+        id = Guid.NewGuid().ToString("D");
+        prefs.SetString(Key(child, IdKey), id);
+        prefs.Save();
+        return id;
+    }
+
+    /// <summary>Gives a child the id it brought from another computer.</summary>
+    public void SetId(int child, string id)
+    {
+        if (child < 0 || child >= Count || !Guid.TryParse(id, out var g)) return;
+        prefs.SetString(Key(child, IdKey), g.ToString("D"));
+        prefs.Save();
+    }
+
+    /// <summary>The child with id <paramref name="id"/>, or -1.</summary>
+    public int ChildWithId(string id)
+    {
+        for (int child = 0; child < Count; child++)
+            if (string.Equals(prefs.GetString(Key(child, IdKey)), id, StringComparison.OrdinalIgnoreCase)) return child;
+        return -1;
+    }
+
+    public string PupilCodeOf(int child) => CleanPupilCode(prefs.GetString(Key(child, PupilCodeKey)));
+
+    /// <summary>Keeps a pupil code of letters, digits, '-', '_' and '.'; an empty one is no code.</summary>
+    public void SetPupilCode(int child, string code)
+    {
+        if (child < 0 || child >= Count) return;
+        string clean = CleanPupilCode(code);
+        if (clean.Length == 0) prefs.DeleteKey(Key(child, PupilCodeKey));
+        else prefs.SetString(Key(child, PupilCodeKey), clean);
+        prefs.Save();
+    }
+
+    public static string CleanPupilCode(string code)
+    {
+        var kept = new string(code.Trim().Where(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_' or '.').ToArray());
+        return kept.Length <= MaxPupilCodeLength ? kept : kept[..MaxPupilCodeLength];
+    }
+
     /// <summary>The number a child's play records are kept under.</summary>
     public int RecordsOf(int child) => Math.Max(0, prefs.GetInt(Key(child, RecordsKey), child));
 
@@ -145,6 +198,21 @@ public sealed class Profiles
         return true;
     }
 
+    /// <summary>Sets a child's star bank, as when a pupil's stars come back with it.</summary>
+    public void SetStars(int child, int stars)
+    {
+        if (child >= 0 && child < Count) Set(Key(child, PrefKeys.TotalStarCollected), Math.Max(0, stars));
+    }
+
+    /// <summary>The child carrying pupil code <paramref name="code"/>, or -1.</summary>
+    public int ChildWithPupilCode(string code)
+    {
+        if (code.Length == 0) return -1;
+        for (int child = 0; child < Count; child++)
+            if (string.Equals(PupilCodeOf(child), code, StringComparison.OrdinalIgnoreCase)) return child;
+        return -1;
+    }
+
     public void SetLevel(int child, Level level)
     {
         if (child >= 0 && child < Count && level != LevelOf(child)) Set(Key(child, LevelKey), (int)level);
@@ -181,19 +249,27 @@ public sealed class Profiles
     /// number is above every one given before and at least <paramref name="recordsFrom"/> (the first free number in the
     /// play records, so that no records left from earlier become the new child's).
     /// </summary>
-    public int Add(int picture, string name = "", Level level = Level.Biasa, int recordsFrom = 0)
+    public int Add(int picture, string name = "", Level level = Level.Biasa, int recordsFrom = 0, int reuseRecords = -1)
     {
         int child = Count;
         if (child >= Max) return -1;
         prefs.Change(() =>
         {
             int records = Math.Max(NextRecords(), recordsFrom);
+            // a pupil of a class list who comes back to this computer gets its own records again
+            if (reuseRecords >= 0 && ChildWithRecords(reuseRecords) < 0)
+            {
+                records = reuseRecords;
+                prefs.DeleteKey(RemovedKey(records, "Name"));
+                prefs.DeleteKey(RemovedKey(records, "Picture"));
+            }
             // a child added again where one was before starts afresh
             foreach (var key in PerChild.Keys) prefs.DeleteKey(Key(child, key));
             prefs.SetInt(ChildrenKey, child + 1);
             prefs.SetInt(Key(child, RecordsKey), records);
-            prefs.SetInt(NextRecordsKey, records + 1);
+            prefs.SetInt(NextRecordsKey, Math.Max(NextRecords(), records + 1));
             prefs.SetInt(Key(child, PictureKey), Math.Clamp(picture, 0, Pictures - 1));
+            prefs.SetString(Key(child, IdKey), Guid.NewGuid().ToString("D"));
             if (level != Level.Biasa) prefs.SetInt(Key(child, LevelKey), (int)level);
             string clean = CleanName(name);
             if (clean.Length > 0) prefs.SetString(Key(child, NameKey), clean);

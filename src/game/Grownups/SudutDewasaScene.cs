@@ -24,7 +24,7 @@ public static class SudutDewasaScene
 
     /// <summary>The header's row: the title from the left, the child's name and the children's pictures from the right.</summary>
     public const float HeaderY = 4.3f, TitleLeft = -7.3f, TabStep = 1.05f, TabSize = 0.95f, NameWidth = 3.4f, RemovedWidth = 2.3f, HeaderGap = 0.2f;
-    const float RightEdge = 8.75f;
+    const float RightEdge = 8.75f, SchoolX = 7.25f, SchoolY = -1.3f;
 
     public static void Build(World w, IReadOnlyList<ScreenInfo> menu)
     {
@@ -74,6 +74,8 @@ public static class SudutDewasaScene
         }
         RemovedProfiles(w, store, nameRight - NameWidth - HeaderGap);
         Export(w, corner, store);
+        // the school's connection sits in the records card's corner, clear of the header the children's pictures fill
+        SchoolPanel.Build(w, SchoolX, SchoolY);
     }
 
     static void ShowRecords(World w, GameObject content, PlayRecords? store, int records, IReadOnlyList<ScreenInfo> menu)

@@ -1,3 +1,4 @@
+using NomborCeria.Classroom;
 using NomborCeria.Domain;
 using NomborCeria.Kit;
 using NomborCeria.Platform;
@@ -44,6 +45,7 @@ public static class ChildPanel
         var cards = Obj(w, "Cards", board, 0, -0.3f);
         var step = Obj(w, "Step", board, 0, -0.3f);
         bool grownUp = false;
+        int page = 0;
         Action fill = () => { };
         var check = GrownUpKit.Add(w, board, "ButtonGrownUp", -6.25f, 2.55f, 0.85f, Order, root, 360, () =>
         {
@@ -66,6 +68,20 @@ public static class ChildPanel
             cards.SetActive(true);
             title.text = "Siapa bermain?";
             check.gameObject.SetActive(!grownUp);
+            if (!grownUp && w.Services.Get<ClassroomLink>()?.classList is { } classList)
+            {
+                ClassPicker.Fill(w, cards, classList, page, Order, p =>
+                {
+                    page = p;
+                    Fill();
+                }, index =>
+                {
+                    var store = w.Services.Get<IGameRecords>()?.store;
+                    int recordsFrom = store?.Children().Select(c => c.Child + 1).DefaultIfEmpty(0).Max() ?? 0;
+                    if (w.Services.Get<ClassroomLink>()!.Seat(index, recordsFrom)) Choose(profiles.Current);
+                });
+                return;
+            }
             int count = profiles.Count, shown = grownUp ? Math.Min(count + 1, Profiles.Max) : count;
             for (int i = 0; i < shown; i++)
             {
@@ -197,7 +213,8 @@ public static class ChildPanel
 
         button.onClick = Open;
         root.SetActive(false);
-        if (profiles.Count > 1 && w.Services.Get<Asked>() == null)
+        // on a shared computer with a class list the class is asked too
+        if ((profiles.Count > 1 || w.Services.Get<ClassroomLink>()?.classList != null) && w.Services.Get<Asked>() == null)
         {
             var asked = w.Create("ChildrenAsked");
             w.DontDestroyOnLoad(asked);

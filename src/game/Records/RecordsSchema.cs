@@ -39,6 +39,22 @@ public static class RecordsSchema
             CREATE INDEX IF NOT EXISTS games_child ON games(child, finished);
             """),
         Practice.PracticeTables.Step,
+        // statements for the school's learning record store, written with the answer or game end they tell of, and the
+        // ids a game carries to another computer in a child's file
+        new(3, ["outbox", "game_ids"], """
+            CREATE TABLE IF NOT EXISTS outbox (
+                id INTEGER PRIMARY KEY,
+                statement TEXT NOT NULL UNIQUE,
+                body TEXT NOT NULL,
+                made TEXT NOT NULL,
+                refused TEXT
+            );
+            CREATE INDEX IF NOT EXISTS outbox_waiting ON outbox(refused, id);
+            CREATE TABLE IF NOT EXISTS game_ids (
+                game INTEGER PRIMARY KEY REFERENCES games(id),
+                uid TEXT NOT NULL UNIQUE
+            );
+            """),
     ];
 
     public static int Version => Steps.Max(s => s.Version);

@@ -8,7 +8,7 @@ internal sealed class DeviceInput
 {
     readonly TouchTracker touch = new();
     readonly List<(int id, Vector2 pos)> touches = new();
-    static readonly KeyboardKey[] HoldKeys = { KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space };
+    static readonly KeyboardKey[] HoldKeys = { KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space, KeyboardKey.LeftShift, KeyboardKey.RightShift };
 
     public InputFrame Read()
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using NomborCeria.Domain;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Testing;
+using NomborCeria.Records;
 using NomborCeria.Scenes;
 using NomborCeria.Services;
 
@@ -23,13 +24,27 @@ public sealed class Session : IDisposable
     /// <summary>An empty screen: loading it leaves only what survives scene loads, where leaks across screens show.</summary>
     public const string Blank = "exerciser-blank";
 
-    public Session(int seed)
+    readonly Func<string, PlayRecords>? records;
+    readonly Action<World, PlayRecords, string>? setup;
+
+    /// <param name="records">The play records of each start, by data folder; in memory when none.</param>
+    public Session(int seed, Func<string, PlayRecords>? records = null, Action<World, PlayRecords, string>? setup = null)
     {
         this.seed = seed;
+        this.records = records;
+        this.setup = setup;
         Game = NewGame(seed);
     }
 
-    TestGame NewGame(int s) => new(s, DataDir, w => w.Scenes.Register(Blank, _ => { }));
+    TestGame NewGame(int s)
+    {
+        var kept = records?.Invoke(DataDir);
+        return new(s, DataDir, w =>
+        {
+            w.Scenes.Register(Blank, _ => { });
+            if (kept != null) setup?.Invoke(w, kept, DataDir);
+        }, kept);
+    }
 
     public World World => Game.World;
     public HeadlessHost Host => Game.Host;
