@@ -3,6 +3,7 @@ using NomborCeria.Classroom;
 using NomborCeria.Domain;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Testing;
+using NomborCeria.Practice;
 using NomborCeria.Records;
 
 namespace NomborCeria.Tests;
@@ -75,6 +76,10 @@ public sealed class ChildFileTests : IDisposable
         Assert.Equal(("Aisyah", "M07", id, 5), (school.Profiles.NameOf(1), school.Profiles.PupilCodeOf(1), school.Profiles.IdOf(1), school.Profiles.StarsOf(1)));
         Assert.Equal((2, 6), school.Count(1));
         Assert.Equal((1, 3), school.Count(0));
+        // the ratings follow from the records taken in, as the corner's "Ambil" makes them again
+        var practice = new PracticeTables(school.Records);
+        Assert.True(practice.Rebuild());
+        Assert.Equal(6, practice.Coach.AnswersIn(school.Profiles.RecordsOf(1), "tambah10"));
 
         // taken in again: nothing new
         var again = ChildFile.Take(ReadBack(Copy(home, 0)), school.Profiles, school.Records);

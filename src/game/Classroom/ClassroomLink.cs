@@ -107,7 +107,8 @@ public sealed class ClassroomLink : Component
     /// <summary>"Ambil": the newest child's file found, as a new child or into the same one; what the corner says.</summary>
     public string TakeChild()
     {
-        var records = World.Services.Get<IGameRecords>()?.store;
+        var kept = World.Services.Get<IGameRecords>();
+        var records = kept?.store;
         if (records == null) return "Rekod tidak dapat dibaca.";
         var places = new[] { transferDir, dataDir }.OfType<string>().ToArray();
         string? path = ChildFile.Newest(places);
@@ -124,6 +125,8 @@ public sealed class ClassroomLink : Component
         int recordsFrom = records.Children().Select(c => c.Child + 1).DefaultIfEmpty(0).Max();
         var (child, games, why) = ChildFile.Take(progress, new Profiles(World.Prefs), records, recordsFrom);
         if (why != null) return why;
+        // the ratings follow from the records: the games taken in count in them at once
+        if (games > 0) kept!.practice?.Rebuild();
         World.Log.Write($"a child's progress was taken from {path}: {games} new games");
         string name = new Profiles(World.Prefs).NameOf(child);
         return $"{(name.Length > 0 ? name : "Anak")}: {games} permainan baharu.";
