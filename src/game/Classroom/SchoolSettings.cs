@@ -78,7 +78,7 @@ public sealed record SchoolSettings
         {
             Endpoint = Text("endpoint", Endpoint),
             Key = Text("key", Key),
-            Secret = Text("secret", Secret),
+            Secret = KeptSecret.Read(Text("secret", Secret)),
             HomePage = Text("homePage", HomePage),
             Sending = Flag("sending", Sending),
             SendNames = Flag("sendNames", SendNames),
@@ -94,7 +94,7 @@ public sealed record SchoolSettings
             j.WriteStartObject();
             j.WriteString("endpoint", Endpoint);
             j.WriteString("key", Key);
-            j.WriteString("secret", Secret);
+            j.WriteString("secret", KeptSecret.Write(Secret));
             j.WriteString("homePage", HomePage);
             j.WriteBoolean("sending", Sending);
             j.WriteBoolean("sendNames", SendNames);
