@@ -63,13 +63,12 @@ public sealed class TextRaster : IDisposable
         {
             if (!string.IsNullOrEmpty(path) && File.Exists(path))
             {
-                var bytes = BoundedRead.Read(path, BoundedRead.FontBytes, out var problem);
-                if (bytes == null)
+                using var data = Mapped(path, BoundedRead.FontBytes, out var problem);
+                if (data == null)
                 {
                     log.Diag($"the font file {name} cannot be read ({problem}); using the built-in font");
                     return null;
                 }
-                using var data = SKData.CreateCopy(bytes);
                 var tf = SKTypeface.FromData(data);
                 if (tf != null && HasDigits(tf)) return new TextRaster(tf);
                 tf?.Dispose();
@@ -83,6 +82,34 @@ public sealed class TextRaster : IDisposable
             return null;
         }
         log.Diag($"the font file {name} is missing; using the built-in font");
+        return null;
+    }
+
+    /// <summary>
+    /// The file mapped from disk, so that only the parts read take memory, or null and why not: it cannot be read, it
+    /// tells no length (a device, a pipe, an empty file) or holds more than <paramref name="limit"/> bytes, or it changed
+    /// between the check and the mapping.
+    /// </summary>
+    static SKData? Mapped(string path, long limit, out string? problem)
+    {
+        long told;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            told = file.CanSeek ? file.Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = "it cannot be read (" + e.Message + ")";
+            return null;
+        }
+        problem = told <= 0 ? "it is empty, or never ends"
+            : told > limit ? $"it holds more than {limit / (double)BoundedRead.Megabyte:0.#} MB" : null;
+        if (problem != null) return null;
+        var data = SKData.Create(path);
+        if (data != null && data.Size == told) return data;
+        data?.Dispose();
+        problem = "it changed while it was read";
         return null;
     }
 
