@@ -1,7 +1,6 @@
 using System.Numerics;
 using NomborCeria.Platform.Ui;
 using SkiaSharp;
-using SkiaSharp.HarfBuzz;
 
 namespace NomborCeria.Platform.Desktop;
 
@@ -27,7 +26,7 @@ public sealed class TextBitmap : IDisposable
 }
 
 /// <summary>
-/// Draws labels with a TrueType font through Skia: shaped by HarfBuzz, a real round-joined stroke under the fill,
+/// Draws labels with a TrueType font: shaped by HarfBuzz, its outlines filled by Skia, a real round-joined stroke under the fill,
 /// and the operator signs as clean shapes of their own. Line height <c>sizePx</c> puts the capitals at about
 /// 0.63 of it, centred on the anchor.
 /// </summary>
@@ -40,17 +39,14 @@ public sealed class TextRaster : IDisposable
 
     static readonly HashSet<string> Signs = new(StringComparer.Ordinal) { "+", "-", "\u2212", "x", "\u00d7", "/", "\u00f7", "=" };
 
-    readonly SKTypeface typeface;
-    readonly SKShaper shaper;
+    readonly FontOutlines outlines;
     readonly float emPerSize;
     readonly Dictionary<string, float> widthAt100 = new(StringComparer.Ordinal);
 
-    TextRaster(SKTypeface typeface)
+    TextRaster(FontOutlines outlines)
     {
-        this.typeface = typeface;
-        shaper = new SKShaper(typeface);
-        using var probe = new SKFont(typeface, 100);
-        float cap = probe.Metrics.CapHeight;
+        this.outlines = outlines;
+        float cap = outlines.capHeight * 100;
         if (cap <= 1) cap = 70;
         emPerSize = CapShare * 100 / cap;
     }
@@ -63,15 +59,14 @@ public sealed class TextRaster : IDisposable
         {
             if (!string.IsNullOrEmpty(path) && File.Exists(path))
             {
-                using var data = Mapped(path, BoundedRead.FontBytes, out var problem);
-                if (data == null)
+                var font = FontOutlines.Open(path, BoundedRead.FontBytes, out var problem);
+                if (font == null)
                 {
                     log.Diag($"the font file {name} cannot be read ({problem}); using the built-in font");
                     return null;
                 }
-                var tf = SKTypeface.FromData(data);
-                if (tf != null && HasDigits(tf)) return new TextRaster(tf);
-                tf?.Dispose();
+                if (font.Has('0') && font.Has('9')) return new TextRaster(font);
+                font.Dispose();
                 log.Diag($"the font file {name} cannot be read; using the built-in font");
                 return null;
             }
@@ -85,47 +80,10 @@ public sealed class TextRaster : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// The file mapped from disk, so that only the parts read take memory, or null and why not: it cannot be read, it
-    /// tells no length (a device, a pipe, an empty file) or holds more than <paramref name="limit"/> bytes, or it changed
-    /// between the check and the mapping.
-    /// </summary>
-    static SKData? Mapped(string path, long limit, out string? problem)
-    {
-        long told;
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            told = file.CanSeek ? file.Length : 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            problem = "it cannot be read (" + e.Message + ")";
-            return null;
-        }
-        problem = told <= 0 ? "it is empty, or never ends"
-            : told > limit ? $"it holds more than {limit / (double)BoundedRead.Megabyte:0.#} MB" : null;
-        if (problem != null) return null;
-        var data = SKData.Create(path);
-        if (data != null && data.Size == told) return data;
-        data?.Dispose();
-        problem = "it changed while it was read";
-        return null;
-    }
-
-    static bool HasDigits(SKTypeface tf)
-    {
-        if (tf.GlyphCount <= 0) return false;
-        using var f = new SKFont(tf);
-        return f.GetGlyph('0') != 0 && f.GetGlyph('9') != 0;
-    }
-
     /// <summary>True when the text is one operator sign, drawn as a shape rather than a glyph.</summary>
     public static bool IsSign(string plain) => Signs.Contains(plain.Trim());
 
-    SKFont Font(float sizePx) => new(typeface, sizePx * emPerSize) { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
-
-    float Advance(string text, SKFont font) => text.Length == 0 ? 0 : shaper.Shape(text, font).Width;
+    float Em(float sizePx) => sizePx * emPerSize;
 
     /// <summary>The size a label takes: its advance width and its line height, in pixels.</summary>
     public Vector2 Measure(string markup, float sizePx)
@@ -135,8 +93,7 @@ public sealed class TextRaster : IDisposable
         if (!widthAt100.TryGetValue(plain, out float w100))
         {
             if (widthAt100.Count > 512) widthAt100.Clear();
-            using var font = Font(100);
-            widthAt100[plain] = w100 = Advance(plain, font);
+            widthAt100[plain] = w100 = outlines.Advance(plain, Em(100));
         }
         return new Vector2(w100 * sizePx / 100, sizePx);
     }
@@ -168,19 +125,18 @@ public sealed class TextRaster : IDisposable
 
     TextBitmap RenderText(in TextStyle s)
     {
-        using var font = Font(s.sizePx);
-        var m = font.Metrics;
+        float em = Em(s.sizePx);
         var runs = TextLabel.Runs(s.markup);
         var plain = string.Concat(runs.Select(r => r.text));
-        float width = Advance(plain, font);
+        float width = outlines.Advance(plain, em);
         float o = OutlinePx(s);
         float pad = MathF.Ceiling(o) + 2;
         float cap = s.sizePx * CapShare;
         float thick = Math.Max(2, s.sizePx * 0.07f);
         float underY = s.sizePx * 0.14f;
         bool anyUnder = runs.Any(r => r.underline);
-        float below = Math.Max(m.Descent, anyUnder ? underY + thick / 2 + o : 0);
-        float above = Math.Max(-m.Ascent, cap);
+        float below = Math.Max(outlines.descender * em, anyUnder ? underY + thick / 2 + o : 0);
+        float above = Math.Max(outlines.ascender * em, cap);
         int w = (int)MathF.Ceiling(width + 2 * pad);
         int h = (int)MathF.Ceiling(above + below + 2 * pad);
         var bmp = NewBitmap(w, h, out var canvas);
@@ -203,18 +159,19 @@ public sealed class TextRaster : IDisposable
                 var prefix = new System.Text.StringBuilder();
                 foreach (var (text, underline) in runs)
                 {
-                    float x0 = Advance(prefix.ToString(), font);
+                    float x0 = outlines.Advance(prefix.ToString(), em);
                     prefix.Append(text);
-                    if (underline) bars.Add((x0, Advance(prefix.ToString(), font)));
+                    if (underline) bars.Add((x0, outlines.Advance(prefix.ToString(), em)));
                 }
             }
+            using var shape = outlines.Outline(plain, em, pad, baseline);
             if (o > 0)
             {
-                canvas.DrawShapedText(shaper, plain, pad, baseline, SKTextAlign.Left, font, stroke);
+                canvas.DrawPath(shape, stroke);
                 using var under = new SKPaint { Color = Sk(s.outline), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = thick + 2 * o, StrokeCap = SKStrokeCap.Round };
                 foreach (var (x0, x1) in bars) canvas.DrawLine(pad + x0, baseline + underY, pad + x1, baseline + underY, under);
             }
-            canvas.DrawShapedText(shaper, plain, pad, baseline, SKTextAlign.Left, font, fill);
+            canvas.DrawPath(shape, fill);
             using var bar = new SKPaint { Color = Sk(s.fill), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = thick, StrokeCap = SKStrokeCap.Round };
             foreach (var (x0, x1) in bars) canvas.DrawLine(pad + x0, baseline + underY, pad + x1, baseline + underY, bar);
             return new TextBitmap(bmp, new Vector2(pad + AlignShift(s.align, width), baseline - cap / 2));
@@ -297,8 +254,7 @@ public sealed class TextRaster : IDisposable
 
     public void Dispose()
     {
-        shaper.Dispose();
-        typeface.Dispose();
+        outlines.Dispose();
     }
 }
 
