@@ -143,16 +143,8 @@ public sealed class TextRaster : IDisposable
         using (canvas)
         {
             float baseline = pad + above;
-            using var fill = new SKPaint { Color = Sk(s.fill), IsAntialias = true, Style = SKPaintStyle.Fill };
-            using var stroke = new SKPaint
-            {
-                Color = Sk(s.outline),
-                IsAntialias = true,
-                Style = SKPaintStyle.Stroke,
-                StrokeWidth = 2 * o,
-                StrokeJoin = SKStrokeJoin.Round,
-                StrokeCap = SKStrokeCap.Round,
-            };
+            using var fill = new PlainPaint(Sk(s.fill));
+            using var stroke = new PlainPaint(Sk(s.outline), SKPaintStyle.Stroke, 2 * o, SKStrokeCap.Round, SKStrokeJoin.Round);
             var bars = new List<(float x0, float x1)>();
             if (anyUnder)
             {
@@ -167,13 +159,13 @@ public sealed class TextRaster : IDisposable
             using var shape = outlines.Outline(plain, em, pad, baseline);
             if (o > 0)
             {
-                canvas.DrawPath(shape, stroke);
-                using var under = new SKPaint { Color = Sk(s.outline), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = thick + 2 * o, StrokeCap = SKStrokeCap.Round };
-                foreach (var (x0, x1) in bars) canvas.DrawLine(pad + x0, baseline + underY, pad + x1, baseline + underY, under);
+                stroke.Path(canvas, shape);
+                using var under = new PlainPaint(Sk(s.outline), SKPaintStyle.Stroke, thick + 2 * o, SKStrokeCap.Round);
+                foreach (var (x0, x1) in bars) under.Line(canvas, pad + x0, baseline + underY, pad + x1, baseline + underY);
             }
-            canvas.DrawPath(shape, fill);
-            using var bar = new SKPaint { Color = Sk(s.fill), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = thick, StrokeCap = SKStrokeCap.Round };
-            foreach (var (x0, x1) in bars) canvas.DrawLine(pad + x0, baseline + underY, pad + x1, baseline + underY, bar);
+            fill.Path(canvas, shape);
+            using var bar = new PlainPaint(Sk(s.fill), SKPaintStyle.Stroke, thick, SKStrokeCap.Round);
+            foreach (var (x0, x1) in bars) bar.Line(canvas, pad + x0, baseline + underY, pad + x1, baseline + underY);
             return new TextBitmap(bmp, new Vector2(pad + AlignShift(s.align, width), baseline - cap / 2));
         }
     }
@@ -241,10 +233,10 @@ public sealed class TextRaster : IDisposable
             var c = new Vector2(w / 2f, h / 2f);
             void Draw(SKColor colour, float grow)
             {
-                using var p = new SKPaint { Color = colour, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = t + 2 * grow, StrokeCap = SKStrokeCap.Round };
-                foreach (var (p0, p1) in lines) canvas.DrawLine(c.X + p0.X, c.Y + p0.Y, c.X + p1.X, c.Y + p1.Y, p);
-                using var f = new SKPaint { Color = colour, IsAntialias = true, Style = SKPaintStyle.Fill };
-                foreach (var d in dots) canvas.DrawCircle(c.X + d.X, c.Y + d.Y, r + grow, f);
+                using var p = new PlainPaint(colour, SKPaintStyle.Stroke, t + 2 * grow, SKStrokeCap.Round);
+                foreach (var (p0, p1) in lines) p.Line(canvas, c.X + p0.X, c.Y + p0.Y, c.X + p1.X, c.Y + p1.Y);
+                using var f = new PlainPaint(colour);
+                foreach (var d in dots) f.Circle(canvas, c.X + d.X, c.Y + d.Y, r + grow);
             }
             if (o > 0) Draw(Sk(s.outline), o);
             Draw(Sk(s.fill), 0);
