@@ -7,8 +7,8 @@ namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
 /// Plays clips through raylib: loops as music streams, one-shots as sounds of their own, so that they overlap.
-/// Every file is checked in managed code before raylib sees it (<see cref="OggVorbis"/>): one that cannot be decoded
-/// in full is refused, logged once, and the game plays on without it. A one-shot is decoded here and raylib is handed
+/// Every file is checked in managed code before raylib sees it (<see cref="OggVorbis"/>): one that fails its check is
+/// refused, logged once, and the game plays on without it. A one-shot is decoded here and raylib is handed
 /// its samples, never the file; it is kept in its own small format (a voice takes some 44 KB a second), up to about
 /// 25 seconds of them, and held in the device's format, nine times the size, only while it plays. A loop is streamed:
 /// once the device is open its file is checked on another thread, page by page with its headers and first sound
