@@ -39,7 +39,7 @@ public class SoundFileTests
         { "not Ogg", "it is not an Ogg file" },
     };
 
-    static byte[] Damaged(string how)
+    internal static byte[] Damaged(string how)
     {
         var d = Music;
         var (starts, headers) = Pages(d);
@@ -73,7 +73,11 @@ public class SoundFileTests
     }
 
     [Fact]
-    public void Headers_whose_stream_ends_without_a_sound_are_refused()
+    public void Headers_whose_stream_ends_without_a_sound_are_refused() =>
+        Assert.Equal("it holds no sound", OggVorbis.Problem(HeadersEndingTheStream()));
+
+    /// <summary>The music's header pages alone, the last of them marked as the end of the stream.</summary>
+    internal static byte[] HeadersEndingTheStream()
     {
         var d = Music;
         var (_, headers) = Pages(d);
@@ -83,7 +87,7 @@ public class SoundFileTests
         onlyHeaders[last + 5] |= 0x04;
         BinaryPrimitives.WriteUInt32LittleEndian(onlyHeaders.AsSpan(last + 22), 0);
         BinaryPrimitives.WriteUInt32LittleEndian(onlyHeaders.AsSpan(last + 22), OggCrc(onlyHeaders.AsSpan(last)));
-        Assert.Equal("it holds no sound", OggVorbis.Problem(onlyHeaders));
+        return onlyHeaders;
     }
 
     static uint OggCrc(ReadOnlySpan<byte> page)

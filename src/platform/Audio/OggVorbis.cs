@@ -25,20 +25,32 @@ public sealed class DecodedSound
 /// Checks and decodes Ogg Vorbis files in managed code, so that a file cut short, garbled or holding only its headers
 /// is refused with a reason instead of reaching a native decoder (which has crashed or spun on such files). A file
 /// passes only when every page is whole, its checksum holds, the last page ends the stream, and every sample decodes.
+/// A file that is streamed rather than decoded here passes the same page checks, its headers and its first sound.
 /// </summary>
 public static class OggVorbis
 {
     /// <summary>Why the file cannot be played in full, or null when it can.</summary>
     public static string? Problem(byte[] data)
     {
-        Decode(data, keep: false, out var problem);
+        Decode(data, keep: false, whole: true, out var problem);
+        return problem;
+    }
+
+    /// <summary>
+    /// Why the file cannot be streamed, or null when it can: every page whole with its checksum holding and the stream
+    /// ended, as for <see cref="Problem"/>, its headers read and its first sound decoded, without decoding the rest
+    /// (whose pages the checksums vouch for).
+    /// </summary>
+    public static string? StreamProblem(byte[] data)
+    {
+        Decode(data, keep: false, whole: false, out var problem);
         return problem;
     }
 
     /// <summary>Every sample of the file, or null and why not.</summary>
-    public static DecodedSound? Decode(byte[] data, out string? problem) => Decode(data, keep: true, out problem);
+    public static DecodedSound? Decode(byte[] data, out string? problem) => Decode(data, keep: true, whole: true, out problem);
 
-    static DecodedSound? Decode(byte[] data, bool keep, out string? problem)
+    static DecodedSound? Decode(byte[] data, bool keep, bool whole, out string? problem)
     {
         problem = PageProblem(data);
         if (problem != null) return null;
@@ -51,13 +63,14 @@ public static class OggVorbis
                 problem = $"it has {channels} channels at {rate} samples a second";
                 return null;
             }
-            var buffer = new float[4096 * channels];
+            var buffer = new float[(whole ? 4096 : 256) * channels];
             var kept = keep ? new List<short>((int)Math.Min(Math.Max(reader.TotalSamples, 0) * channels, 1 << 26)) : null;
             long read = 0;
             int n;
             while ((n = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
             {
                 read += n;
+                if (!whole && read >= channels) break;
                 if (kept == null) continue;
                 for (int i = 0; i < n; i++) kept.Add((short)(Math.Clamp(buffer[i], -1f, 1f) * short.MaxValue));
             }

@@ -7,11 +7,13 @@ namespace NomborCeria.Platform.Desktop;
 
 /// <summary>
 /// Plays clips through raylib: loops as music streams, one-shots as sounds of their own, so that they overlap.
-/// Every file is checked in managed code before raylib sees it (<see cref="OggVorbis"/>): one that cannot be decoded
-/// in full is refused, logged once, and the game plays on without it. A one-shot is decoded here and raylib is handed
+/// Every file is checked in managed code before raylib sees it (<see cref="OggVorbis"/>): one that fails its check is
+/// refused, logged once, and the game plays on without it. A one-shot is decoded here and raylib is handed
 /// its samples, never the file; it is kept in its own small format (a voice takes some 44 KB a second), up to about
-/// 25 seconds of them, and held in the device's format, nine times the size, only while it plays. A loop is checked
-/// whole on another thread, so start-up does not wait for it, and streamed from the very bytes that were checked.
+/// 25 seconds of them, and held in the device's format, nine times the size, only while it plays. A loop is streamed:
+/// once the device is open its file is checked on another thread, page by page with its headers and first sound
+/// (decoding all of it would fill the heap for nothing), and streamed from the very bytes that were checked. Where
+/// there is no device, no loop is read at all.
 /// </summary>
 public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
 {
@@ -46,8 +48,8 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
         public string path = "";
         public bool stopped;
         public float volume;
-        /// <summary>A loop whose file is still being checked.</summary>
-        public Task<Checked>? pending;
+        /// <summary>A loop waiting for the device to open and its file to pass the check.</summary>
+        public bool waiting;
         /// <summary>The checked file a music stream reads from, for as long as it plays.</summary>
         public byte* data;
     }
@@ -57,10 +59,12 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
     sealed class Refused(string problem) : Exception(problem);
 
     /// <summary>Starts opening the device on a thread of its own; <see cref="WaitOpen"/> waits for it a while.</summary>
-    public RaylibAudio(DebugLog log)
+    /// <param name="open">Opens the device, true when it opened; raylib's own unless given.</param>
+    /// <param name="mayExist">Whether there could be a device at all; asked of the system unless given.</param>
+    public RaylibAudio(DebugLog log, Func<bool>? open = null, bool? mayExist = null)
     {
         this.log = log;
-        device = new SoundDeviceOpener(log, Open, Raylib.CloseAudioDevice, RetryEvery, SoundOutputs.MayExist());
+        device = new SoundDeviceOpener(log, open ?? Open, Raylib.CloseAudioDevice, RetryEvery, mayExist ?? SoundOutputs.MayExist());
     }
 
     /// <summary>
@@ -108,16 +112,11 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
     {
         if (closed || !File.Exists(clip.path) || refused.Contains(clip.path)) return null;
         // a loop waits for a device still opening; a one-shot is missed
-        if (!loop && !Available) return null;
+        if (!Available && (!loop || device.Finished.IsCompleted)) return null;
         var v = new Voice { path = clip.path, volume = volume, isMusic = loop };
         if (loop)
         {
-            if (!loops.TryGetValue(clip.path, out var check))
-            {
-                string path = clip.path;
-                loops[path] = check = Task.Run(() => Check(path));
-            }
-            v.pending = check;
+            v.waiting = true;
             voices.Add(v);
             StartWhenChecked(v);
             return v;
@@ -152,15 +151,24 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
     {
         var data = BoundedRead.Read(path, BoundedRead.MusicBytes, out var problem);
         if (data == null) return new Checked(null, problem);
-        problem = OggVorbis.Problem(data);
+        problem = OggVorbis.StreamProblem(data);
         return problem == null ? new Checked(data, null) : new Checked(null, problem);
     }
 
-    /// <summary>Starts a loop once its file has passed the check; drops it, logged once, when the file did not.</summary>
+    /// <summary>
+    /// Once the device is open, checks a waiting loop's file (once for every loop of that file) and starts the loop
+    /// when the file has passed; drops it, logged once, when the file did not.
+    /// </summary>
     void StartWhenChecked(Voice v)
     {
-        if (v.pending is not { IsCompleted: true } check || !Available) return;
-        v.pending = null;
+        if (!v.waiting || !Available) return;
+        if (!loops.TryGetValue(v.path, out var check))
+        {
+            string path = v.path;
+            loops[path] = check = Task.Run(() => Check(path));
+        }
+        if (!check.IsCompleted) return;
+        v.waiting = false;
         var (data, problem) = check.Result;
         if (data == null)
         {
@@ -187,7 +195,7 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
     {
         var v = (Voice)handle;
         v.volume = volume;
-        if (v.stopped || v.pending != null) return;
+        if (v.stopped || v.waiting) return;
         if (v.isMusic) Raylib.SetMusicVolume(v.music, volume);
         else Raylib.SetSoundVolume(v.sound, volume);
     }
@@ -198,7 +206,7 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
         if (v.stopped) return;
         v.stopped = true;
         voices.Remove(v);
-        if (v.pending != null) return;
+        if (v.waiting) return;
         if (v.isMusic)
         {
             Raylib.StopMusicStream(v.music);
@@ -218,17 +226,24 @@ public sealed unsafe partial class RaylibAudio : IAudioDevice, IDisposable
     {
         var v = (Voice)handle;
         if (v.stopped) return false;
-        // a loop still being checked counts as playing: it starts as soon as its file has passed
-        if (v.pending != null) return true;
+        // a loop waiting for the device or its check counts as playing: it starts as soon as both are done
+        if (v.waiting) return true;
         return v.isMusic ? Raylib.IsMusicStreamPlaying(v.music) : Raylib.IsSoundPlaying(v.sound);
     }
 
     public void Update()
     {
-        if (!Available) return;
+        if (!Available)
+        {
+            // a device that turned out to be missing never plays what waited for it
+            if (device.Finished.IsCompleted && !closed)
+                foreach (var v in voices.ToArray())
+                    if (v.waiting) Stop(v);
+            return;
+        }
         foreach (var v in voices.ToArray())
         {
-            if (v.pending != null) StartWhenChecked(v);
+            if (v.waiting) StartWhenChecked(v);
             else if (v.isMusic) Raylib.UpdateMusicStream(v.music);
             else if (!Raylib.IsSoundPlaying(v.sound)) Stop(v);
         }

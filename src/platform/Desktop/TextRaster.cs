@@ -1,7 +1,6 @@
 using System.Numerics;
 using NomborCeria.Platform.Ui;
 using SkiaSharp;
-using SkiaSharp.HarfBuzz;
 
 namespace NomborCeria.Platform.Desktop;
 
@@ -27,7 +26,7 @@ public sealed class TextBitmap : IDisposable
 }
 
 /// <summary>
-/// Draws labels with a TrueType font through Skia: shaped by HarfBuzz, a real round-joined stroke under the fill,
+/// Draws labels with a TrueType font: shaped by HarfBuzz, its outlines filled by Skia, a real round-joined stroke under the fill,
 /// and the operator signs as clean shapes of their own. Line height <c>sizePx</c> puts the capitals at about
 /// 0.63 of it, centred on the anchor.
 /// </summary>
@@ -40,17 +39,14 @@ public sealed class TextRaster : IDisposable
 
     static readonly HashSet<string> Signs = new(StringComparer.Ordinal) { "+", "-", "\u2212", "x", "\u00d7", "/", "\u00f7", "=" };
 
-    readonly SKTypeface typeface;
-    readonly SKShaper shaper;
+    readonly FontOutlines outlines;
     readonly float emPerSize;
     readonly Dictionary<string, float> widthAt100 = new(StringComparer.Ordinal);
 
-    TextRaster(SKTypeface typeface)
+    TextRaster(FontOutlines outlines)
     {
-        this.typeface = typeface;
-        shaper = new SKShaper(typeface);
-        using var probe = new SKFont(typeface, 100);
-        float cap = probe.Metrics.CapHeight;
+        this.outlines = outlines;
+        float cap = outlines.capHeight * 100;
         if (cap <= 1) cap = 70;
         emPerSize = CapShare * 100 / cap;
     }
@@ -63,16 +59,14 @@ public sealed class TextRaster : IDisposable
         {
             if (!string.IsNullOrEmpty(path) && File.Exists(path))
             {
-                var bytes = BoundedRead.Read(path, BoundedRead.FontBytes, out var problem);
-                if (bytes == null)
+                var font = FontOutlines.Open(path, BoundedRead.FontBytes, out var problem);
+                if (font == null)
                 {
                     log.Diag($"the font file {name} cannot be read ({problem}); using the built-in font");
                     return null;
                 }
-                using var data = SKData.CreateCopy(bytes);
-                var tf = SKTypeface.FromData(data);
-                if (tf != null && HasDigits(tf)) return new TextRaster(tf);
-                tf?.Dispose();
+                if (font.Has('0') && font.Has('9')) return new TextRaster(font);
+                font.Dispose();
                 log.Diag($"the font file {name} cannot be read; using the built-in font");
                 return null;
             }
@@ -86,19 +80,10 @@ public sealed class TextRaster : IDisposable
         return null;
     }
 
-    static bool HasDigits(SKTypeface tf)
-    {
-        if (tf.GlyphCount <= 0) return false;
-        using var f = new SKFont(tf);
-        return f.GetGlyph('0') != 0 && f.GetGlyph('9') != 0;
-    }
-
     /// <summary>True when the text is one operator sign, drawn as a shape rather than a glyph.</summary>
     public static bool IsSign(string plain) => Signs.Contains(plain.Trim());
 
-    SKFont Font(float sizePx) => new(typeface, sizePx * emPerSize) { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
-
-    float Advance(string text, SKFont font) => text.Length == 0 ? 0 : shaper.Shape(text, font).Width;
+    float Em(float sizePx) => sizePx * emPerSize;
 
     /// <summary>The size a label takes: its advance width and its line height, in pixels.</summary>
     public Vector2 Measure(string markup, float sizePx)
@@ -108,8 +93,7 @@ public sealed class TextRaster : IDisposable
         if (!widthAt100.TryGetValue(plain, out float w100))
         {
             if (widthAt100.Count > 512) widthAt100.Clear();
-            using var font = Font(100);
-            widthAt100[plain] = w100 = Advance(plain, font);
+            widthAt100[plain] = w100 = outlines.Advance(plain, Em(100));
         }
         return new Vector2(w100 * sizePx / 100, sizePx);
     }
@@ -141,55 +125,47 @@ public sealed class TextRaster : IDisposable
 
     TextBitmap RenderText(in TextStyle s)
     {
-        using var font = Font(s.sizePx);
-        var m = font.Metrics;
+        float em = Em(s.sizePx);
         var runs = TextLabel.Runs(s.markup);
         var plain = string.Concat(runs.Select(r => r.text));
-        float width = Advance(plain, font);
+        float width = outlines.Advance(plain, em);
         float o = OutlinePx(s);
         float pad = MathF.Ceiling(o) + 2;
         float cap = s.sizePx * CapShare;
         float thick = Math.Max(2, s.sizePx * 0.07f);
         float underY = s.sizePx * 0.14f;
         bool anyUnder = runs.Any(r => r.underline);
-        float below = Math.Max(m.Descent, anyUnder ? underY + thick / 2 + o : 0);
-        float above = Math.Max(-m.Ascent, cap);
+        float below = Math.Max(outlines.descender * em, anyUnder ? underY + thick / 2 + o : 0);
+        float above = Math.Max(outlines.ascender * em, cap);
         int w = (int)MathF.Ceiling(width + 2 * pad);
         int h = (int)MathF.Ceiling(above + below + 2 * pad);
         var bmp = NewBitmap(w, h, out var canvas);
         using (canvas)
         {
             float baseline = pad + above;
-            using var fill = new SKPaint { Color = Sk(s.fill), IsAntialias = true, Style = SKPaintStyle.Fill };
-            using var stroke = new SKPaint
-            {
-                Color = Sk(s.outline),
-                IsAntialias = true,
-                Style = SKPaintStyle.Stroke,
-                StrokeWidth = 2 * o,
-                StrokeJoin = SKStrokeJoin.Round,
-                StrokeCap = SKStrokeCap.Round,
-            };
+            using var fill = new PlainPaint(Sk(s.fill));
+            using var stroke = new PlainPaint(Sk(s.outline), SKPaintStyle.Stroke, 2 * o, SKStrokeCap.Round, SKStrokeJoin.Round);
             var bars = new List<(float x0, float x1)>();
             if (anyUnder)
             {
                 var prefix = new System.Text.StringBuilder();
                 foreach (var (text, underline) in runs)
                 {
-                    float x0 = Advance(prefix.ToString(), font);
+                    float x0 = outlines.Advance(prefix.ToString(), em);
                     prefix.Append(text);
-                    if (underline) bars.Add((x0, Advance(prefix.ToString(), font)));
+                    if (underline) bars.Add((x0, outlines.Advance(prefix.ToString(), em)));
                 }
             }
+            using var shape = outlines.Outline(plain, em, pad, baseline);
             if (o > 0)
             {
-                canvas.DrawShapedText(shaper, plain, pad, baseline, SKTextAlign.Left, font, stroke);
-                using var under = new SKPaint { Color = Sk(s.outline), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = thick + 2 * o, StrokeCap = SKStrokeCap.Round };
-                foreach (var (x0, x1) in bars) canvas.DrawLine(pad + x0, baseline + underY, pad + x1, baseline + underY, under);
+                stroke.Path(canvas, shape);
+                using var under = new PlainPaint(Sk(s.outline), SKPaintStyle.Stroke, thick + 2 * o, SKStrokeCap.Round);
+                foreach (var (x0, x1) in bars) under.Line(canvas, pad + x0, baseline + underY, pad + x1, baseline + underY);
             }
-            canvas.DrawShapedText(shaper, plain, pad, baseline, SKTextAlign.Left, font, fill);
-            using var bar = new SKPaint { Color = Sk(s.fill), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = thick, StrokeCap = SKStrokeCap.Round };
-            foreach (var (x0, x1) in bars) canvas.DrawLine(pad + x0, baseline + underY, pad + x1, baseline + underY, bar);
+            fill.Path(canvas, shape);
+            using var bar = new PlainPaint(Sk(s.fill), SKPaintStyle.Stroke, thick, SKStrokeCap.Round);
+            foreach (var (x0, x1) in bars) bar.Line(canvas, pad + x0, baseline + underY, pad + x1, baseline + underY);
             return new TextBitmap(bmp, new Vector2(pad + AlignShift(s.align, width), baseline - cap / 2));
         }
     }
@@ -257,10 +233,10 @@ public sealed class TextRaster : IDisposable
             var c = new Vector2(w / 2f, h / 2f);
             void Draw(SKColor colour, float grow)
             {
-                using var p = new SKPaint { Color = colour, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = t + 2 * grow, StrokeCap = SKStrokeCap.Round };
-                foreach (var (p0, p1) in lines) canvas.DrawLine(c.X + p0.X, c.Y + p0.Y, c.X + p1.X, c.Y + p1.Y, p);
-                using var f = new SKPaint { Color = colour, IsAntialias = true, Style = SKPaintStyle.Fill };
-                foreach (var d in dots) canvas.DrawCircle(c.X + d.X, c.Y + d.Y, r + grow, f);
+                using var p = new PlainPaint(colour, SKPaintStyle.Stroke, t + 2 * grow, SKStrokeCap.Round);
+                foreach (var (p0, p1) in lines) p.Line(canvas, c.X + p0.X, c.Y + p0.Y, c.X + p1.X, c.Y + p1.Y);
+                using var f = new PlainPaint(colour);
+                foreach (var d in dots) f.Circle(canvas, c.X + d.X, c.Y + d.Y, r + grow);
             }
             if (o > 0) Draw(Sk(s.outline), o);
             Draw(Sk(s.fill), 0);
@@ -270,8 +246,7 @@ public sealed class TextRaster : IDisposable
 
     public void Dispose()
     {
-        shaper.Dispose();
-        typeface.Dispose();
+        outlines.Dispose();
     }
 }
 
