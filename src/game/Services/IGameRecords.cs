@@ -1,3 +1,4 @@
+using NomborCeria.Practice;
 using NomborCeria.Records;
 
 namespace NomborCeria.Services;
@@ -6,6 +7,9 @@ namespace NomborCeria.Services;
 public interface IGameRecords
 {
     PlayRecords store { get; }
+
+    /// <summary>The ratings and reviews kept beside the answers, and the choice of the next item at "Pintar".</summary>
+    PracticeTables practice { get; }
 
     /// <summary>The records number of the child playing now.</summary>
     int Child { get; }
