@@ -73,6 +73,15 @@ public sealed class PracticeTables : IRecordsListener
         return ok;
     }
 
+    /// <summary>What the practice holds: children, their answers in all, skill ratings, item difficulties, reviews waiting.</summary>
+    public sealed record Summary(int Children, long Answers, int SkillRatings, int Items, int ReviewsWaiting);
+
+    public Summary Count()
+    {
+        var c = Coach;
+        return new Summary(c.Runs.Count(), c.Runs.Sum(r => r.Value.Answers), c.SkillRatings.Count(), c.ItemRatings.Count(), c.Reviews.Count(r => r.Waiting));
+    }
+
     static void Rebuild(SqliteTransaction tx)
     {
         var c = tx.Connection!;

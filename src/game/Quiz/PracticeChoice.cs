@@ -28,6 +28,7 @@ public sealed class PracticeChoice
     {
         if (level != Level.Pintar || world.Services.Get<IGameRecords>() is not { practice: { } practice } records) return null;
         int child = records.Child;
+        practice.Coach.Target = world.Prefs.GetFloat(PrefKeys.PracticeTarget, (float)Coach.DefaultTarget);
         if (!begun)
         {
             practice.Coach.StartGame(child);
