@@ -8,11 +8,11 @@ namespace NomborCeria.Quiz;
 /// <summary>
 /// At "Pintar" a game asks the item the practice chooses for the playing child, in the game's own form; at the other
 /// levels, and where no records are kept, it chooses nothing and the game draws as it always does. The first choice
-/// of a game tells the practice that a new game has begun.
+/// of a game tells the practice that a new game has begun (a tutorial, which asks nothing back, is none).
 /// </summary>
-public sealed class PracticeChoice
+public sealed class PracticeChoice(bool beginsGame = true)
 {
-    bool begun;
+    bool begun = !beginsGame;
 
     /// <summary>The chain of the sums of an operation (0 addition, 1 subtraction, 2 multiplication, 3 division).</summary>
     public static string ChainOf(int operation) => operation switch

@@ -134,7 +134,7 @@ public abstract class TutorialSceneController : Component
         if (autoPlay) StartAutoPlayback();
     }
 
-    readonly PracticeChoice practice = new();
+    readonly PracticeChoice practice = new(beginsGame: false);
 
     /// <summary>Whether the board has room for an item's sum: both numbers within the tutorial's range.</summary>
     protected virtual bool Fits(Item item) => item.A >= minNum && item.A < maxNum && item.B >= LowestSecondOperand && item.B < maxNum;
