@@ -39,8 +39,11 @@ public class PintarQuestionTests
     [InlineData("cari_saya", "kira:7")]
     [InlineData("kira_jumlah", "kira:9")]
     [InlineData("urutan_nombor", "urutan:13")]
+    [InlineData("urutan_nombor", "urutan:1")]
+    [InlineData("urutan_nombor", "urutan:20")]
     [InlineData("nilai_tempat", "nilai:583")]
     [InlineData("belajar_tambah", "tambah:6+3")]
+    [InlineData("belajar_tolak", "tolak:9-4")]
     [InlineData("belajar_bahagi", "bahagi:12/4")]
     public void The_question_shown_carries_the_chosen_item(string scene, string key)
     {
