@@ -15,6 +15,7 @@ public sealed class GameOptions
     public bool ReportTiming { get; private set; }
     public double? QuitAfter { get; private set; }
     public int? CycleScenes { get; private set; }
+    public bool RebuildRatings { get; private set; }
 
     public const string Usage =
         """
@@ -28,6 +29,8 @@ public sealed class GameOptions
           --quit-after SECS   quit by itself after SECS seconds (for benchmarks)
           --cycle-scenes N    open every screen in turn, N openings in all, then quit
                               (for benchmarks; prints the memory now and then)
+          --rebuild-ratings   make the practice's ratings and reviews again from the
+                              question records in the data folder, say so and exit
           --version           show the game's version
           --help              show this help
         """;
@@ -51,6 +54,7 @@ public sealed class GameOptions
                 case "--version": o.Version = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--report-timing": o.ReportTiming = true; break;
+                case "--rebuild-ratings": o.RebuildRatings = true; break;
                 case "--scene":
                     o.Scene = Value();
                     if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a screen name"; return null; }

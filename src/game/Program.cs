@@ -41,6 +41,15 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 // one's window forward and ends.
 using var folderLock = FolderLock.Take(dataDir, StartMessages.LockName);
 string logPath = Path.Combine(dataDir, "debug.log");
+if (options.RebuildRatings)
+{
+    if (folderLock.State == FolderLockState.HeldElsewhere)
+    {
+        Console.Out.WriteLine($"the game is open on {dataDir}: close it, then rebuild the ratings");
+        return 1;
+    }
+    return RatingsRebuild.Run(dataDir, new DebugLog(logPath, echo: false, keep: false), Console.Out);
+}
 if (folderLock.State == FolderLockState.HeldElsewhere)
 {
     WindowFront.LetAnotherComeForward();

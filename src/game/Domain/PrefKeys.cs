@@ -16,6 +16,8 @@ public static class PrefKeys
     public const string CurrentColoringMenu = "Current Coloring Menu";
     /// <summary>1 while the games say their sums aloud, 0 once turned off.</summary>
     public const string SpokenSums = "Spoken Sums";
+    /// <summary>The success chance the practice at "Pintar" aims at, 0.6 to 0.9, set in the grown-ups' corner.</summary>
+    public const string PracticeTarget = "Practice Target";
 
     public static readonly IReadOnlyDictionary<string, PrefType> Types = new Dictionary<string, PrefType>
     {
@@ -29,6 +31,7 @@ public static class PrefKeys
         [TotalReviewCounter] = PrefType.Int,
         [CurrentColoringMenu] = PrefType.Text,
         [SpokenSums] = PrefType.Int,
+        [PracticeTarget] = PrefType.Float,
     }.Concat(Profiles.Types()).DistinctBy(kv => kv.Key).ToDictionary();
 
     /// <summary>Whether a stored number is one the game can use; a value it refuses is dropped when the store opens.</summary>
@@ -37,6 +40,7 @@ public static class PrefKeys
         TotalStarCollected => value >= 0,
         MusicVolume or SfxVolume => value is >= 0 and <= 1,
         SpokenSums => value is 0 or 1,
+        PracticeTarget => value is >= 0.59 and <= 0.91,
         _ => true,
     };
 }

@@ -98,6 +98,9 @@ public static partial class Catalog
     public static IReadOnlyList<string> SkillsOf(string screen) => ChainOf(screen) is { } chain
         ? Skills.Where(s => s.Chain == chain).Select(s => s.Id).ToArray() : [];
 
+    /// <summary>The skills of one chain (<see cref="Tambah"/>, <see cref="Kira"/>, ...), easiest first.</summary>
+    public static IReadOnlyList<string> SkillsIn(string chain) => Skills.Where(s => s.Chain == chain).Select(s => s.Id).ToArray();
+
     static string? ChainOf(string screen) => screen switch
     {
         "cari_saya" or "kira_jumlah" => Kira,

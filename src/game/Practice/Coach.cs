@@ -113,9 +113,14 @@ public sealed class Coach
     /// <summary>
     /// The next item for the child among the skills a game can ask: a review that is due first, else the item whose
     /// chance of a right answer is nearest the target, drawn among the few nearest for variety; never one of the child's
-    /// last <see cref="Apart"/> - 1 items. Null when the skills have no items.
+    /// last <see cref="Apart"/> - 1 items, nor one <paramref name="allowed"/> turns down (a game that cannot show it, an
+    /// item already on screen). Null when the skills have no such items.
     /// </summary>
-    public Item? Next(int child, IReadOnlyList<string> skillIds, DateTime now, Random random)
+    public Item? Next(int child, IReadOnlyList<string> skillIds, DateTime now, Random random, Func<Item, bool>? allowed = null) =>
+        Next(child, skillIds, now, random.Next, allowed);
+
+    /// <summary>As above, with <paramref name="pick"/> drawing a whole number from 0 up to, but never, its argument.</summary>
+    public Item? Next(int child, IReadOnlyList<string> skillIds, DateTime now, Func<int, int> pick, Func<Item, bool>? allowed = null)
     {
         var recent = RunOf(child).Recent;
         bool Fresh(string key)
@@ -124,7 +129,7 @@ public sealed class Coach
             return true;
         }
         foreach (var r in Due(child, now))
-            if (Fresh(r.Item) && Catalog.ItemByKey(r.Item) is { } due && skillIds.Contains(due.Skill)) return due;
+            if (Fresh(r.Item) && Catalog.ItemByKey(r.Item) is { } due && skillIds.Contains(due.Skill) && (allowed == null || allowed(due))) return due;
 
         double aim = AimFor(child);
         const int Few = 6;
@@ -139,7 +144,7 @@ public sealed class Coach
             {
                 double gap = Math.Abs(Rating.Chance(rating - DifficultyOf(item)) - aim);
                 if (kept == Few && gap >= bestGap[Few - 1]) continue;
-                if (!Fresh(item.Key)) continue;
+                if (!Fresh(item.Key) || (allowed != null && !allowed(item))) continue;
                 int at = kept < Few ? kept++ : Few - 1;
                 while (at > 0 && bestGap[at - 1] > gap)
                 {
@@ -154,7 +159,7 @@ public sealed class Coach
         if (kept == 0) return null;
         int near = 1;
         while (near < kept && bestGap[near] <= bestGap[0] + Near) near++;
-        return best[random.Next(near)];
+        return best[pick(near)];
     }
 
     /// <summary>What one answer changed, for the tables.</summary>

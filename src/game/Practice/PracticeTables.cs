@@ -42,6 +42,16 @@ public sealed class PracticeTables : IRecordsListener
     /// <summary>The next item for the child on this screen, or null where the screen asks nothing the practice knows.</summary>
     public Item? Next(int child, string screen, DateTime now, Random random) => Coach.Next(child, Catalog.SkillsOf(screen), now, random);
 
+    /// <summary>
+    /// The next item for the child among the skills now, of those the game can show (<paramref name="allowed"/>), drawn
+    /// with <paramref name="pick"/>; null when there is none.
+    /// </summary>
+    public Item? Next(int child, IReadOnlyList<string> skills, Func<int, int> pick, Func<Item, bool>? allowed = null) =>
+        Coach.Next(child, skills, Clock(), pick, allowed);
+
+    /// <summary>The time reviews fall due by.</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+
     public void Answered(SqliteTransaction tx, AnswerWritten a)
     {
         var items = Catalog.Of(a.Screen, a.Question);
@@ -61,6 +71,15 @@ public sealed class PracticeTables : IRecordsListener
         bool ok = records.InTransaction(Rebuild);
         coach = null;
         return ok;
+    }
+
+    /// <summary>What the practice holds: children, their answers in all, skill ratings, item difficulties, reviews waiting.</summary>
+    public sealed record Summary(int Children, long Answers, int SkillRatings, int Items, int ReviewsWaiting);
+
+    public Summary Count()
+    {
+        var c = Coach;
+        return new Summary(c.Runs.Count(), c.Runs.Sum(r => r.Value.Answers), c.SkillRatings.Count(), c.ItemRatings.Count(), c.Reviews.Count(r => r.Waiting));
     }
 
     static void Rebuild(SqliteTransaction tx)

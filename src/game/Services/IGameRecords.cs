@@ -8,7 +8,7 @@ public interface IGameRecords
 {
     PlayRecords store { get; }
 
-    /// <summary>The ratings and reviews kept beside every answer.</summary>
+    /// <summary>The ratings and reviews kept beside the answers, and the choice of the next item at "Pintar".</summary>
     PracticeTables practice { get; }
 
     /// <summary>The records number of the child playing now.</summary>

@@ -4,6 +4,7 @@ using NomborCeria.Domain;
 using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
+using NomborCeria.Practice;
 
 namespace NomborCeria.Tutorials;
 
@@ -25,6 +26,13 @@ public class BelajarBahagiSceneController : BoxTutorialSceneController
         num1 = divisionNum[k];
         num2 = divider[k];
     }
+
+    /// <summary>The most pictures the box holds and the most groups the answer area sets out, as the divisions above.</summary>
+    public const int MostPictures = 20, MostGroups = 5;
+
+    protected override bool Fits(Item item) => operators != Operator.division
+        ? base.Fits(item)
+        : item.B >= 1 && item.A <= MostPictures && item.A / item.B <= MostGroups;
 
     GridLayout? Grid => parentVisualGo?.GetComponent<GridLayout>();
 

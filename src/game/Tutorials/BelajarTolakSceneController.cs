@@ -1,6 +1,7 @@
 using System.Collections;
 using NomborCeria.Kit;
 using NomborCeria.Platform;
+using NomborCeria.Practice;
 using static NomborCeria.Tutorials.TutorialCodes;
 
 namespace NomborCeria.Tutorials;
@@ -17,6 +18,8 @@ public class BelajarTolakSceneController : TutorialSceneController
         num2 = World.Random.Range(LowestSecondOperand, Math.Min(maxNum, num1 + 1));
         removeCounter = 0;
     }
+
+    protected override bool Fits(Item item) => base.Fits(item) && item.B <= item.A;
 
     /// <summary>Marks one more counted picture, from the end, as taken away; nothing once every picture is marked.</summary>
     public void RemoveVisualGo()

@@ -6,6 +6,7 @@ using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Audio;
 using NomborCeria.Platform.Ui;
+using NomborCeria.Practice;
 using NomborCeria.Quiz;
 using NomborCeria.Services;
 using static NomborCeria.Tutorials.TutorialCodes;
@@ -142,12 +143,18 @@ public abstract class TutorialSceneController : Component
     {
         DrawOperands();
         if (level == Level.Mudah) (num1, num2) = DrawSmall(World.Random, OperatorCode);
+        else if (practice.Next(World, level, PracticeChoice.ChainOf(OperatorCode), Fits) is { } item) (num1, num2) = (item.A, item.B);
         SetExpression();
         CalculateAnswer();
         AssignInfoIntoTutorialSteps();
         randPicture = World.Random.Range(0, svgPictureLearning.Count);
         if (autoPlay) StartAutoPlayback();
     }
+
+    readonly PracticeChoice practice = new(beginsGame: false);
+
+    /// <summary>Whether the board has room for an item's sum: both numbers within the tutorial's range.</summary>
+    protected virtual bool Fits(Item item) => item.A >= minNum && item.A < maxNum && item.B >= LowestSecondOperand && item.B < maxNum;
 
     /// <summary>Draws <see cref="num1"/> and <see cref="num2"/>; a divisor is never drawn below 1.</summary>
     protected virtual void DrawOperands()

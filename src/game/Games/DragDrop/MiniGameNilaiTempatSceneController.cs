@@ -5,6 +5,7 @@ using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Audio;
 using NomborCeria.Platform.Ui;
+using NomborCeria.Quiz;
 
 namespace NomborCeria.Games.DragDrop;
 
@@ -139,10 +140,14 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
         {
             // Every row asks a place of its own while places are left; once one repeats, the numbers differ.
             bool PlaceLeft() => listOfUsedQuestion.Distinct().Count() < names;
-            int r = World.Random.Range(0, sampleQuestions.Length);
-            while (listOfUsedQuestion.Contains(sampleQuestions[r].name) && (PlaceLeft() || numbers.Contains(sampleQuestions[r].symbol)))
-                r = World.Random.Range(0, sampleQuestions.Length);
-            var record = sampleQuestions[r];
+            var record = PracticeRecord(numbers);
+            if (record == null)
+            {
+                int r = World.Random.Range(0, sampleQuestions.Length);
+                while (listOfUsedQuestion.Contains(sampleQuestions[r].name) && (PlaceLeft() || numbers.Contains(sampleQuestions[r].symbol)))
+                    r = World.Random.Range(0, sampleQuestions.Length);
+                record = sampleQuestions[r];
+            }
             listOfUsedQuestion.Add(record.name);
             numbers.Add(record.symbol);
             read.Add(record.symbol + " " + record.name);
@@ -167,6 +172,25 @@ public class MiniGameNilaiTempatSceneController : DragDropQuizController
         yield return IEAppearAll(parentSources, totalSources);
         yield return IEReady();
     }
+
+    readonly PracticeChoice practice = new();
+
+    /// <summary>
+    /// At "Pintar" a row's number is the item the practice chooses, none shown twice, and the place asked is one the
+    /// number has, a place no row asks yet while there is one; null at the other levels.
+    /// </summary>
+    SampleQuestion? PracticeRecord(List<string> shown)
+    {
+        if (practice.Next(World, level, Practice.Catalog.Nilai, i => !shown.Contains(Number(i.A))) is not { } item) return null;
+        string number = Number(item.A);
+        var places = Enum.GetValues<NilaiTempat>().Where(p => (int)p < number.Length).ToList();
+        var fresh = places.Where(p => !listOfUsedQuestion.Contains(PlaceName(p))).ToList();
+        var from = fresh.Count > 0 ? fresh : places;
+        var place = from[World.Random.Range(0, from.Count)];
+        return new SampleQuestion(number, PlaceName(place), place);
+    }
+
+    static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Only the cards change places; the empty places and their lines stay as laid out.</summary>
     public void SortPosition()

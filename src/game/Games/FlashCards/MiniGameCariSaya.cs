@@ -57,6 +57,7 @@ public class MiniGameCariSaya : FlashCardController
 
     int kinds;
     int mostPictures = MostPictures;
+    readonly PracticeChoice practice = new();
 
     protected override int FlashCardCount => flashCard.Count;
     protected override AudioClip? SpokenNumber(int id) => flashCard[id].audioAlphabet;
@@ -83,7 +84,9 @@ public class MiniGameCariSaya : FlashCardController
     public IEnumerator GenerateCariSayaQuestion()
     {
         flashCardIndex = World.Random.Range(0, kinds);
-        totalPicture = World.Random.Range(1, (level == Level.Mudah ? Math.Min(mostPictures, SmallNumbers.Count) : mostPictures) + 1);
+        totalPicture = practice.Next(World, level, Practice.Catalog.Kira, i => i.A <= mostPictures) is { } item
+            ? item.A
+            : World.Random.Range(1, (level == Level.Mudah ? Math.Min(mostPictures, SmallNumbers.Count) : mostPictures) + 1);
         currentTotalPicture = 0;
         var tint = color.Length > 0 ? color[0] : Color32.White;
         for (int i = 0; i < totalPicture; i++)

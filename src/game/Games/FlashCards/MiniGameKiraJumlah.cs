@@ -36,6 +36,7 @@ public class MiniGameKiraJumlah : FlashCardController
     }
 
     int mostPictures;
+    readonly PracticeChoice practice = new();
 
     protected override int FlashCardCount => flashCard.Count;
     protected override AudioClip? SpokenNumber(int id) => flashCard[id].audioAlphabet;
@@ -63,7 +64,9 @@ public class MiniGameKiraJumlah : FlashCardController
 
     public IEnumerator GenerateKiraJumlahQuestion()
     {
-        flashCardIndex = World.Random.Range(0, level == Level.Mudah ? Math.Min(mostPictures, SmallNumbers.Count) : mostPictures);
+        flashCardIndex = practice.Next(World, level, Practice.Catalog.Kira, i => i.A <= mostPictures) is { } item
+            ? item.A - 1
+            : World.Random.Range(0, level == Level.Mudah ? Math.Min(mostPictures, SmallNumbers.Count) : mostPictures);
         int n = flashCardIndex + 1;
         questionText = "kira " + Text(n);
         usedPosIndex = new int[n];

@@ -82,25 +82,53 @@ public class MiniGameUrutanNombor : FlashCardController
         CheckAnswerCards("urutan_nombor");
     }
 
+    readonly PracticeChoice practice = new();
+
+    /// <summary>
+    /// A row of <paramref name="n"/> of the first <paramref name="count"/> entries that holds entry
+    /// <paramref name="gap"/>, at any place and rising or falling alike: its first entry and its way.
+    /// </summary>
+    (int start, bool descending) RowAround(int gap, int count, int n)
+    {
+        var rows = new List<(int, bool)>();
+        for (int at = 0; at < n; at++)
+        {
+            if (gap - at >= 0 && gap - at + n <= count) rows.Add((gap - at, false));
+            if (gap + at < count && gap + at - n + 1 >= 0) rows.Add((gap + at, true));
+        }
+        return rows.Count == 0 ? (Math.Clamp(gap, 0, Math.Max(0, count - n)), false) : rows[World.Random.Range(0, rows.Count)];
+    }
+
     public IEnumerator GenerateUrutanNomborQuestion()
     {
+        int? gap = null;
         int L = flashCard.Count, n = totalUrutanNombor;
         if (level == Level.Mudah) L = Math.Max(n, Math.Min(L, flashCard.Count(f => f.no <= SmallNumbers.OrderTo)));
-        int s = World.Random.Range(0, L - n + 1);
+        int s;
+        bool descending;
+        if (practice.Next(World, level, Practice.Catalog.Urutan, i => flashCard.FindIndex(f => f.no == i.A) >= 0) is { } item)
+        {
+            gap = flashCard.FindIndex(f => f.no == item.A);
+            (s, descending) = RowAround(gap.Value, L, n);
+        }
+        else
+        {
+            s = World.Random.Range(0, L - n + 1);
+            descending = s >= n - 1 && World.Random.Range(0, 2) == 1;
+        }
         World.Log.Write("starting number = " + Text(s));
-        bool descending = s >= n - 1 && World.Random.Range(0, 2) == 1;
         row.Clear();
         if (!descending)
         {
             World.Log.Write("menaik");
-            flashCardIndex = World.Random.Range(s, s + n);
+            flashCardIndex = gap ?? World.Random.Range(s, s + n);
             World.Log.Write("flash card index number = " + Text(flashCardIndex));
             for (int k = 0; k < n; k++) row.Add(s + k);
         }
         else
         {
             World.Log.Write("menurun");
-            flashCardIndex = World.Random.Range(s - n + 1, s + 1);
+            flashCardIndex = gap ?? World.Random.Range(s - n + 1, s + 1);
             World.Log.Write("flash card index number = " + Text(flashCardIndex));
             for (int k = 0; k < n; k++) row.Add(s - k);
         }

@@ -57,6 +57,16 @@ public sealed class HasilSceneController : QuizController
     /// <summary>Another source of the questions from the next one on, such as a chooser that follows the child.</summary>
     public void DrawWith(IQuestionDraw draw) => this.draw = draw;
 
+    readonly PracticeChoice practice = new();
+
+    /// <summary>At "Pintar" the practice chooses each sum; the game's own draw still gives the wrong values.</summary>
+    public override void Start()
+    {
+        if (level == Level.Pintar)
+            DrawWith(new PracticeResultDraw(draw, operation => practice.Next(World, level, PracticeChoice.ChainOf(operation))));
+        base.Start();
+    }
+
     public ExpressionType expressionType { get; private set; } = ExpressionType.addition;
     public GameObject? parentQuestion => board?.parentQuestion;
     /// <summary>The first and the second number's cards.</summary>

@@ -1,5 +1,6 @@
 using NomborCeria.Domain;
 using NomborCeria.Platform;
+using NomborCeria.Practice;
 using NomborCeria.Quiz;
 
 namespace NomborCeria.Games.MultipleChoice;
@@ -65,4 +66,19 @@ public sealed class DifferenceResultDraw : IQuestionDraw
         while (v == rightAnswer) v = random.Range(0, rightAnswer + 10);
         return v;
     }
+}
+
+/// <summary>
+/// The result games' draw at "Pintar": the next question is the item the practice chooses for the child, and the
+/// wrong values beside its answer come from the game's own draw; where nothing is chosen, the game's draw asks.
+/// </summary>
+public sealed class PracticeResultDraw(IQuestionDraw own, Func<int, Item?> choose) : IQuestionDraw
+{
+    public (int first, int second, int answer) NextOperands(GameRandom random, int operation, Level level) =>
+        choose(operation) is { } item
+            ? (item.A, item.B, MiniGameBetulSalahSceneController.Result((MiniGameBetulSalahSceneController.ExpressionType)operation, item.A, item.B))
+            : own.NextOperands(random, operation, level);
+
+    public int WrongValue(GameRandom random, int operation, Level level, int rightAnswer, int k) =>
+        own.WrongValue(random, operation, level, rightAnswer, k);
 }

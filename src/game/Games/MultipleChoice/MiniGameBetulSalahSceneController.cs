@@ -76,6 +76,12 @@ public sealed class MiniGameBetulSalahSceneController : QuizController
     public static (int first, int second, int shown, bool isTrue) DrawEquation(GameRandom random, ExpressionType operation, Level level = Level.Biasa)
     {
         var (first, second, result) = HasilSceneController.DrawQuestion(random, (int)operation, level);
+        return Judged(random, first, second, result, level);
+    }
+
+    /// <summary>The result a sum shows: the true one or, with equal chance, a false one by the rule above.</summary>
+    public static (int first, int second, int shown, bool isTrue) Judged(GameRandom random, int first, int second, int result, Level level)
+    {
         if (random.Range(0, 2) == 0) return (first, second, result, true);
         int from = 0, end = result + 50;
         // a false "Mudah" result stays near the true one, and shows no 0 that the equation does not already hold
@@ -88,6 +94,7 @@ public sealed class MiniGameBetulSalahSceneController : QuizController
 
 
     string questionText = "";
+    readonly PracticeChoice practice = new();
 
     protected override string QuestionText => questionText;
 
@@ -98,7 +105,9 @@ public sealed class MiniGameBetulSalahSceneController : QuizController
         var b = board!;
         var T = b.timeAnimationOffset;
         var question = b.goQuestion;
-        var (drawnFirst, drawnSecond, shown, isTrue) = DrawEquation(World.Random, expressionType, level);
+        var (drawnFirst, drawnSecond, shown, isTrue) = practice.Next(World, level, PracticeChoice.ChainOf((int)expressionType)) is { } chosen
+            ? Judged(World.Random, chosen.A, chosen.B, Result(expressionType, chosen.A, chosen.B), level)
+            : DrawEquation(World.Random, expressionType, level);
         (first, second) = (drawnFirst, drawnSecond);
         trueResult = Result(expressionType, first, second);
         questionText = HasilSceneController.Readable(first, (int)expressionType, second, Text(shown));

@@ -5,6 +5,7 @@ using NomborCeria.Interaction;
 using NomborCeria.Kit;
 using NomborCeria.Platform;
 using NomborCeria.Platform.Ui;
+using NomborCeria.Practice;
 using NomborCeria.Quiz;
 using NomborCeria.Services;
 
@@ -108,6 +109,17 @@ public sealed class MiniGameGandinganNomborSceceController : QuizController
         }
     }
 
+    readonly PracticeChoice practice = new();
+
+    /// <summary>
+    /// The bond that asks an item: the item's first number is given and its second is the answer. A product with a
+    /// given 0 has every answer, so none is asked.
+    /// </summary>
+    public static (int top, int given, int answer) BondOf(ExpressionType operation, Item item) =>
+        (MiniGameBetulSalahSceneController.Result((MiniGameBetulSalahSceneController.ExpressionType)operation, item.A, item.B), item.A, item.B);
+
+    bool Askable(Item item) => expressionType is not (ExpressionType.multiplication or ExpressionType.division) || item.A != 0;
+
     /// <summary>A "Mudah" bond within ten: the top number of a sum, the given number of a difference.</summary>
     static (int top, int given, int answer) DrawSmallBond(GameRandom random, ExpressionType operation)
     {
@@ -134,7 +146,7 @@ public sealed class MiniGameGandinganNomborSceceController : QuizController
     public static (int first, int second) DrawWrongValues(GameRandom random, ExpressionType operation, int rightAnswer, Level level = Level.Biasa)
     {
         int lowest = operation is ExpressionType.multiplication or ExpressionType.division ? 1 : 0;
-        if (level == Level.Mudah && operation == ExpressionType.multiplication && rightAnswer < NearResultDraw.BothBelowWithoutZero) lowest = 0;
+        if (level != Level.Biasa && operation == ExpressionType.multiplication && rightAnswer < NearResultDraw.BothBelowWithoutZero) lowest = 0;
         return NearAnswers.Draw(random, rightAnswer, lowest, SmallNumbers.Reach(level, NearAnswers.Reach));
     }
 
@@ -167,7 +179,9 @@ public sealed class MiniGameGandinganNomborSceceController : QuizController
         foreach (var line in b.lineRenderer) line.gameObject.SetActive(false);
         NamedTweens.Restart(question, "hide");
         answer = 0;
-        var (drawnTop, drawnGiven, right) = DrawBond(World.Random, expressionType, level);
+        var (drawnTop, drawnGiven, right) = practice.Next(World, level, PracticeChoice.ChainOf((int)expressionType), Askable) is { } chosen
+            ? BondOf(expressionType, chosen)
+            : DrawBond(World.Random, expressionType, level);
         (top, given, answer) = (drawnTop, drawnGiven, right);
         questionText = Readable(expressionType, top, given);
         yield return new Wait(T);
