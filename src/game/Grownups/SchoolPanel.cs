@@ -228,15 +228,18 @@ public sealed class SchoolPanel : Component
         }
     }
 
+    /// <summary>Narrow enough to sit beside the records card's title.</summary>
+    public const float ButtonWidth = 1.3f;
+
     /// <summary>The corner's "Sekolah" button and its two panels, hidden.</summary>
     public static SchoolPanel Build(World w, float x, float y)
     {
         var go = Obj(w, "ButtonSchool", null, x, y);
-        var pill = Rect(go, 1.75f, 0.66f, Palette.Sky, 30, 0.5f);
+        var pill = Rect(go, ButtonWidth, 0.6f, Palette.Sky, 30, 0.5f);
         pill.outlineColor = Ink;
         pill.outlineWidth = 0.05f;
-        Label(w, "Label", go, "Sekolah", 0, 0.02f, 0.3f, 31);
-        BoxCollider(go, 1.75f, 0.66f);
+        Label(w, "Label", go, "Sekolah", 0, 0.02f, 0.25f, 31);
+        BoxCollider(go, ButtonWidth, 0.6f);
         var school = go.AddComponent<SchoolPanel>();
         var tap = go.AddComponent<Button>();
         SoundKit.ClickSound(w, tap);

@@ -24,7 +24,7 @@ public static class SudutDewasaScene
 
     /// <summary>The header's row: the title from the left, the child's name and the children's pictures from the right.</summary>
     public const float HeaderY = 4.3f, TitleLeft = -7.3f, TabStep = 1.05f, TabSize = 0.95f, NameWidth = 3.4f, RemovedWidth = 2.3f, HeaderGap = 0.2f;
-    const float RightEdge = 8.75f, SchoolX = 7.25f, SchoolY = -1.3f;
+    const float RightEdge = 8.75f, SchoolX = 7.5f, SchoolY = -1.3f;
     /// <summary>The practice page's button, in the games card's title row.</summary>
     public const float PracticeX = -3.45f, PracticeY = 3.16f, PracticeWidth = 2.1f;
 
@@ -77,7 +77,7 @@ public static class SudutDewasaScene
         RemovedProfiles(w, store, nameRight - NameWidth - HeaderGap);
         PracticePanel.Build(w, PracticeX, PracticeY, PracticeWidth, () => new Profiles(w.Prefs).RecordsOf(shown));
         Export(w, corner, store);
-        // the school's connection sits in the records card's corner, clear of the header the children's pictures fill
+        // the school's connection sits beside the records card's title, clear of the header the children's pictures fill
         SchoolPanel.Build(w, SchoolX, SchoolY);
     }
 
