@@ -16,6 +16,15 @@ namespace NomborCeria.Games.FlashCards;
 /// </summary>
 public abstract class FlashCardController : QuizCore
 {
+    /// <summary>One entry of a game's pictures or numbers: its name, colour and voice (and, in the order game, its number).</summary>
+    public sealed class FlashCard
+    {
+        public string name { get; init; } = "";
+        public int no { get; init; }
+        public Color32 color { get; init; } = Color32.White;
+        public AudioClip? audioAlphabet { get; init; }
+    }
+
     public const int WrongClip = 3;
     public const int FoundClip = 4;
     /// <summary>Entries of <see cref="clipCompliment"/> before <see cref="WrongClip"/> are praise.</summary>

@@ -16,13 +16,6 @@ namespace NomborCeria.Games.FlashCards;
 /// </summary>
 public class MiniGameCariSaya : FlashCardController
 {
-    public sealed class FlashCard
-    {
-        public string name { get; init; } = "";
-        public Color32 color { get; init; } = Color32.White;
-        public AudioClip? audioAlphabet { get; init; }
-    }
-
     public const float FlightSeconds = 0.5f;
     public const int MostPictures = 10;
 

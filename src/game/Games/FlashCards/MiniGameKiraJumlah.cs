@@ -15,13 +15,6 @@ namespace NomborCeria.Games.FlashCards;
 /// </summary>
 public class MiniGameKiraJumlah : FlashCardController
 {
-    public sealed class FlashCard
-    {
-        public string name { get; init; } = "";
-        public Color32 color { get; init; } = Color32.White;
-        public AudioClip? audioAlphabet { get; init; }
-    }
-
     public GameObject[] pictureGo { get; private set; } = Array.Empty<GameObject>();
     public GameObject[] spawnsPos { get; private set; } = Array.Empty<GameObject>();
     public int[] usedPosIndex { get; private set; } = Array.Empty<int>();

@@ -14,14 +14,6 @@ namespace NomborCeria.Games.FlashCards;
 /// </summary>
 public class MiniGameUrutanNombor : FlashCardController
 {
-    public sealed class FlashCard
-    {
-        public string name { get; init; } = "";
-        public int no { get; init; }
-        public Color32 color { get; init; } = Color32.White;
-        public AudioClip? audioAlphabet { get; init; }
-    }
-
     public GameObject? pictureGo { get; private set; }
     public int questionGoIndex { get; private set; }
     public int totalUrutanNombor { get; private set; } = 4;
