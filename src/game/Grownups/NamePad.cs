@@ -104,15 +104,6 @@ public sealed class NamePad : Component
     static void Key(World w, GameObject board, string name, string text, float x, float y, float widthInKeys, Color32 colour, Action onClick)
     {
         float width = KeySize * widthInKeys;
-        var go = Obj(w, name, board, x, y);
-        var s = Rect(go, width, KeySize, colour, 304, 0.3f);
-        s.outlineColor = Ink;
-        s.outlineWidth = 0.06f;
-        Label(w, "Label", go, text, 0, 0.02f, text.Length > 2 ? 0.42f : 0.6f, 305);
-        BoxCollider(go, width, KeySize);
-        var b = go.AddComponent<Button>();
-        b.onClick = onClick;
-        SoundKit.ClickSound(w, b);
-        ButtonScaling.AddTo(b);
+        TextButton(w, board, name, text, x, y, width, KeySize, colour, 304, text.Length > 2 ? 0.42f : 0.6f, onClick, roundness: 0.3f, rim: 0.06f);
     }
 }

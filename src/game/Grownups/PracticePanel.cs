@@ -235,15 +235,8 @@ public static class PracticePanel
     static void Rebuild(World w, GameObject parent, IGameRecords? records, string? said, Action<string> done)
     {
         const float y = -Height / 2 + 0.55f, left = -Width / 2 + 0.4f;
-        var go = Obj(w, "ButtonRebuild", parent, left + 1.7f, y);
-        var s = Rect(go, 3.4f, 0.7f, Palette.Green, 305, 0.5f);
-        s.outlineColor = Ink;
-        s.outlineWidth = 0.05f;
-        Label(w, "Label", go, "Kira semula", 0, 0.02f, 0.32f, 306).maxWidth = 3.1f;
-        BoxCollider(go, 3.4f, 0.7f);
-        var b = go.AddComponent<Button>();
-        SoundKit.ClickSound(w, b);
-        ButtonScaling.AddTo(b);
+        var (b, label) = TextButton(w, parent, "ButtonRebuild", "Kira semula", left + 1.7f, y, 3.4f, 0.7f, Palette.Green, 305, 0.32f);
+        label.maxWidth = 3.1f;
         b.onClick = () =>
         {
             if (records == null || !records.practice.Rebuild()) done(NotRebuilt);

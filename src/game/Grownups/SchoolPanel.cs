@@ -316,16 +316,6 @@ public sealed class SchoolPanel : Component
     static TextLabel Key(World w, GameObject board, string name, string text, float x, float y, float width, Color32 colour, Action onClick)
     {
         const float height = 1.05f;
-        var go = Obj(w, name, board, x, y);
-        var s = Rect(go, width, height, colour, 304, 0.3f);
-        s.outlineColor = Ink;
-        s.outlineWidth = 0.06f;
-        var label = Label(w, "Label", go, text, 0, 0.02f, text.Length > 2 ? 0.4f : 0.55f, 305);
-        BoxCollider(go, width, height);
-        var b = go.AddComponent<Button>();
-        b.onClick = onClick;
-        SoundKit.ClickSound(w, b);
-        ButtonScaling.AddTo(b);
-        return label;
+        return TextButton(w, board, name, text, x, y, width, height, colour, 304, text.Length > 2 ? 0.4f : 0.55f, onClick, roundness: 0.3f, rim: 0.06f).label;
     }
 }

@@ -284,15 +284,9 @@ public static class SudutDewasaScene
     static void RemovedProfiles(World w, PlayRecords? store, float right)
     {
         if (store == null) return;
-        var go = Obj(w, "ButtonRemoved", null, right - RemovedWidth / 2, HeaderY);
-        var s = Rect(go, RemovedWidth, 0.8f, Palette.Pink, 30, 0.5f);
-        s.outlineColor = Ink;
-        s.outlineWidth = 0.05f;
-        Label(w, "Label", go, "Profil dibuang", 0, 0.02f, 0.3f, 31, Color32.White).maxWidth = RemovedWidth - 0.3f;
-        BoxCollider(go, RemovedWidth, 0.8f);
-        var open = go.AddComponent<Button>();
-        SoundKit.ClickSound(w, open);
-        ButtonScaling.AddTo(open);
+        var (open, openLabel) = TextButton(w, null, "ButtonRemoved", "Profil dibuang", right - RemovedWidth / 2, HeaderY, RemovedWidth, 0.8f,
+            Palette.Pink, 30, 0.3f, textColour: Color32.White);
+        openLabel.maxWidth = RemovedWidth - 0.3f;
 
         var (root, board) = Panel(w, "PanelRemoved", 12f, 7.4f, tapBesideCloses: true);
         var title = Label(w, "Title", board, "Profil dibuang", 0, 3.0f, 0.6f, 303, Ink, Color32.Clear);
@@ -307,7 +301,7 @@ public static class SudutDewasaScene
 
         void Refresh()
         {
-            go.SetActive(Removed().Count > 0);
+            open.gameObject.SetActive(Removed().Count > 0);
         }
 
         void List(string? said = null)
@@ -331,16 +325,7 @@ public static class SudutDewasaScene
                 var c = Label(w, "Count", row, $"{r.Games} permainan, {r.Questions} soalan", -4.2f, -0.25f, 0.28f, 304, Muted, Color32.Clear);
                 c.align = TextAlign.Left;
                 c.maxWidth = 4.6f;
-                var delete = Obj(w, "ButtonDelete", row, 3.6f, 0);
-                var d = Rect(delete, 3.2f, 0.85f, Palette.Cross, 304, 0.5f);
-                d.outlineColor = Ink;
-                d.outlineWidth = 0.05f;
-                Label(w, "Label", delete, "Padam rekod", 0, 0.02f, 0.36f, 305).maxWidth = 2.9f;
-                BoxCollider(delete, 3.2f, 0.85f);
-                var b = delete.AddComponent<Button>();
-                SoundKit.ClickSound(w, b);
-                ButtonScaling.AddTo(b);
-                b.onClick = () => AskDelete(r, name);
+                TextButton(w, row, "ButtonDelete", "Padam rekod", 3.6f, 0, 3.2f, 0.85f, Palette.Cross, 304, 0.36f, () => AskDelete(r, name)).label.maxWidth = 2.9f;
             }
         }
 
@@ -383,16 +368,7 @@ public static class SudutDewasaScene
         bool readOnly = store is { KeepsNewPlay: false };
         Text(w, card, "Hint", readOnly ? GrownUpCorner.NoNewPlay : "Semua rekod ke fail CSV", -width / 2 + 0.3f, height / 2 - 1.0f, 0.28f, TextAlign.Left,
             readOnly ? Palette.Coral : Muted).maxWidth = width - 0.6f;
-        var go = Obj(w, "ButtonExport", card, 0, -0.05f);
-        var s = Rect(go, 3.4f, 0.95f, Green, 14, 0.5f);
-        s.outlineColor = Ink;
-        s.outlineWidth = 0.06f;
-        Label(w, "Label", go, "Simpan CSV", 0, 0.02f, 0.46f, 15);
-        BoxCollider(go, 3.4f, 0.95f);
-        var b = go.AddComponent<Button>();
-        b.onClick = corner.Export;
-        SoundKit.ClickSound(w, b);
-        ButtonScaling.AddTo(b);
+        TextButton(w, card, "ButtonExport", "Simpan CSV", 0, -0.05f, 3.4f, 0.95f, Green, 14, 0.46f, corner.Export, rim: 0.06f);
 
         var said = Obj(w, "TextExport", card, 0, -0.8f);
         corner.textExport = Text(w, said, "Text", "", 0, 0, 0.28f, TextAlign.Center);

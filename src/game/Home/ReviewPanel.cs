@@ -117,17 +117,6 @@ public static class ReviewPanel
         return root;
     }
 
-    static Button Pill(World w, GameObject parent, string name, string text, float x, Color32 colour)
-    {
-        var go = Obj(w, name, parent, x, 0);
-        var s = Rect(go, 3.6f, 1.0f, colour, Order + 4, 0.5f);
-        s.outlineColor = Ink;
-        s.outlineWidth = 0.06f;
-        Label(w, "Label", go, text, 0, 0.02f, 0.52f, Order + 5);
-        BoxCollider(go, 3.6f, 1.0f);
-        var b = go.AddComponent<Button>();
-        SoundKit.ClickSound(w, b);
-        ButtonScaling.AddTo(b);
-        return b;
-    }
+    static Button Pill(World w, GameObject parent, string name, string text, float x, Color32 colour) =>
+        TextButton(w, parent, name, text, x, 0, 3.6f, 1.0f, colour, Order + 4, 0.52f, rim: 0.06f).button;
 }

@@ -123,17 +123,5 @@ public static class GrownUpKit
     }
 
     static Button KeyButton(World w, GameObject parent, string name, string text, float x, float y, Color32 colour, int order, Action onClick)
-    {
-        var go = Obj(w, name, parent, x, y);
-        var s = Rect(go, Key, KeyHigh, colour, order, 0.3f);
-        s.outlineColor = Ink;
-        s.outlineWidth = 0.06f;
-        Label(w, "Label", go, text, 0, 0.02f, 0.62f, order + 1);
-        BoxCollider(go, Key, KeyHigh);
-        var b = go.AddComponent<Button>();
-        b.onClick = onClick;
-        SoundKit.ClickSound(w, b);
-        ButtonScaling.AddTo(b);
-        return b;
-    }
+        => TextButton(w, parent, name, text, x, y, Key, KeyHigh, colour, order, 0.62f, onClick, roundness: 0.3f, rim: 0.06f).button;
 }

@@ -102,6 +102,26 @@ public static class SceneKit
         return (root, board);
     }
 
+    /// <summary>
+    /// A rounded button with a dark rim and a centred label, with the tap's click, the press's give and what a tap does.
+    /// </summary>
+    public static (Button button, TextLabel label) TextButton(World w, GameObject? parent, string name, string text, float x, float y,
+        float width, float height, Color32 colour, int order, float textSize, Action? onClick = null, float roundness = 0.5f,
+        float rim = 0.05f, Color32? textColour = null, Color32? textOutline = null)
+    {
+        var go = Obj(w, name, parent, x, y);
+        var s = Rect(go, width, height, colour, order, roundness);
+        s.outlineColor = Ink;
+        s.outlineWidth = rim;
+        var label = Label(w, "Label", go, text, 0, 0.02f, textSize, order + 1, textColour, textOutline);
+        BoxCollider(go, width, height);
+        var b = go.AddComponent<Button>();
+        if (onClick != null) b.onClick = onClick;
+        SoundKit.ClickSound(w, b);
+        ButtonScaling.AddTo(b);
+        return (b, label);
+    }
+
     public static Collider BoxCollider(GameObject go, float width, float height)
     {
         var c = go.AddComponent<Collider>();
